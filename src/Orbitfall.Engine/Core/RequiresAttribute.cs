@@ -1,0 +1,26 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Orbitfall.Engine;
+
+/// <summary>Adding the marked component adds the named ones first, when missing.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequiresAttribute : Attribute
+{
+    private static readonly ConcurrentDictionary<Type, Type[]> Cache = new();
+
+    public RequiresAttribute(params Type[] types)
+    {
+        Types = types;
+    }
+
+    public Type[] Types { get; }
+
+    internal static Type[] For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var list = new List<Type>();
+        foreach (var a in t.GetCustomAttributes<RequiresAttribute>(inherit: true))
+            list.AddRange(a.Types);
+        return list.ToArray();
+    });
+}
