@@ -79,6 +79,7 @@ public sealed partial class World
         Input.BeginFrame();
         InputSource?.Sample(Input);
         Time.BeginFrame(unscaledDeltaSeconds);
+        AfterInputSampled();
 
         // 2. Fixed steps.
         RunFixedSteps();
@@ -199,6 +200,9 @@ public sealed partial class World
         }
         Quitting?.Invoke();
     }
+
+    /// <summary>Hook for the pointer's interface events (button presses), which belong to the input phase.</summary>
+    partial void AfterInputSampled();
 
     internal void RaiseSceneSwitched(Scene scene) => SceneSwitched?.Invoke(scene);
 }
