@@ -1,0 +1,84 @@
+using Orbitfall.Engine;
+
+namespace GameCore;
+
+/// <summary>
+/// Process-wide hub of the level lifecycle. Static: it survives scene loads. It owns the two
+/// playback settings the lifecycle changes (target frame rate, time scale) on the current world,
+/// and reports the start and the won finish of a level to analytics.
+/// </summary>
+public static class GameManager
+{
+    public static event Action? OnGameLaunch;
+    public static event Action? OnGameQuit;
+    public static event Action? OnLevelStart;
+    public static event Action? OnLevelOver;
+    public static event Action? OnLevelSuccess;
+    public static event Action? OnLevelFail;
+    public static event Action? OnLevelSemiFail;
+
+    public static bool IsLevelPlaying { get; private set; }
+
+    public const int TargetFrameRate = 120;
+
+    private static World? World => Orbitfall.Engine.World.Current;
+
+    public static void GameLaunch()
+    {
+        OnGameLaunch?.Invoke();
+        if (World is { } w)
+            w.Time.TargetFrameRate = TargetFrameRate;
+        LevelStart();
+    }
+
+    public static void LevelStart()
+    {
+        OnLevelStart?.Invoke();
+        SetTimeScale(1f);
+        IsLevelPlaying = true;
+        World?.Analytics?.Report("level_start");
+    }
+
+    public static void LevelSuccess()
+    {
+        OnLevelSuccess?.Invoke();
+        LevelOver();
+        World?.Analytics?.Report("level_finish");
+    }
+
+    public static void LevelFail()
+    {
+        OnLevelFail?.Invoke();
+        LevelOver();
+    }
+
+    public static void LevelSemiFail() => OnLevelSemiFail?.Invoke();
+
+    public static void GameQuit() => OnGameQuit?.Invoke();
+
+    private static void LevelOver()
+    {
+        OnLevelOver?.Invoke();
+        SetTimeScale(0f);
+        IsLevelPlaying = false;
+    }
+
+    private static void SetTimeScale(float scale)
+    {
+        if (World is { } w)
+            w.Time.TimeScale = scale;
+    }
+
+    /// <summary>Back to the state at process start: no subscribers, not playing. For tests and tools.</summary>
+    internal static void ResetForTests()
+    {
+        OnGameLaunch = null;
+        OnGameQuit = null;
+        OnLevelStart = null;
+        OnLevelOver = null;
+        OnLevelSuccess = null;
+        OnLevelFail = null;
+        OnLevelSemiFail = null;
+        IsLevelPlaying = false;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace GameCore;
+
+/// <summary>
+/// A planet's health: it heals every frame along its heal curve, swells with its health, is filled
+/// at its maximum and killed at zero. Damage lands through a 0.5 s out-quad tween on scaled time.
+/// </summary>
+[Requires(typeof(Planet))]
+public sealed class PlanetHealth : Component, IDamageable
+{
+    public const float DamageDuration = 0.5f;
+
+    public bool IsStunned { get; set; }
+    public float maxHealth = 20f;
+    public float healSpeed = 1.25f;
+    public float planetScale = 0.5f;
+    public AnimationCurve? healCurve;
+    public float healthPercentToExplode = 95f;
+    public float explosionScale = 1f;
+
+    public event Action? onPlanetDestroyed;
+    public event Action? onPlanetKilled;
+    public event Action? onHealthChanged;
+    public event Action? onPlanetFilled;
+    public event Action<Vector3>? onPlanetHit;
+
+    private Planet? planet;
+
+    public float Health { get; set; }
+    public bool IsDestroyed { get; private set; }
+    public bool BlownUp { get; private set; }
+    public float MaxHealth => maxHealth;
+
+    public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
+
+    protected internal override void OnCreate() => planet = GetComponent<Planet>();
+
+    protected internal override void OnStart()
+    {
+        Health = maxHealth * planetScale;
+        ApplySize();
+    }
+
+    protected internal override void OnUpdate(float deltaTime)
+    {
+        if (!IsStunned)
+        {
+            float f = Health / maxHealth;
+            float curve = healCurve?.Evaluate(f) ?? 1f;
+            Health = Math.Clamp(Health + healSpeed * deltaTime * curve, 0f, maxHealth);
+        }
+        ApplySize();
+        if (Health == maxHealth && !IsDestroyed)
+            onPlanetFilled?.Invoke();
+    }
+
+    /// <summary>Scale 1 at zero health up to the orbit's diameter × explosionScale at full health.</summary>
+    internal void ApplySize()
+    {
+        float s = Math.Clamp(Health / maxHealth, 0f, 1f);
+        float r = planet?.Orbit.Radius ?? 0f;
+        float scale = 1f + (2f * r * explosionScale - 1f) * s;
+        Transform.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    public void TakeDamage(float damage)
+    {
+        StartDamageTween(damage);
+        onHealthChanged?.Invoke();
+    }
+
+    public void TakeDamage(float damage, Vector3 hitterPos)
+    {
+        StartDamageTween(damage);
+        onHealthChanged?.Invoke();
+        onPlanetHit?.Invoke(hitterPos);
+    }
+
+    // Each tween takes off only its own share of the damage per step (eased progress since its last
+    // step × damage), so overlapping hits all land in full and healing between steps stands.
+    private void StartDamageTween(float damage)
+    {
+        float applied = 0f;
+        World.Tweens.Float(0f, 1f, DamageDuration, progress =>
+        {
+            float share = progress * damage - applied;
+            applied += share;
+            Health -= share;
+            if (Health <= 0f && !IsDestroyed)
+                Kill();
+        }).SetLink(SceneObject);
+    }
+
+    public void Heal(float heal) => Health = Math.Clamp(Health + heal, 0f, maxHealth);
+
+    private void Kill()
+    {
+        IsDestroyed = true;
+        onPlanetKilled?.Invoke();
+        onPlanetDestroyed?.Invoke();
+        World.Destroy(SceneObject);
+    }
+
+    public void BlowUp()
+    {
+        if (IsDestroyed)
+            return;
+        IsDestroyed = true;
+        BlownUp = true;
+        onPlanetDestroyed?.Invoke();
+    }
+}

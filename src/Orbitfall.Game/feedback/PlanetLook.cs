@@ -1,0 +1,35 @@
+using Orbitfall.Engine;
+
+namespace GameCore.Feedback;
+
+/// <summary>
+/// Colours a planet by how close it is to filling: its own colour while calm, heating toward a
+/// hot white-red glow as its health nears the maximum, so a planet about to blow up stands out.
+/// </summary>
+public sealed class PlanetLook : Component
+{
+    public PlanetHealth? planetHealth;
+    public SpriteRenderer? body;
+    public SpriteRenderer? glow;
+    public Color4 baseColor = Color4.White;
+    public Color4 hotColor = Color4.FromRgb(0xFF4A2E);
+
+    // Below this health fraction the planet looks calm.
+    public float heatStart = 0.6f;
+
+    protected internal override void OnUpdate(float deltaTime)
+    {
+        if (planetHealth is null)
+            return;
+        float f = planetHealth.MaxHealth > 0f ? Math.Clamp(planetHealth.Health / planetHealth.MaxHealth, 0f, 1f) : 0f;
+        float heat = Math.Clamp((f - heatStart) / (1f - heatStart), 0f, 1f);
+        heat *= heat;
+        if (body is not null)
+            body.Color = Color4.Lerp(baseColor, hotColor, heat * 0.85f);
+        if (glow is not null)
+        {
+            var c = Color4.Lerp(baseColor, hotColor, heat);
+            glow.Color = c.WithAlpha(0.22f + 0.5f * heat);
+        }
+    }
+}

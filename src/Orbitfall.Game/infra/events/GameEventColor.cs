@@ -1,0 +1,7 @@
+using Orbitfall.Engine;
+
+namespace TarnwickGames.Events;
+
+public sealed class GameEventColor : GameEventGeneric<Color4>
+{
+}

@@ -1,0 +1,5 @@
+namespace TarnwickGames.Events;
+
+public sealed class GameEventFloat : GameEventGeneric<float>
+{
+}

@@ -1,0 +1,11 @@
+using GameCore.Player;
+using TarnwickGames.Events;
+
+namespace GameCore.Scenes;
+
+/// <summary>The data assets that live for the whole run and are shared by every scene.</summary>
+public sealed class GameAssets
+{
+    public PlayerStats PlayerStats { get; } = new();
+    public OnShotEvent OnShotEvent { get; } = new();
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using GameCore.Player;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// Plays one level file without a window: fixed 1/120 s frames as fast as the machine allows,
+/// scripted pointer holds, and a one-line JSON report of how it went.
+/// </summary>
+public sealed class HeadlessRun
+{
+    public const float FrameTime = 1f / 120f;
+
+    public sealed class Options
+    {
+        public string LevelFile = "";
+        public int Seed = 1;
+        public double MaxSeconds = 300;
+        public HoldSchedule Hold = HoldSchedule.None;
+    }
+
+    public sealed class Result
+    {
+        public string Outcome = "timeout";
+        public double Seconds;
+        public int Frames;
+        public int Shots;
+        public int Hits;
+        public int PlanetsKilled;
+        public int PlanetsFilled;
+        public double FirstFillSeconds = -1;
+
+        public string ToJson()
+        {
+            var sb = new StringBuilder();
+            sb.Append("{\"outcome\":\"").Append(Outcome).Append('"');
+            sb.Append(",\"seconds\":").Append(Seconds.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"frames\":").Append(Frames);
+            sb.Append(",\"shots\":").Append(Shots);
+            sb.Append(",\"hits\":").Append(Hits);
+            sb.Append(",\"planetsKilled\":").Append(PlanetsKilled);
+            sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
+            if (FirstFillSeconds >= 0)
+                sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append('}');
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>Plays the level to its end or to the time limit. Throws <see cref="LevelFileException"/> for a bad file.</summary>
+    public static Result Play(Options options, ILog log)
+    {
+        var level = LevelFileReader.Read(options.LevelFile);
+        var world = CreateWorld(options.Seed, log);
+        var assets = new GameAssets();
+        GameDefaults.ApplyStartingStats(assets.PlayerStats);
+        var templates = new SharedTemplates(world, assets);
+        var input = new ScriptedPointer(world, options.Hold);
+        world.InputSource = input;
+
+        var result = new Result();
+        Action won = () => result.Outcome = "won";
+        Action lost = () => result.Outcome = "lost";
+        Action shot = () => result.Shots++;
+        GameManager.OnLevelSuccess += won;
+        GameManager.OnLevelFail += lost;
+        Shooter.OnShot += shot;
+        assets.OnShotEvent.AddListener(_ => result.Hits++);
+        try
+        {
+            world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
+            var healths = new List<PlanetHealth>();
+            world.FindObjectsOfType(healths);
+            foreach (var h in healths)
+            {
+                var planet = h;
+                bool counted = false;
+                planet.onPlanetKilled += () => result.PlanetsKilled++;
+                planet.onPlanetFilled += () =>
+                {
+                    if (counted)
+                        return;
+                    counted = true;
+                    result.PlanetsFilled++;
+                    if (result.FirstFillSeconds < 0)
+                        result.FirstFillSeconds = world.Time.Time;
+                };
+            }
+
+            while (result.Outcome == "timeout" && world.Time.Time < options.MaxSeconds)
+            {
+                world.Step(FrameTime);
+                result.Frames++;
+            }
+            result.Seconds = world.Time.Time;
+            return result;
+        }
+        finally
+        {
+            GameManager.OnLevelSuccess -= won;
+            GameManager.OnLevelFail -= lost;
+            Shooter.OnShot -= shot;
+            world.Quit();
+        }
+    }
+
+    public static World CreateWorld(int seed, ILog log) => new()
+    {
+        Log = log,
+        Random = new SeededRandom(seed),
+        Clock = new SystemClock(),
+    };
+
+    /// <summary>Holds the pointer during the scheduled intervals, at a point clear of the interface.</summary>
+    private sealed class ScriptedPointer(World world, HoldSchedule schedule) : IInputSource
+    {
+        public void Sample(InputState state)
+        {
+            state.PointerPosition = new Vector2(270f, 700f);
+            // The frame about to run starts at the current game time.
+            state.SetPrimary(schedule.IsHeld(world.Time.Time));
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>A level file, read and checked: everything the scene builder needs to assemble the level.</summary>
+public sealed class LevelData
+{
+    public string File = "";
+    public string Name = "";
+    public float CameraSize = 16f;
+    public Vector2 CameraPosition;
+    public PlayerData Player = new();
+    public int BulletPoolSize = 64;
+    public float BulletSpeed = 12f;
+    public List<PlanetData> Planets = new();
+    public List<BridgeData> Bridges = new();
+
+    public sealed class PlayerData
+    {
+        public Vector3 Position;
+        public float MovementSpeed = 10f;
+        public float BridgeSpeedMultiplier = 2f;
+        public float RotationThreshold = 0.01f;
+        public float RotationSpeed = 15f;
+        public float CheckRadius = 1f;
+    }
+
+    public sealed class PlanetData
+    {
+        public string Name = "";
+        public Vector3 Position;
+        public float OrbitRadius = 10f;
+        public int Segments = 30;
+        public float MaxHealth = 20f;
+        public float HealSpeed = 1.25f;
+        public float StartFraction = 0.5f;
+        public float ExplodePercent = 95f;
+        public float ExplosionScale = 1f;
+        public AnimationCurve HealCurve = AnimationCurve.Constant(1f);
+        public float ExplosionDuration = 2f;
+        public Color4 BodyColor = Color4.FromRgb(0xD9774A);
+        public Color4 OrbitColor = new(1f, 1f, 1f, 0.35f);
+        public float LineThickness = 0.08f;
+    }
+
+    public sealed class BridgeData
+    {
+        public Vector3 EndA;
+        public Vector3 EndB;
+        public Color4 Color = new(0.55f, 0.85f, 1f, 0.8f);
+    }
+}

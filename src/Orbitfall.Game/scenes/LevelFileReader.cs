@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Text.Json;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// Reads a level file (JSON, see docs/levels.md) and checks every field, refusing the whole file on
+/// the first problem with a message that names the file, the field and the problem.
+/// </summary>
+public static class LevelFileReader
+{
+    public static LevelData Read(string path, string? displayName = null)
+    {
+        string label = displayName ?? path;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(label, "", $"cannot be read: {e.Message}");
+        }
+        return Parse(text, label);
+    }
+
+    public static LevelData Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
+        }
+        using (doc)
+        {
+            var root = new JsonFields(file, "", doc.RootElement);
+            var level = new LevelData { File = file };
+            level.Name = root.String("name", System.IO.Path.GetFileNameWithoutExtension(file));
+
+            if (root.Object("camera") is { } cam)
+            {
+                level.CameraSize = cam.Float("size", level.CameraSize, 1f, 500f);
+                var p = cam.Point("position", Vector3.Zero);
+                level.CameraPosition = new Vector2(p.X, p.Y);
+                cam.RejectUnknown();
+            }
+
+            var player = root.RequiredObject("player");
+            level.Player.Position = player.Point("position");
+            level.Player.MovementSpeed = player.Float("movementSpeed", 10f, 0.01f, 1000f);
+            level.Player.BridgeSpeedMultiplier = player.Float("bridgeSpeedMultiplier", 2f, 0.01f, 100f);
+            level.Player.RotationThreshold = player.Float("rotationThreshold", 0.01f, 0f, 100f);
+            level.Player.RotationSpeed = player.Float("rotationSpeed", 15f, 0f, 1000f);
+            level.Player.CheckRadius = player.Float("checkRadius", 1f, 0.01f, 100f);
+            player.RejectUnknown();
+
+            if (root.Object("bullets") is { } bullets)
+            {
+                level.BulletPoolSize = bullets.Int("poolSize", level.BulletPoolSize, 1, 2000);
+                level.BulletSpeed = bullets.Float("speed", level.BulletSpeed, 0.01f, 1000f);
+                bullets.RejectUnknown();
+            }
+
+            foreach (var (path, element) in root.Array("planets", required: true, minCount: 1))
+                level.Planets.Add(ReadPlanet(new JsonFields(file, path, element), level.Planets.Count));
+
+            foreach (var (path, element) in root.Array("bridges", required: false, minCount: 0))
+                level.Bridges.Add(ReadBridge(new JsonFields(file, path, element)));
+
+            // Sections that later content fills; accepted now so level files can carry them.
+            root.Allow("fleet", "offer", "screens", "tutorial", "notes");
+            root.RejectUnknown();
+            return level;
+        }
+    }
+
+    private static LevelData.PlanetData ReadPlanet(JsonFields f, int index)
+    {
+        var p = new LevelData.PlanetData
+        {
+            Name = f.String("name", $"Planet {index + 1}"),
+            Position = f.Point("position"),
+        };
+        var orbit = f.RequiredObject("orbit");
+        p.OrbitRadius = orbit.Float("radius", 0.1f, 1000f);
+        p.Segments = orbit.Int("segments", 30, Orbit.MinSegments, Orbit.MaxSegments);
+        p.LineThickness = orbit.Float("lineThickness", p.LineThickness, 0.01f, 2f);
+        p.OrbitColor = orbit.Color("color", p.OrbitColor);
+        orbit.RejectUnknown();
+
+        if (f.Object("health") is { } h)
+        {
+            p.MaxHealth = h.Float("max", p.MaxHealth, 0.01f, 1_000_000f);
+            p.HealSpeed = h.Float("healSpeed", p.HealSpeed, 0f, 100_000f);
+            p.StartFraction = h.Float("startFraction", p.StartFraction, 0f, 1f);
+            p.ExplodePercent = h.Float("explodePercent", p.ExplodePercent, 0f, 100f);
+            p.ExplosionScale = h.Float("explosionScale", p.ExplosionScale, 0f, 2f);
+            var keys = h.Array("healCurve", required: false, minCount: 0);
+            if (keys.Count > 0)
+                p.HealCurve = ReadCurve(f, keys);
+            h.RejectUnknown();
+        }
+
+        if (f.Object("explosion") is { } ex)
+        {
+            p.ExplosionDuration = ex.Float("duration", p.ExplosionDuration, 0.05f, 30f);
+            ex.RejectUnknown();
+        }
+
+        p.BodyColor = f.Color("color", p.BodyColor);
+        f.RejectUnknown();
+        return p;
+    }
+
+    // Keys as [time, value] (tangents smoothed from the neighbours) or [time, value, in, out].
+    private static AnimationCurve ReadCurve(JsonFields owner, List<(string path, JsonElement element)> keys)
+    {
+        var raw = new List<(float t, float v, float? i, float? o)>();
+        foreach (var (path, e) in keys)
+        {
+            if (e.ValueKind != JsonValueKind.Array)
+                throw owner.Fail(path, $"must be a key [time, value] or [time, value, inTangent, outTangent], got {JsonFields.Describe(e)}");
+            var n = new List<float>();
+            foreach (var x in e.EnumerateArray())
+            {
+                if (x.ValueKind != JsonValueKind.Number)
+                    throw owner.Fail($"{path}[{n.Count}]", $"must be a number, got {JsonFields.Describe(x)}");
+                n.Add((float)x.GetDouble());
+            }
+            if (n.Count is not (2 or 4))
+                throw owner.Fail(path, $"must hold 2 or 4 numbers, got {n.Count}");
+            if (raw.Count > 0 && n[0] <= raw[^1].t)
+                throw owner.Fail(path, $"time {n[0]} must be later than the previous key's {raw[^1].t}");
+            raw.Add(n.Count == 4 ? (n[0], n[1], n[2], n[3]) : (n[0], n[1], null, null));
+        }
+        var curve = new AnimationCurve();
+        for (int i = 0; i < raw.Count; i++)
+        {
+            var k = raw[i];
+            float slope = 0f;
+            if (raw.Count > 1)
+            {
+                var a = raw[Math.Max(i - 1, 0)];
+                var b = raw[Math.Min(i + 1, raw.Count - 1)];
+                slope = (b.v - a.v) / (b.t - a.t);
+            }
+            curve.AddKey(new Keyframe(k.t, k.v, k.i ?? slope, k.o ?? slope));
+        }
+        return curve;
+    }
+
+    private static LevelData.BridgeData ReadBridge(JsonFields f)
+    {
+        var ends = f.Array("ends", required: true, minCount: 2);
+        if (ends.Count != 2)
+            throw f.Fail(f.Path + ".ends", $"must hold exactly 2 ends, got {ends.Count}");
+        var b = new LevelData.BridgeData
+        {
+            EndA = PointOf(f, ends[0]),
+            EndB = PointOf(f, ends[1]),
+            Color = f.Color("color", new Color4(0.55f, 0.85f, 1f, 0.8f)),
+        };
+        f.RejectUnknown();
+        return b;
+    }
+
+    private static Vector3 PointOf(JsonFields owner, (string path, JsonElement element) end)
+    {
+        var e = end.element;
+        if (e.ValueKind != JsonValueKind.Array)
+            throw owner.Fail(end.path, $"must be a point [x, y], got {JsonFields.Describe(e)}");
+        var n = new List<float>();
+        foreach (var x in e.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number)
+                throw owner.Fail($"{end.path}[{n.Count}]", $"must be a number, got {JsonFields.Describe(x)}");
+            n.Add((float)x.GetDouble());
+        }
+        if (n.Count is < 2 or > 3)
+            throw owner.Fail(end.path, $"must hold 2 or 3 numbers, got {n.Count}");
+        return new Vector3(n[0], n[1], n.Count == 3 ? n[2] : 0f);
+    }
+}

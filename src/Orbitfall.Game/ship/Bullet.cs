@@ -1,0 +1,87 @@
+using System.Numerics;
+using Orbitfall.Engine;
+using TarnwickGames.Events;
+
+namespace GameCore.Player;
+
+/// <summary>
+/// Flies at its target planet's centre; on arrival it reports the hit on the shot channel, damages
+/// the planet, reports a player hit, and goes back to its pool — in that order.
+/// </summary>
+public sealed class Bullet : Component
+{
+    public OnShotEvent? onShotEvent;
+    private Transform? shooter;
+    private Transform? target;
+    private int damage;
+    private float speed;
+    private float range;
+    private bool initialized;
+    private bool isPlayer;
+
+    public BulletPool? Pool { get; set; }
+
+    public static event Action? OnPlayerShot;
+    public static event Action<Vector3>? OnPlayerShotPosition;
+
+    public int Damage => damage;
+    public bool IsPlayer => isPlayer;
+    public Transform? Target => target;
+
+    protected internal override void OnCreate() => initialized = false;
+
+    public void Init(Transform shooter, Transform target, int damage, float speed, float range, bool isPlayer)
+    {
+        this.shooter = shooter;
+        this.target = target;
+        this.damage = damage;
+        this.speed = speed;
+        this.range = range;
+        this.isPlayer = isPlayer;
+        initialized = true;
+    }
+
+    protected internal override void OnUpdate(float deltaTime)
+    {
+        if (initialized && target.IsAlive())
+        {
+            var targetPos = target!.Position;
+            Transform.Position = OrbitalMovement.MoveTowards(Transform.Position, targetPos, speed * deltaTime);
+            var pos = Transform.Position;
+            Transform.LookAt(targetPos);
+            if (Vector3.Distance(pos, targetPos) <= range)
+            {
+                Hit(pos);
+                return;
+            }
+        }
+        if (!target.IsAlive())
+            Pool?.Release(this);
+    }
+
+    private void Hit(Vector3 pos)
+    {
+        var health = target!.SceneObject.GetComponent<PlanetHealth>();
+        if (health is not null)
+        {
+            onShotEvent?.Raise(new OnShotEventArgs(pos, damage));
+            if (shooter.IsAlive())
+                health.TakeDamage(damage, shooter!.Position);
+            else
+                health.TakeDamage(damage);
+            if (isPlayer)
+            {
+                OnPlayerShot?.Invoke();
+                OnPlayerShotPosition?.Invoke(pos);
+            }
+        }
+        initialized = false;
+        Pool?.Release(this);
+    }
+
+    internal static void ResetForTests()
+    {
+        OnPlayerShot = null;
+        OnPlayerShotPosition = null;
+    }
+}

@@ -1,0 +1,12 @@
+using Orbitfall.Engine;
+
+namespace GameCore.Player;
+
+/// <summary>Marks the player's ship, the single object other parts find it by.</summary>
+[Requires(typeof(OrbitalMovement))]
+public sealed class PlayerMono : Component
+{
+    public OrbitalMovement? OrbitalMovement { get; set; }
+
+    protected internal override void OnCreate() => OrbitalMovement = GetComponent<OrbitalMovement>();
+}
