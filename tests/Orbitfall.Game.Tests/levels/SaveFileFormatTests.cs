@@ -112,6 +112,26 @@ public class SaveFileFormatTests
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(plain));
     }
 
+    // JSON numbers cannot say NaN or infinity; a broken stat must not make every save fail.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteFloats_StillSave_AndReadBack(float value)
+    {
+        using var sandbox = new SaveStoreSandbox();
+        SavedData record = SaveStoreSandbox.Sample();
+        record.playerData.fireRate = value;
+        SaveManager.Init(record);
+        SaveManager.SaveLocal();
+
+        SaveManager.Init(default);
+
+        Assert.Empty(sandbox.Log.Entries);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(SaveManager.SavedData.playerData.fireRate));
+        Assert.Equal(12, SaveManager.SavedData.playerData.damage);
+    }
+
     [Fact]
     public void Reader_MatchesKeysByName_AcceptsAnyNumberForAFloat_AndDefaultsMissingKeys()
     {
