@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Orbitfall.Engine;
+
+/// <summary>
+/// Whole-file writes that a crash cannot tear, and a way to move a bad file out of the way
+/// without losing it.
+/// </summary>
+/// <remarks>
+/// A write goes to a temporary file beside the target, is flushed to disk, and is renamed over the
+/// target (rename is atomic within one filesystem). With a backup, the old target is first copied
+/// to a second temporary file, flushed and renamed to <c>path + ".bak"</c>, so the target itself is
+/// never missing: a crash at any point leaves the target with the old or the new bytes, and the
+/// backup with the old bytes or the ones before them. The temporary names are fixed, so a crash
+/// leaves no litter beyond one file that the next write replaces; that assumes one process owns
+/// the folder, which the game does.
+/// </remarks>
+public static class AtomicFile
+{
+    public const string BackupSuffix = ".bak";
+    internal const string TempSuffix = ".tmp";
+    internal const string BackupTempSuffix = ".bak.tmp";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Replaces the content of <paramref name="path"/> with <paramref name="data"/>,
+    /// creating its folder if needed. Throws on failure (I/O, permission); the target then still
+    /// holds its old content.</summary>
+    public static void WriteAllBytes(string path, byte[] data, bool keepBackup)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string fullPath = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"'{path}' has no folder.");
+        Directory.CreateDirectory(folder);
+
+        string temp = fullPath + TempSuffix;
+        string backupTemp = fullPath + BackupTempSuffix;
+        try
+        {
+            WriteDurably(temp, data);
+
+            if (keepBackup && File.Exists(fullPath))
+            {
+                File.Copy(fullPath, backupTemp, overwrite: true);
+                FlushToDisk(backupTemp);
+                File.Move(backupTemp, fullPath + BackupSuffix, overwrite: true);
+            }
+
+            File.Move(temp, fullPath, overwrite: true);
+        }
+        finally
+        {
+            // Only our own temporaries; they are gone already when everything went through.
+            TryDeleteFile(temp);
+            TryDeleteFile(backupTemp);
+        }
+
+        FlushFolder(folder);
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/>, without a byte-order mark, written as
+    /// <see cref="WriteAllBytes"/> does.</summary>
+    public static void WriteAllText(string path, string text, bool keepBackup)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), keepBackup);
+    }
+
+    /// <summary>
+    /// Renames an unreadable file or folder to <c>path + ".corrupt-" + UTC yyyyMMddHHmmss</c>
+    /// (plus "-2", "-3"… if that name is taken) so that nothing is lost and the path is free again.
+    /// Logs one line naming the file and <paramref name="reason"/>. Returns the new path, or null
+    /// when nothing was there or the rename failed (also logged, in that same one line).
+    /// </summary>
+    public static string? SetAside(string path, ILog log, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path))
+        {
+            log.Warning($"Could not read '{path}' ({reason}), and it is gone now; nothing to set aside.");
+            return null;
+        }
+
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string baseName = path + ".corrupt-" + stamp;
+        string target = baseName;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+        try
+        {
+            if (isFolder)
+                Directory.Move(path, target);
+            else
+                File.Move(path, target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not read '{path}' ({reason}), and could not set it aside: {e.Message}");
+            return null;
+        }
+
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+        log.Warning($"Could not read '{path}' ({reason}); set it aside as '{target}'.");
+        return target;
+    }
+
+    private static void WriteDurably(string path, byte[] data)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(data, 0, data.Length);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void FlushToDisk(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary is harmless; the next write replaces it.
+        }
+    }
+
+    /// <summary>Makes the renames in <paramref name="folder"/> durable. Linux only, best effort:
+    /// without it a power cut can still undo the last rename, which leaves the old content.</summary>
+    private static void FlushFolder(string? folder)
+    {
+        if (folder is null || !OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            int fd = NativeMethods.open(folder, NativeMethods.O_RDONLY);
+            if (fd < 0)
+                return;
+            NativeMethods.fsync(fd);
+            NativeMethods.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    private static class NativeMethods
+    {
+        // O_DIRECTORY differs between architectures; a plain read-only open works on a folder.
+        public const int O_RDONLY = 0;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}

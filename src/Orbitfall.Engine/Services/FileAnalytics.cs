@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Orbitfall.Engine;
+
+/// <summary>
+/// Appends one JSON line per event, <c>{"event":"level_start","time":"2025-01-31T12:00:00.000Z"}</c>,
+/// to a local file. Nothing leaves the machine. Analytics must never stop the game: a failed
+/// write is logged once (until a write works again) and otherwise ignored.
+/// </summary>
+public sealed class FileAnalytics : IAnalytics
+{
+    private readonly string _path;
+    private readonly ILog _log;
+    private readonly TimeProvider _time;
+    private bool _failing;
+
+    public FileAnalytics(string path, ILog log, TimeProvider? time = null)
+    {
+        _path = path ?? throw new ArgumentNullException(nameof(path));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _time = time ?? TimeProvider.System;
+    }
+
+    public string FilePath => _path;
+
+    public void Report(string eventName)
+    {
+        try
+        {
+            byte[] line = FormatLine(eventName ?? "", _time.GetUtcNow());
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(line, 0, line.Length);
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_failing)
+                _log.Warning($"Could not record analytics event '{eventName}' in '{_path}': {e.Message}");
+            _failing = true;
+        }
+    }
+
+    private static byte[] FormatLine(string eventName, DateTimeOffset now)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("event", eventName);
+            writer.WriteString("time", now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Orbitfall.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

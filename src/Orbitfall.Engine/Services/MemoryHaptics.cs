@@ -1,0 +1,13 @@
+namespace Orbitfall.Engine;
+
+/// <summary>Records each preset played, in order, for tests.</summary>
+public sealed class MemoryHaptics : IHaptics
+{
+    private readonly List<HapticPreset> _played = new();
+
+    public IReadOnlyList<HapticPreset> Played => _played;
+
+    public void Play(HapticPreset preset) => _played.Add(preset);
+
+    public void Clear() => _played.Clear();
+}

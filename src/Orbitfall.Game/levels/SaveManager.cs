@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Orbitfall.Engine;
+
+namespace TarnwickGames.SaveSystem;
+
+/// <summary>
+/// Holds the one <see cref="SavedData"/> record of the run and is the only code that touches the
+/// save file. Components read and assign the record's fields in place through
+/// <see cref="SavedData"/>; the file is written only by <see cref="SaveLocal"/>.
+/// </summary>
+/// <remarks>
+/// A damaged save must not end the game or lose the last good one: a file that cannot be read
+/// or decoded is set aside (renamed, never deleted) with one log line, and the record comes from
+/// the backup the previous write kept, else from the defaults. A failed write is logged and the
+/// old file stays; the next save tries again. Main thread only.
+/// </remarks>
+public static class SaveManager
+{
+    public const string FileName = "data.ksv";
+
+    private static string? s_savePath;
+    private static ILog? s_log;
+    private static SavedData s_savedData;
+
+    /// <summary>Raised at the start of every <see cref="SaveLocal"/>, before the record is
+    /// serialised, so subscribers can copy their live state into it first.</summary>
+    public static event Action? OnSave;
+
+    /// <summary>The data folder followed by "data.ksv".</summary>
+    public static string SavePath => s_savePath ?? throw NotConfigured();
+
+    /// <summary>The in-memory record, by reference: assign its fields in place.</summary>
+    public static ref SavedData SavedData => ref s_savedData;
+
+    /// <summary>Points the store at the per-user data folder. The host calls it once before the
+    /// first scene; calling it again with the same folder does nothing.</summary>
+    public static void Configure(string dataFolder, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        string path = Path.Combine(dataFolder, FileName);
+        if (s_savePath is not null && s_savePath != path)
+            throw new InvalidOperationException($"The save store already uses '{s_savePath}'.");
+        s_savePath = path;
+        s_log = log;
+    }
+
+    /// <summary>
+    /// Makes the record current: from the save file if there is one (the defaults are then
+    /// ignored), else from <paramref name="defaultSavedData"/>, whose rocket list is taken over
+    /// as the same list. Writes nothing.
+    /// </summary>
+    public static void Init(SavedData defaultSavedData)
+    {
+        string path = SavePath;
+        ILog log = s_log!;
+        string backup = path + AtomicFile.BackupSuffix;
+
+        if (Exists(path))
+        {
+            if (TryRead(path, out SavedData fromFile, out string problem))
+            {
+                s_savedData = fromFile;
+                return;
+            }
+            if (!Exists(backup))
+            {
+                AtomicFile.SetAside(path, log, problem + "; going on from the defaults");
+            }
+            else if (TryRead(backup, out SavedData fromBackup, out string backupProblem))
+            {
+                AtomicFile.SetAside(path, log, problem + "; going on from the backup");
+                s_savedData = fromBackup;
+                return;
+            }
+            else
+            {
+                AtomicFile.SetAside(path, log, problem + "; the backup is damaged too, going on from the defaults");
+                AtomicFile.SetAside(backup, log, backupProblem + "; going on from the defaults");
+            }
+        }
+        else if (Exists(backup))
+        {
+            // Only after a crash between setting a damaged file aside and the next save, or when
+            // someone deleted the save by hand: the backup is the newest progress there is.
+            if (TryRead(backup, out SavedData fromBackup, out string backupProblem))
+            {
+                log.Warning($"'{path}' is missing; going on from the backup '{backup}'.");
+                s_savedData = fromBackup;
+                return;
+            }
+            AtomicFile.SetAside(backup, log, backupProblem + "; going on from the defaults");
+        }
+
+        s_savedData = defaultSavedData;
+        s_savedData.childRockets ??= new List<int>();
+    }
+
+    /// <summary>Raises <see cref="OnSave"/>, then writes the record to <see cref="SavePath"/>.
+    /// A failed write is logged, not thrown; the file keeps its previous content.</summary>
+    public static void SaveLocal()
+    {
+        string path = SavePath;
+        OnSave?.Invoke();
+        s_savedData.childRockets ??= new List<int>();
+        try
+        {
+            Saver.Save(s_savedData, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            s_log!.Error($"Could not save progress to '{path}' (the previous save is kept): {e.Message}");
+        }
+    }
+
+    /// <summary>Reads the record from the file, makes it current and returns a copy. Throws what
+    /// <see cref="Saver.Load{T}"/> throws.</summary>
+    internal static SavedData Load()
+    {
+        s_savedData = Read(SavePath);
+        return s_savedData;
+    }
+
+    internal static void ResetForTests()
+    {
+        s_savePath = null;
+        s_log = null;
+        s_savedData = default;
+        OnSave = null;
+    }
+
+    private static SavedData Read(string path)
+    {
+        SavedData data = Saver.Load<SavedData>(path);
+        data.childRockets ??= new List<int>();
+        return data;
+    }
+
+    private static bool TryRead(string path, out SavedData data, out string problem)
+    {
+        try
+        {
+            data = Read(path);
+            problem = "";
+            return true;
+        }
+        catch (FormatException)
+        {
+            problem = "not valid Base64";
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "not valid UTF-8";
+        }
+        catch (JsonException e)
+        {
+            problem = "not a valid save record: " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = "cannot be read: " + e.Message;
+        }
+        data = default;
+        return false;
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static InvalidOperationException NotConfigured() =>
+        new("SaveManager.Configure must be called before the save store is used.");
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Orbitfall.Testing;
+
+namespace Orbitfall.Engine.Tests.IO;
+
+public class AtomicFileTests
+{
+    private static readonly byte[] Old = Encoding.ASCII.GetBytes("old content");
+    private static readonly byte[] New = Encoding.ASCII.GetBytes("new");
+
+    [Fact]
+    public void Write_CreatesMissingFolder_AndLeavesOnlyTheTarget()
+    {
+        using var temp = new TempFolder();
+        string path = Path.Combine(temp.Path, "nested", "data.bin");
+
+        AtomicFile.WriteAllBytes(path, New, keepBackup: true);
+
+        Assert.Equal(New, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "data.bin" }, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Overwrite_WithBackup_KeepsThePreviousContentEachTime()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.bin");
+        byte[] third = Encoding.ASCII.GetBytes("third");
+
+        AtomicFile.WriteAllBytes(path, Old, keepBackup: true);
+        Assert.False(File.Exists(path + ".bak"));
+        AtomicFile.WriteAllBytes(path, New, keepBackup: true);
+        Assert.Equal(New, File.ReadAllBytes(path));
+        Assert.Equal(Old, File.ReadAllBytes(path + ".bak"));
+        AtomicFile.WriteAllBytes(path, third, keepBackup: true);
+
+        Assert.Equal(third, File.ReadAllBytes(path));
+        Assert.Equal(New, File.ReadAllBytes(path + ".bak"));
+        Assert.Equal(new[] { "data.bin", "data.bin.bak" }, temp.Names());
+    }
+
+    [Fact]
+    public void Overwrite_WithoutBackup_WritesNoBackup()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.bin");
+
+        AtomicFile.WriteAllBytes(path, Old, keepBackup: false);
+        AtomicFile.WriteAllBytes(path, New, keepBackup: false);
+
+        Assert.Equal(New, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "data.bin" }, temp.Names());
+    }
+
+    [Fact]
+    public void WriteAllText_IsUtf8WithoutByteOrderMark()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("t.txt");
+
+        AtomicFile.WriteAllText(path, "é1", keepBackup: false);
+
+        Assert.Equal(new byte[] { 0xC3, 0xA9, (byte)'1' }, File.ReadAllBytes(path));
+    }
+
+    // A folder squatting on one of the names each step needs makes that step fail: writing the
+    // new bytes, copying the old target aside, or renaming the copy to the backup.
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    [InlineData(".bak")]
+    public void FailureAtAnyStep_Throws_AndLeavesTheTargetAlone(string squattedSuffix)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.bin");
+        AtomicFile.WriteAllBytes(path, Old, keepBackup: false);
+        Directory.CreateDirectory(path + squattedSuffix);
+
+        Exception? error = Record.Exception(() => AtomicFile.WriteAllBytes(path, New, keepBackup: true));
+
+        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "data.bin", "data.bin" + squattedSuffix }, temp.Names());
+    }
+
+    [Fact]
+    public void Write_WhenTheFolderIsARegularFile_Throws()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "x");
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(Path.Combine(blocker, "data.bin"), New, keepBackup: true));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void SetAside_File_RenamesWithTimestamp_KeepsBytes_LogsOneLine()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.ksv");
+        File.WriteAllBytes(path, Old);
+        var log = new MemoryLog();
+
+        string? moved = AtomicFile.SetAside(path, log, "not valid Base64");
+
+        Assert.NotNull(moved);
+        Assert.Matches(new Regex(@"data\.ksv\.corrupt-\d{14}$"), moved);
+        Assert.False(File.Exists(path));
+        Assert.Equal(Old, File.ReadAllBytes(moved));
+        var entry = Assert.Single(log.Entries);
+        Assert.Contains(path, entry.Message);
+        Assert.Contains("not valid Base64", entry.Message);
+        Assert.Contains(moved, entry.Message);
+    }
+
+    [Fact]
+    public void SetAside_Folder_MovesItWithItsContent()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.ksv");
+        Directory.CreateDirectory(path);
+        File.WriteAllBytes(Path.Combine(path, "inside"), Old);
+        var log = new MemoryLog();
+
+        string? moved = AtomicFile.SetAside(path, log, "is a folder");
+
+        Assert.NotNull(moved);
+        Assert.False(Directory.Exists(path));
+        Assert.Equal(Old, File.ReadAllBytes(Path.Combine(moved, "inside")));
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void SetAside_WhenTheNameIsTaken_AddsACounterAndOverwritesNothing()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.ksv");
+        // Take the names of this second and the next, in case the clock ticks over meanwhile.
+        DateTime now = DateTime.UtcNow;
+        var taken = new List<string>();
+        foreach (DateTime t in new[] { now, now.AddSeconds(1) })
+        {
+            string name = path + ".corrupt-" + t.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            File.WriteAllText(name, "earlier");
+            File.WriteAllText(name + "-2", "earlier");
+            taken.Add(name);
+            taken.Add(name + "-2");
+        }
+        File.WriteAllBytes(path, Old);
+
+        string? moved = AtomicFile.SetAside(path, new MemoryLog(), "bad");
+
+        Assert.NotNull(moved);
+        Assert.EndsWith("-3", moved);
+        Assert.Equal(Old, File.ReadAllBytes(moved));
+        Assert.All(taken, name => Assert.Equal("earlier", File.ReadAllText(name)));
+    }
+
+    [Fact]
+    public void SetAside_NothingThere_ReturnsNull_AndStillSaysSo()
+    {
+        using var temp = new TempFolder();
+        var log = new MemoryLog();
+
+        Assert.Null(AtomicFile.SetAside(temp.File("gone"), log, "bad"));
+        Assert.Single(log.Entries);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Text;
+using Orbitfall.Testing;
+
+namespace Orbitfall.Engine.Tests.Services;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void NoFile_StartsEmpty_WithoutWritingOrLogging()
+    {
+        using var temp = new TempFolder();
+        var log = new MemoryLog();
+        var store = new PreferenceStore(temp.File("prefs.json"), log);
+
+        Assert.Equal(7, store.GetInt("coin", 7));
+        Assert.Equal(1f, store.GetFloat("VolumeKEY", 1f));
+        Assert.False(store.HasKey("coin"));
+        store.Flush();
+        store.Tick(5f);
+
+        Assert.Empty(temp.Names());
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Flush_WritesTheDocumentedShape_AndANewStoreReadsItBack()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PreferenceStore(path, new MemoryLog());
+        store.SetInt("coin", 1250);
+        store.SetInt("MuteKEY", 1);
+        store.SetFloat("VolumeKEY", 0.5f);
+
+        store.Flush();
+
+        // Keys in ordinal order, so the file does not churn with dictionary order.
+        Assert.Equal("{\"ints\":{\"MuteKEY\":1,\"coin\":1250},\"floats\":{\"VolumeKEY\":0.5}}", File.ReadAllText(path));
+        var reread = new PreferenceStore(path, new MemoryLog());
+        Assert.Equal(1250, reread.GetInt("coin"));
+        Assert.Equal(1, reread.GetInt("MuteKEY"));
+        Assert.Equal(0.5f, reread.GetFloat("VolumeKEY"));
+        Assert.False(reread.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0f)]
+    [InlineData(16777215f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Floats_RoundTripBitForBit(float value)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PreferenceStore(path, new MemoryLog());
+        store.SetFloat("v", value);
+        store.Flush();
+
+        var log = new MemoryLog();
+        float back = new PreferenceStore(path, log).GetFloat("v", 42f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+        Assert.Empty(log.Entries);
+    }
+
+    // Frame times after one change; the file must appear exactly at the tick that completes a
+    // second of unscaled time, and not before. Bad frame times (NaN, negative) count as nothing.
+    [Theory]
+    [InlineData(new[] { 0.5f, 0.49f, 0.02f }, 2)]
+    [InlineData(new[] { 1f }, 0)]
+    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f }, 3)]
+    [InlineData(new[] { 0.9f, float.NaN, -5f, 0.1f }, 3)]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f }, -1)]
+    public void Tick_WritesOnceASecondAfterTheFirstChange(float[] frames, int writtenAtFrame)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PreferenceStore(path, new MemoryLog());
+
+        for (int i = 0; i < frames.Length; i++)
+        {
+            // Changes keep coming every frame; they must not push the write back.
+            store.SetInt("coin", i + 1);
+            store.Tick(frames[i]);
+            bool shouldExist = writtenAtFrame >= 0 && i >= writtenAtFrame;
+            Assert.True(File.Exists(path) == shouldExist, $"after frame {i}: file exists = {File.Exists(path)}");
+            if (i == writtenAtFrame)
+                Assert.Equal(i + 1, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+        }
+    }
+
+    [Fact]
+    public void AfterAWrite_NothingIsWrittenUntilTheNextChange()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PreferenceStore(path, new MemoryLog());
+        store.SetInt("coin", 1);
+        store.Tick(1f);
+        File.Delete(path);
+
+        store.Tick(10f);
+        store.SetInt("coin", 1); // same value: no change
+        store.Tick(10f);
+        store.Flush();
+        Assert.False(File.Exists(path));
+
+        store.SetInt("coin", 2);
+        store.Tick(0.5f);
+        Assert.False(File.Exists(path));
+        store.Tick(0.5f);
+        Assert.Equal(2, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneKindOfValue_AndDeleteRemovesItFromTheFile()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var store = new PreferenceStore(path, new MemoryLog());
+        store.SetFloat("x", 2.5f);
+        store.SetInt("x", 3);
+        Assert.Equal(-1f, store.GetFloat("x", -1f));
+        store.SetInt("y", 4);
+        store.SetFloat("y", 4.5f);
+        Assert.Equal(-1, store.GetInt("y", -1));
+        store.SetInt("gone", 1);
+        store.Flush();
+        store.DeleteKey("gone");
+        Assert.True(store.IsDirty);
+        store.Flush();
+
+        var reread = new PreferenceStore(path, new MemoryLog());
+        Assert.Equal(3, reread.GetInt("x"));
+        Assert.Equal(-1f, reread.GetFloat("x", -1f));
+        Assert.Equal(4.5f, reread.GetFloat("y"));
+        Assert.Equal(-1, reread.GetInt("y", -1));
+        Assert.False(reread.HasKey("gone"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\":{\"coin\":12")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"ints\":[]}")]
+    [InlineData("{\"ints\":{\"coin\":1.5}}")]
+    [InlineData("{\"ints\":{\"coin\":99999999999}}")]
+    [InlineData("{\"floats\":{\"VolumeKEY\":\"loud\"}}")]
+    [InlineData("\u00ff\u00fe garbage")]
+    public void UnreadableFile_IsSetAside_AndTheStoreStartsEmpty(string content)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        byte[] bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(path, log);
+
+        Assert.False(store.HasKey("coin"));
+        Assert.False(store.HasKey("VolumeKEY"));
+        Assert.Single(log.Entries);
+        string asideName = Assert.Single(temp.Names());
+        Assert.StartsWith("prefs.json.corrupt-", asideName);
+        Assert.Equal(bytes, File.ReadAllBytes(temp.File(asideName)));
+
+        store.SetInt("coin", 5);
+        store.Flush();
+        Assert.Equal(5, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFile_IsSetAside()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        Directory.CreateDirectory(path);
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(path, log);
+        store.SetInt("coin", 5);
+        store.Flush();
+
+        Assert.Single(log.Entries);
+        Assert.Equal(5, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+        Assert.Contains(temp.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FailedWrites_LogOnce_NeverThrow_AndRetryUntilTheyWork()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        string path = Path.Combine(blocker, "prefs.json");
+        var log = new MemoryLog();
+        var store = new PreferenceStore(path, log);
+
+        store.SetInt("coin", 9);
+        for (int i = 0; i < 5; i++)
+            store.Tick(1f);
+        store.Flush();
+
+        Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, log.Entries[0].Level);
+        Assert.True(store.IsDirty);
+        Assert.Equal(9, store.GetInt("coin"));
+
+        File.Delete(blocker);
+        store.Tick(0.5f);
+        Assert.False(File.Exists(path));
+        store.Tick(0.5f);
+        Assert.False(store.IsDirty);
+        Assert.Equal(9, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+        Assert.Single(log.Entries);
+    }
+}
