@@ -46,9 +46,12 @@ public sealed partial class World
 
     public ILog Log { get; set; } = SilentLog.Instance;
     public IClock Clock { get; set; } = new SystemClock();
-    public IRandom Random { get; set; } = null!;
+    public IRandom Random { get; set; } = new SeededRandom(1);
     public IAnalytics? Analytics { get; set; }
     public IHaptics? Haptics { get; set; }
+
+    /// <summary>Integers and floats by key; written soon after a change, at every scene switch and at quit.</summary>
+    public PreferenceStore? Preferences { get; set; }
 
     /// <summary>Raised after a scene switch has built and activated the new scene.</summary>
     public event Action<Scene>? SceneSwitched;
@@ -120,6 +123,7 @@ public sealed partial class World
         // 9. Scene switch.
         Scenes.RunPendingSwitch();
 
+        Preferences?.Tick(Time.UnscaledDeltaTime);
         Ticked?.Invoke(Time.UnscaledDeltaTime);
     }
 
