@@ -1,0 +1,79 @@
+using GameCore.Scenes;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.scenes;
+
+public class HeadlessRunTests
+{
+    private static HeadlessRun.Result Play(string file, double maxSeconds = 120, string hold = "")
+    {
+        Assert.True(HoldSchedule.TryParse(hold, out var schedule, out _));
+        var options = new HeadlessRun.Options
+        {
+            LevelFile = Path.Combine(ContentPaths.Levels, file),
+            MaxSeconds = maxSeconds,
+            Hold = schedule,
+        };
+        return HeadlessRun.Play(options, new MemoryLog());
+    }
+
+    [Fact]
+    public void The_first_level_is_won_within_a_minute()
+    {
+        var r = Play("level01.json", maxSeconds: 60);
+        Assert.Equal("won", r.Outcome);
+        Assert.True(r.Seconds < 60);
+        Assert.Equal(1, r.PlanetsKilled);
+        Assert.True(r.Hits > 0 && r.Hits <= r.Shots);
+    }
+
+    [Theory]
+    [InlineData("level02.json")]
+    [InlineData("level03.json")]
+    public void Later_levels_are_won_with_the_starting_stats(string file)
+    {
+        var r = Play(file, maxSeconds: 180);
+        Assert.Equal("won", r.Outcome);
+        Assert.Equal(0, r.PlanetsFilled);
+    }
+
+    [Fact]
+    public void A_planet_left_alone_fills_and_the_fill_is_reported()
+    {
+        var t = new GameTestWorld();
+        var level = GameTestWorld.Level(new System.Numerics.Vector3(0, -300, 0), GameTestWorld.PlanetAt(0, 0, 5, 20));
+        level.Player.MovementSpeed = 0.001f; // never arrives, never shoots
+        t.Load(level);
+        var health = t.Find<GameCore.PlanetHealth>();
+        double filledAt = -1;
+        health.onPlanetFilled += () =>
+        {
+            if (filledAt < 0)
+                filledAt = t.World.Time.Time;
+        };
+        t.RunSeconds(20);
+        // From 10 of 20 at 1.25 per second: full after 8 seconds.
+        Assert.Equal(8.0, filledAt, 1);
+    }
+
+    [Theory]
+    [InlineData("2-4,10-12", 3.0, true)]
+    [InlineData("2-4,10-12", 4.0, false)]
+    [InlineData("2-4,10-12", 11.9, true)]
+    [InlineData("", 1.0, false)]
+    public void Hold_schedule_holds_inside_its_intervals(string text, double at, bool held)
+    {
+        Assert.True(HoldSchedule.TryParse(text, out var s, out _));
+        Assert.Equal(held, s.IsHeld(at));
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("4-2")]
+    [InlineData("a-b")]
+    public void Bad_hold_schedules_are_refused(string text)
+    {
+        Assert.False(HoldSchedule.TryParse(text, out _, out var error));
+        Assert.Contains(text.Split(',')[0], error);
+    }
+}
