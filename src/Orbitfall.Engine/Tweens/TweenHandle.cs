@@ -33,7 +33,7 @@ public readonly struct TweenHandle
         return this;
     }
 
-    /// <summary>Waits this many seconds (of the tween's own time, scaled or not) before it starts and captures its start value.</summary>
+    /// <summary>Waits this many seconds (of the tween's own time, scaled or not) before it starts and reads its start value. Ignored once it has started.</summary>
     public TweenHandle SetDelay(float seconds)
     {
         if (Live is { } t && !t.Begun)
