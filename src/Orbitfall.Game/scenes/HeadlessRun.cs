@@ -33,6 +33,9 @@ public sealed class HeadlessRun
         public int PlanetsFilled;
         public double FirstFillSeconds = -1;
 
+        /// <summary>The highest share of its maximum that any planet reached: how close the level came to being lost.</summary>
+        public float PeakFill;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -43,6 +46,7 @@ public sealed class HeadlessRun
             sb.Append(",\"hits\":").Append(Hits);
             sb.Append(",\"planetsKilled\":").Append(PlanetsKilled);
             sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
+            sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
             if (FirstFillSeconds >= 0)
                 sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
             sb.Append('}');
@@ -94,6 +98,11 @@ public sealed class HeadlessRun
             {
                 world.Step(FrameTime);
                 result.Frames++;
+                foreach (var h in healths)
+                {
+                    if (h.MaxHealth > 0f && !h.IsDestroyed)
+                        result.PeakFill = MathF.Max(result.PeakFill, h.Health / h.MaxHealth);
+                }
             }
             result.Seconds = world.Time.Time;
             return result;

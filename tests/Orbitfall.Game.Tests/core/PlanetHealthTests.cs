@@ -61,7 +61,7 @@ public class PlanetHealthTests
     [Fact]
     public void Reaching_the_maximum_raises_filled_and_a_destroyed_planet_never_does()
     {
-        var (t, h) = OnePlanet(p => p.HealSpeed = 100f);
+        var (t, h) = OnePlanet(p => p.HealSpeed = 5000f);
         int filled = 0;
         h.onPlanetFilled += () => filled++;
         t.Step();
@@ -77,6 +77,7 @@ public class PlanetHealthTests
     {
         var (t, h) = OnePlanet();
         h.IsStunned = true;
+        h.Health = 10f;
         h.TakeDamage(2f);
         t.Step(20);
         h.TakeDamage(2f);
@@ -102,14 +103,23 @@ public class PlanetHealthTests
     {
         var (t, h) = OnePlanet();
         h.IsStunned = true;
+        h.Health = 10f;
         var order = new List<string>();
         h.onHealthChanged += () => order.Add($"changed at {h.Health}");
-        h.onPlanetKilled += () => order.Add("killed");
+        int killedFrame = -1;
+        h.onPlanetKilled += () =>
+        {
+            order.Add("killed");
+            killedFrame = t.World.Time.FrameCount;
+        };
         h.onPlanetDestroyed += () => order.Add("destroyed");
+        int start = t.World.Time.FrameCount;
         h.TakeDamage(100f);
         Assert.Equal(new[] { "changed at 10" }, order); // raised before any change
-        t.Step();
+        t.Step(60);
         Assert.Equal(new[] { "changed at 10", "killed", "destroyed" }, order);
+        // A tenth of the eased way down already reaches zero: frame 4 of the 60-frame tween.
+        Assert.Equal(start + 4, killedFrame);
         Assert.True(h.IsDestroyed);
         Assert.False(h.BlownUp);
         Assert.False(h.IsAlive()); // the object went at the end of that frame

@@ -28,13 +28,14 @@ public class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData("level02.json")]
-    [InlineData("level03.json")]
-    public void Later_levels_are_won_with_the_starting_stats(string file)
+    [InlineData("level02.json", 0.0f)]
+    [InlineData("level03.json", 0.9f)] // tuned so one planet comes close to filling
+    public void Later_levels_are_won_with_the_starting_stats(string file, float minimumPeak)
     {
         var r = Play(file, maxSeconds: 180);
         Assert.Equal("won", r.Outcome);
         Assert.Equal(0, r.PlanetsFilled);
+        Assert.InRange(r.PeakFill, minimumPeak, 0.999f);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public class OrbitalMovementTests
         t.Step(2);
         m.Clockwise = true;
         var before = Vector3.Distance(m.Transform.Position, planet.GetOrbitPositions()[6]);
-        t.Step(10);
+        t.Step();
         Assert.True(Vector3.Distance(m.Transform.Position, planet.GetOrbitPositions()[6]) < before);
     }
 
