@@ -20,6 +20,7 @@ public sealed class HeadlessRun
         public int Seed = 1;
         public double MaxSeconds = 300;
         public HoldSchedule Hold = HoldSchedule.None;
+        public TapSchedule Taps = TapSchedule.None;
     }
 
     public sealed class Result
@@ -35,6 +36,7 @@ public sealed class HeadlessRun
 
         /// <summary>The highest share of its maximum that any planet reached: how close the level came to being lost.</summary>
         public float PeakFill;
+        public int Crossings;
 
         public string ToJson()
         {
@@ -46,6 +48,7 @@ public sealed class HeadlessRun
             sb.Append(",\"hits\":").Append(Hits);
             sb.Append(",\"planetsKilled\":").Append(PlanetsKilled);
             sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
+            sb.Append(",\"crossings\":").Append(Crossings);
             sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
             if (FirstFillSeconds >= 0)
                 sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
@@ -62,7 +65,8 @@ public sealed class HeadlessRun
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         var templates = new SharedTemplates(world, assets);
-        var input = new ScriptedPointer(world, options.Hold);
+        var tapper = new AutoTapper();
+        var input = new ScriptedPointer(world, options.Hold, options.Taps, tapper);
         world.InputSource = input;
 
         var result = new Result();
@@ -76,6 +80,7 @@ public sealed class HeadlessRun
         try
         {
             world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
+            tapper.Attach(world);
             var healths = new List<PlanetHealth>();
             world.FindObjectsOfType(healths);
             foreach (var h in healths)
@@ -105,6 +110,7 @@ public sealed class HeadlessRun
                 }
             }
             result.Seconds = world.Time.Time;
+            result.Crossings = tapper.Crossings;
             return result;
         }
         finally
@@ -123,14 +129,19 @@ public sealed class HeadlessRun
         Clock = new SystemClock(),
     };
 
-    /// <summary>Holds the pointer during the scheduled intervals, at a point clear of the interface.</summary>
-    private sealed class ScriptedPointer(World world, HoldSchedule schedule) : IInputSource
+    /// <summary>
+    /// Holds the pointer during the scheduled intervals, at a point clear of the interface, and taps
+    /// with the space key (a tap that never disturbs a hold).
+    /// </summary>
+    private sealed class ScriptedPointer(World world, HoldSchedule hold, TapSchedule taps, AutoTapper tapper) : IInputSource
     {
         public void Sample(InputState state)
         {
             state.PointerPosition = new Vector2(270f, 700f);
             // The frame about to run starts at the current game time.
-            state.SetPrimary(schedule.IsHeld(world.Time.Time));
+            double now = world.Time.Time;
+            state.SetPrimary(hold.IsHeld(now));
+            state.SpacePressed = taps.IsAuto ? tapper.WantsTap() : taps.TapsBetween(now, now + FrameTime);
         }
     }
 }

@@ -26,6 +26,8 @@ public sealed class SharedTemplates
         shooter.isPlayer = true;
         shooter.playerStats = assets.PlayerStats;
         shooter.orbitalMovement = movement;
+        ship.AddComponent<PlayerBridgeUser>();
+        ship.AddComponent<GameCore.Feedback.PlayerDisappearBehaviour>();
 
         var glow = world.CreateObject("EngineGlow", ship.Transform);
         var g = glow.AddComponent<SpriteRenderer>();
