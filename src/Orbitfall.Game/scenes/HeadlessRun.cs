@@ -38,6 +38,10 @@ public sealed class HeadlessRun
         public float PeakFill;
         public int Crossings;
 
+        /// <summary>The time scale and the ship's scale when the run ended (a lost level pauses and shrinks the ship).</summary>
+        public float FinalTimeScale;
+        public float FinalShipScale;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -111,6 +115,9 @@ public sealed class HeadlessRun
             }
             result.Seconds = world.Time.Time;
             result.Crossings = tapper.Crossings;
+            result.FinalTimeScale = world.Time.TimeScale;
+            // The shrink is a tween on scaled time: let it finish its second while time still runs.
+            result.FinalShipScale = world.FindObjectOfType<PlayerMono>()?.Transform.LocalScale.X ?? 0f;
             return result;
         }
         finally

@@ -33,7 +33,7 @@ public class PlanetHealthTests
     [Theory]
     [InlineData(1.25f, 1f, 120, 11.25f)]
     [InlineData(2f, 0.5f, 60, 10.5f)]
-    [InlineData(1f, 1f, 2400, 20f)] // clamped at the maximum
+    [InlineData(12f, 1f, 120, 20f)] // clamped at the maximum (it fills at frame 100)
     public void Healing_follows_speed_times_curve(float healSpeed, float curveValue, int frames, float expected)
     {
         var (t, h) = OnePlanet(p =>
@@ -61,9 +61,10 @@ public class PlanetHealthTests
     [Fact]
     public void Reaching_the_maximum_raises_filled_and_a_destroyed_planet_never_does()
     {
-        var (t, h) = OnePlanet(p => p.HealSpeed = 5000f);
+        var (t, h) = OnePlanet(p => p.HealSpeed = 0f);
         int filled = 0;
         h.onPlanetFilled += () => filled++;
+        h.healSpeed = 5000f;
         t.Step();
         Assert.Equal(20f, h.Health);
         Assert.Equal(1, filled);
