@@ -43,13 +43,18 @@ public sealed class Button : Component
         var handlers = OnClick;
         if (handlers is null)
             return;
-        try
+        // One throwing listener must not keep the others from hearing the click. Clicks are rare,
+        // so the invocation list's array is no concern.
+        foreach (var d in handlers.GetInvocationList())
         {
-            handlers();
-        }
-        catch (Exception e)
-        {
-            World.Log.Error($"OnClick of button '{Name}' threw {e.GetType().Name}: {e.Message}");
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                World.Log.Error($"OnClick of button '{Name}' threw {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 
