@@ -43,13 +43,17 @@ public sealed class Button : Component
         var handlers = OnClick;
         if (handlers is null)
             return;
-        try
+        // One throwing listener must not keep the others from hearing the click.
+        foreach (var listener in Delegate.EnumerateInvocationList(handlers))
         {
-            handlers();
-        }
-        catch (Exception e)
-        {
-            World.Log.Error($"OnClick of button '{Name}' threw {e.GetType().Name}: {e.Message}");
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                World.Log.Error($"OnClick of button '{Name}' threw {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 
