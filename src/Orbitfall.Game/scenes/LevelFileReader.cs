@@ -74,8 +74,14 @@ public static class LevelFileReader
             for (int i = 0; i < level.Bridges.Count; i++)
                 CheckBridge(file, level, i);
 
+            if (root.Object("tutorial") is { } tutorial)
+            {
+                level.TutorialHint = tutorial.String("hint", "").Trim();
+                tutorial.RejectUnknown();
+            }
+
             // Sections that later content fills; accepted now so level files can carry them.
-            root.Allow("fleet", "offer", "screens", "tutorial", "notes");
+            root.Allow("fleet", "offer", "screens", "notes");
             root.RejectUnknown();
             return level;
         }

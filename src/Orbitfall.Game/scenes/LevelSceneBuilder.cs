@@ -14,7 +14,7 @@ public static class LevelSceneBuilder
 {
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
-        world.CreateObject("Level").AddComponent<LevelStarter>();
+        LevelScreensBuilder.Build(world, level, assets);
         BuildCamera(world, level);
         world.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();
         foreach (var p in level.Planets)

@@ -171,6 +171,8 @@ public class PlanetHealthTests
     public void A_damage_tween_stops_touching_a_destroyed_planet()
     {
         var (t, h) = OnePlanet();
+        // Destroying the only planet wins the level; keep the success screen's own tweens out of the count.
+        t.Find<GameCore.UI.LevelTransition>().Enabled = false;
         h.TakeDamage(5f);
         t.Step(2);
         t.World.Destroy(h.SceneObject);
