@@ -5,7 +5,6 @@ using System.Text.Json;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
-using TarnwickGames.SaveSystem;
 
 namespace GameCore.Scenes;
 
@@ -85,17 +84,13 @@ public sealed class HeadlessCampaign
     /// </summary>
     public static Result Run(Options options, TextWriter output, ILog log)
     {
-        var sceneList = SceneList.Read(Path.Combine(options.ContentRoot, SceneList.FileName));
-        SaveManager.Configure(options.DataFolder, log);
-
         var clock = new ManualClock();
         var world = new World { Log = log, Random = new SeededRandom(options.Seed), Clock = clock };
         // Prepared inline, so a run is the same every time: progress is ready at the first poll.
         world.Scenes.PrepareInBackground = false;
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        world.Scenes.Factory = new GameSceneFactory(options.ContentRoot, assets, sceneList);
-        world.Scenes.SetBuildList(sceneList.Paths);
+        GameBoot.Start(world, options.ContentRoot, options.DataFolder, assets, log);
 
         var run = new CampaignState(world, options, output);
         world.InputSource = run.Pointer;
@@ -104,7 +99,6 @@ public sealed class HeadlessCampaign
         GameManager.OnLevelFail += run.OnLost;
         try
         {
-            world.Scenes.Load(0);
             long frames = 0;
             while (world.Time.UnscaledTime < options.MaxSeconds && !run.ScenesDone)
             {

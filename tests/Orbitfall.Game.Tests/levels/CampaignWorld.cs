@@ -41,7 +41,6 @@ public sealed class CampaignWorld : IDisposable
         Bullet.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
-        SaveManager.Configure(_folder.Path, Log);
         Clock = new ManualClock();
         _frames = 0;
         World = new World { Log = Log, Analytics = Analytics, Clock = Clock, Random = new SeededRandom(1) };
@@ -49,12 +48,9 @@ public sealed class CampaignWorld : IDisposable
         Assets = new GameAssets();
         // What the shared stats hold before any level loads them: not the saved values.
         Assets.PlayerStats.Damage = 77;
-        Scenes = SceneList.Read(Path.Combine(ContentPaths.Root, SceneList.FileName));
-        World.Scenes.Factory = new GameSceneFactory(ContentPaths.Root, Assets, Scenes);
-        World.Scenes.SetBuildList(Scenes.Paths);
         Pointer = new TestPointer();
         World.InputSource = Pointer;
-        World.Scenes.Load(0);
+        Scenes = GameBoot.Start(World, ContentPaths.Root, _folder.Path, Assets, Log);
     }
 
     public void Restart()
