@@ -87,8 +87,11 @@ public sealed class PlanetKillBehaviour : Component
             for (int i = 0; i < planets.Count; i++)
             {
                 var p = planets[i];
+                // Damage lands share by share with healing standing in between, so the planet's
+                // health alone would leave it alive by whatever it heals in the next half second;
+                // its maximum on top makes sure every live planet runs down to zero and is killed.
                 if (p.IsAlive() && p.PlanetHealth is { } h)
-                    h.TakeDamage(h.Health);
+                    h.TakeDamage(h.Health + h.MaxHealth);
             }
         }
         GameManager.LevelSemiFail();

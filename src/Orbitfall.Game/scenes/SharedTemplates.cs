@@ -42,6 +42,9 @@ public sealed class SharedTemplates
         r.Color = Color4.White;
         r.Size = new Vector2(1.1f, 1.1f);
         r.SortingOrder = 10;
+        // Movement turns the ship's local up across its path, so its local -x is the way it flies;
+        // the art faces +x.
+        r.AngleOffset = MathF.PI;
         return ship;
     }
 

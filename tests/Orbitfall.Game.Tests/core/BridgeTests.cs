@@ -41,24 +41,18 @@ public class BridgeTests
     }
 
     [Fact]
-    public void An_end_equally_far_from_two_positions_takes_the_lower_index()
+    public void An_end_equally_far_from_several_positions_takes_the_lowest_index()
     {
-        // Straight down from the first planet's centre sits position 15 exactly; between 15 and 16 ties.
-        var p = GameTestWorld.PlanetAt(0, 0, 5, 30);
+        // At the centre of a 4-position orbit every position is exactly 5 away.
         var t = new GameTestWorld();
-        var mid = Vector3.Lerp(OnOrbit(15), OnOrbit(16), 0.5f);
-        var level = GameTestWorld.Level(new Vector3(0, 5.2f, 0), p, GameTestWorld.PlanetAt(0, -14, 5, 30));
-        level.Bridges.Add(new LevelData.BridgeData { EndA = mid, EndB = new Vector3(0, -9, 0) });
+        var level = GameTestWorld.Level(new Vector3(0, -300, 0),
+            GameTestWorld.PlanetAt(0, 0, 5, 4), GameTestWorld.PlanetAt(14, 0, 5, 4));
+        level.Bridges.Add(new LevelData.BridgeData { EndA = Vector3.Zero, EndB = new Vector3(9, 0, 0) });
         t.Load(level);
         t.Step();
         var a = t.Find<OrbitBridge>().orbitConnectors[0];
-        Assert.Equal(15f / 30f, a.SegmentPercent);
-
-        static Vector3 OnOrbit(int i)
-        {
-            var o = new Orbit(5, 30).Evaluate(i / 30f);
-            return new Vector3(o.X, o.Y, 0);
-        }
+        Assert.Equal(0f, a.SegmentPercent);
+        Assert.Equal(new Vector3(0, 5, 0), a.Transform.Position);
     }
 
     [Fact]

@@ -5,14 +5,16 @@ namespace Orbitfall.Game.Tests.scenes;
 
 public class HeadlessRunTests
 {
-    private static HeadlessRun.Result Play(string file, double maxSeconds = 120, string hold = "")
+    private static HeadlessRun.Result Play(string file, double maxSeconds = 120, string hold = "", string taps = "")
     {
         Assert.True(HoldSchedule.TryParse(hold, out var schedule, out _));
+        Assert.True(TapSchedule.TryParse(taps, out var tapSchedule, out _));
         var options = new HeadlessRun.Options
         {
             LevelFile = Path.Combine(ContentPaths.Levels, file),
             MaxSeconds = maxSeconds,
             Hold = schedule,
+            Taps = tapSchedule,
         };
         return HeadlessRun.Play(options, new MemoryLog());
     }
@@ -36,6 +38,34 @@ public class HeadlessRunTests
         Assert.Equal("won", r.Outcome);
         Assert.Equal(0, r.PlanetsFilled);
         Assert.InRange(r.PeakFill, minimumPeak, 0.999f);
+    }
+
+    [Theory]
+    [InlineData("level04.json")]
+    [InlineData("level05.json")]
+    [InlineData("level06.json")]
+    public void Bridge_levels_are_won_with_auto_taps_and_lost_without(string file)
+    {
+        var won = Play(file, maxSeconds: 180, taps: "auto");
+        Assert.Equal("won", won.Outcome);
+        Assert.True(won.Crossings > 0);
+
+        var lost = Play(file, maxSeconds: 180);
+        Assert.Equal("lost", lost.Outcome);
+        Assert.Equal(1, lost.PlanetsFilled);
+        Assert.Equal(0f, lost.FinalTimeScale);
+        Assert.Equal(0f, lost.FinalShipScale, 2);
+    }
+
+    [Fact]
+    public void Taps_at_listed_times_and_bad_tap_lists()
+    {
+        Assert.True(TapSchedule.TryParse("3.5, 1", out var s, out _));
+        Assert.Equal(new[] { 1.0, 3.5 }, s.Times);
+        Assert.True(s.TapsBetween(3.49, 3.51));
+        Assert.False(s.TapsBetween(3.51, 3.6));
+        Assert.False(TapSchedule.TryParse("soon", out _, out var error));
+        Assert.Contains("soon", error);
     }
 
     [Fact]
