@@ -23,7 +23,7 @@ public static class LevelScreensBuilder
     public const string SuccessText = "Every planet is down.";
     public const string SuccessCaption = "Next";
     public const string FailTitle = "Planet overload";
-    public const string FailText = "One planet swelled until it burst.";
+    public const string FailText = "A planet filled up and burst.";
     public const string FailCaption = "Try again";
     public const string StartCaption = "Play";
 
@@ -31,6 +31,7 @@ public static class LevelScreensBuilder
     private const int HintLineLength = 34;
     private const float HintFontSize = 26f;
     private const float HintLineHeight = 34f;
+    private const float HintBottom = 50f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
     private static readonly Vector2 MenuItemSize = new(56f, 56f);
@@ -55,12 +56,12 @@ public static class LevelScreensBuilder
         canvas.SceneObject.AddComponent<GameCanvas>();
         var root = canvas.Transform;
 
-        var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, new Vector2(56f, -64f), CornerButtonSize);
+        var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, new Vector2(56f, -48f), CornerButtonSize);
         var pause = UIBuild.IconButton(pauseSlot, SpriteNames.IconPause).SceneObject.AddComponent<PauseButton>();
         pause.pauseSprite = Sprite.Get(SpriteNames.IconPause);
         pause.playSprite = Sprite.Get(SpriteNames.IconPlay);
 
-        var label = UIBuild.Label(world, root, "Level Label", "", UIBuild.Top, new Vector2(0f, -64f), new Vector2(280f, 48f), 34f, UIBuild.Ink);
+        var label = UIBuild.Label(world, root, "Level Label", "", UIBuild.Top, new Vector2(0f, -44f), new Vector2(280f, 48f), 34f, UIBuild.Ink);
         label.SceneObject.AddComponent<LevelIndicator>().textMesh = label;
 
         BuildMenu(world, root);
@@ -68,10 +69,10 @@ public static class LevelScreensBuilder
         if (level.TutorialHint.Length > 0)
         {
             var lines = UIBuild.Wrap(level.TutorialHint, HintLineLength);
-            // The block sits above the bottom edge, its last line lowest.
+            // The block sits on the bottom edge, below where levels put their planets, its last line lowest.
             for (int i = 0; i < lines.Count; i++)
             {
-                float y = 120f + (lines.Count - 1 - i) * HintLineHeight;
+                float y = HintBottom + (lines.Count - 1 - i) * HintLineHeight;
                 UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(500f, HintLineHeight),
                     HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
             }
@@ -81,7 +82,7 @@ public static class LevelScreensBuilder
     // The items come before the menu button among the menu's children, so they fold in under it.
     private static void BuildMenu(World world, Transform root)
     {
-        var menu = UIBuild.Rect(world, root, "Menu", UIBuild.TopRight, new Vector2(-56f, -64f), CornerButtonSize);
+        var menu = UIBuild.Rect(world, root, "Menu", UIBuild.TopRight, new Vector2(-56f, -48f), CornerButtonSize);
 
         var retrySlot = UIBuild.Rect(world, menu.Transform, "Retry", UIBuild.Centre, Vector2.Zero, MenuItemSize);
         UIBuild.IconButton(retrySlot, SpriteNames.IconRetry).SceneObject.AddComponent<RetryButton>();
