@@ -29,7 +29,8 @@ public sealed class PlanetHealth : Component, IDamageable
     private Planet? planet;
 
     public float Health { get; set; }
-    public bool IsDestroyed { get; private set; }
+    /// <summary>Killed or blown up: no longer a live target. (Whether its object still exists is IsAlive().)</summary>
+    public new bool IsDestroyed { get; private set; }
     public bool BlownUp { get; private set; }
     public float MaxHealth => maxHealth;
 
