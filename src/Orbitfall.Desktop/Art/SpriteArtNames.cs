@@ -1,0 +1,30 @@
+namespace Orbitfall.Desktop.Art;
+
+// Stand-in for the engine's sprite names until the rendering model lands.
+internal static class SpriteArtNames
+{
+    public const string Circle = "Circle";
+    public const string Planet = "Planet";
+    public const string Ring = "Ring";
+    public const string Ship = "Ship";
+    public const string Rocket = "Rocket";
+    public const string Bullet = "Bullet";
+    public const string Glow = "Glow";
+    public const string Spark = "Spark";
+    public const string Star = "Star";
+    public const string Panel = "Panel";
+    public const string Button = "Button";
+    public const string Bar = "Bar";
+    public const string IconPause = "IconPause";
+    public const string IconPlay = "IconPlay";
+    public const string IconRetry = "IconRetry";
+    public const string IconMenu = "IconMenu";
+    public const string IconCoin = "IconCoin";
+    public const string Frost = "Frost";
+
+    public static readonly string[] All =
+    {
+        Circle, Planet, Ring, Ship, Rocket, Bullet, Glow, Spark, Star, Panel, Button, Bar,
+        IconPause, IconPlay, IconRetry, IconMenu, IconCoin, Frost,
+    };
+}
