@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Orbitfall.Engine;
+
+/// <summary>
+/// A polyline through world-space points, its width and colour running from start to end; drawn
+/// while enabled and active. With <see cref="Loop"/> the last point joins the first.
+/// </summary>
+public sealed class LineRenderer : Component
+{
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private int _count;
+    private int _sortingOrder;
+    private bool _registered;
+
+    public float StartWidth { get; set; } = 0.1f;
+    public float EndWidth { get; set; } = 0.1f;
+    public Color4 StartColor { get; set; } = Color4.White;
+    public Color4 EndColor { get; set; } = Color4.White;
+    public bool Loop { get; set; }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            if (_registered)
+                World.Render.Lines.Reorder(this, value);
+        }
+    }
+
+    /// <summary>Number of points; growing it adds points at the origin, shrinking drops the last ones.</summary>
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            EnsureCapacity(value);
+            for (int i = _count; i < value; i++)
+                _positions[i] = Vector3.Zero;
+            _count = value;
+        }
+    }
+
+    /// <summary>The points in world space; valid until the positions next change.</summary>
+    public ReadOnlySpan<Vector3> Positions => new(_positions, 0, _count);
+
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {_count} points.");
+        return _positions[index];
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {_count} points.");
+        _positions[index] = position;
+    }
+
+    /// <summary>Replaces every point. Allocates only when the line needs more room than it had.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        EnsureCapacity(positions.Length);
+        positions.CopyTo(_positions);
+        _count = positions.Length;
+    }
+
+    /// <summary>Width at <paramref name="t"/> in [0, 1] along the line.</summary>
+    public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Colour at <paramref name="t"/> in [0, 1] along the line.</summary>
+    public Color4 ColorAt(float t) => Color4.Lerp(StartColor, EndColor, Math.Clamp(t, 0f, 1f));
+
+    private void EnsureCapacity(int n)
+    {
+        if (_positions.Length >= n)
+            return;
+        var grown = new Vector3[Math.Max(n, _positions.Length * 2)];
+        Array.Copy(_positions, grown, _count);
+        _positions = grown;
+    }
+
+    protected internal override void OnActivate()
+    {
+        if (_registered)
+            return;
+        World.Render.Lines.Add(this, _sortingOrder);
+        _registered = true;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (!_registered)
+            return;
+        World.Render.Lines.Remove(this);
+        _registered = false;
+    }
+
+    // The copy step clones arrays, so a copy never shares its points with the original.
+    protected internal override void OnCopied(Component original) => _registered = false;
+}

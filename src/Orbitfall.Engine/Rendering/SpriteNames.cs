@@ -1,0 +1,24 @@
+namespace Orbitfall.Engine;
+
+/// <summary>Names of the sprites the host draws; pass them to <see cref="Sprite.Get"/>.</summary>
+public static class SpriteNames
+{
+    public const string Circle = "Circle";
+    public const string Planet = "Planet";
+    public const string Ring = "Ring";
+    public const string Ship = "Ship";
+    public const string Rocket = "Rocket";
+    public const string Bullet = "Bullet";
+    public const string Glow = "Glow";
+    public const string Spark = "Spark";
+    public const string Star = "Star";
+    public const string Panel = "Panel";
+    public const string Button = "Button";
+    public const string Bar = "Bar";
+    public const string IconPause = "IconPause";
+    public const string IconPlay = "IconPlay";
+    public const string IconRetry = "IconRetry";
+    public const string IconMenu = "IconMenu";
+    public const string IconCoin = "IconCoin";
+    public const string Frost = "Frost";
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Orbitfall.Engine;
+
+/// <summary>
+/// The interface's pointer handling (world.UI). Hit-tests run over the active, enabled canvases from
+/// the last drawn to the first, and in each over its graphics from the last drawn to the first, so
+/// results come topmost first; only graphics with RaycastTarget count. Button presses are handled in
+/// the frame's input phase, before any component updates.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World _world;
+    private Button? _pressed;
+
+    internal UISystem(World world) => _world = world;
+
+    /// <summary>The button held down since a press over it, or null.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the graphics at a screen point, topmost first; returns their number.</summary>
+    public int RaycastAll(Vector2 screenPoint, List<UIGraphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var canvases = _world.Render.Canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var graphics = canvases[c].GetGraphics();
+            for (int g = graphics.Length - 1; g >= 0; g--)
+            {
+                var graphic = graphics[g];
+                if (graphic.RaycastTarget && graphic.HitTest(screenPoint))
+                    results.Add(graphic);
+            }
+        }
+        return results.Count;
+    }
+
+    /// <summary>The topmost graphic at a screen point that blocks the pointer, or null.</summary>
+    public UIGraphic? Raycast(Vector2 screenPoint)
+    {
+        var canvases = _world.Render.Canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var graphics = canvases[c].GetGraphics();
+            for (int g = graphics.Length - 1; g >= 0; g--)
+            {
+                var graphic = graphics[g];
+                if (graphic.RaycastTarget && graphic.HitTest(screenPoint))
+                    return graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the interface blocks the pointer where it is now.</summary>
+    public bool IsPointerOverUI() => Raycast(_world.Input.PointerPosition) is not null;
+
+    /// <summary>Whether the interface blocks a screen point.</summary>
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    /// <summary>Forgets the press in progress; its release will not click.</summary>
+    public void CancelPress()
+    {
+        var b = _pressed;
+        _pressed = null;
+        b?.SetPressedVisual(false);
+    }
+
+    // Input phase: a press over a button arms it; a release over the same button clicks it.
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        if (input.PrimaryPressed)
+        {
+            CancelPress();
+            var button = ButtonAt(input.PointerPosition);
+            if (button is not null && button.Interactable)
+            {
+                _pressed = button;
+                button.SetPressedVisual(true);
+            }
+        }
+
+        var pressed = _pressed;
+        if (pressed is null)
+            return;
+        if (!pressed.IsActiveAndEnabled || !pressed.Interactable)
+        {
+            CancelPress();
+            return;
+        }
+        bool over = ReferenceEquals(ButtonAt(input.PointerPosition), pressed);
+        if (input.PrimaryReleased)
+        {
+            CancelPress();
+            if (over)
+                pressed.Click();
+        }
+        else if (!input.PrimaryHeld)
+        {
+            // The release was never seen (focus lost, say): no click.
+            CancelPress();
+        }
+        else
+        {
+            pressed.SetPressedVisual(over);
+        }
+    }
+
+    // The button that owns the topmost blocking graphic: on its object or the nearest above it, within its canvas.
+    private Button? ButtonAt(Vector2 screenPoint)
+    {
+        var graphic = Raycast(screenPoint);
+        if (graphic is null)
+            return null;
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Button b && b.IsActiveAndEnabled)
+                    return b;
+            }
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas)
+                    return null;
+            }
+        }
+        return null;
+    }
+}
