@@ -1,3 +1,4 @@
+using Orbitfall.Engine;
 using System.Numerics;
 
 namespace Orbitfall.Desktop.Art;
@@ -12,33 +13,33 @@ internal static class ArtPainter
     /// <summary>The picture for a sprite name, or null for a name this host does not know.</summary>
     public static PixelCanvas? Paint(string name) => name switch
     {
-        SpriteArtNames.Circle => Circle(),
-        SpriteArtNames.Planet => Planet(),
-        SpriteArtNames.Ring => Ring(),
-        SpriteArtNames.Ship => Ship(),
-        SpriteArtNames.Rocket => Rocket(),
-        SpriteArtNames.Bullet => Bullet(),
-        SpriteArtNames.Glow => Glow(),
-        SpriteArtNames.Spark => Spark(),
-        SpriteArtNames.Star => Star(),
-        SpriteArtNames.Panel => Panel(),
-        SpriteArtNames.Button => Button(),
-        SpriteArtNames.Bar => Bar(),
-        SpriteArtNames.IconPause => IconPause(),
-        SpriteArtNames.IconPlay => IconPlay(),
-        SpriteArtNames.IconRetry => IconRetry(),
-        SpriteArtNames.IconMenu => IconMenu(),
-        SpriteArtNames.IconCoin => IconCoin(),
-        SpriteArtNames.Frost => Frost(),
+        SpriteNames.Circle => Circle(),
+        SpriteNames.Planet => Planet(),
+        SpriteNames.Ring => Ring(),
+        SpriteNames.Ship => Ship(),
+        SpriteNames.Rocket => Rocket(),
+        SpriteNames.Bullet => Bullet(),
+        SpriteNames.Glow => Glow(),
+        SpriteNames.Spark => Spark(),
+        SpriteNames.Star => Star(),
+        SpriteNames.Panel => Panel(),
+        SpriteNames.Button => Button(),
+        SpriteNames.Bar => Bar(),
+        SpriteNames.IconPause => IconPause(),
+        SpriteNames.IconPlay => IconPlay(),
+        SpriteNames.IconRetry => IconRetry(),
+        SpriteNames.IconMenu => IconMenu(),
+        SpriteNames.IconCoin => IconCoin(),
+        SpriteNames.Frost => Frost(),
         _ => null,
     };
 
     /// <summary>Border in texture pixels kept unscaled when the sprite is stretched; 0 for plain sprites.</summary>
     public static int SliceBorder(string name) => name switch
     {
-        SpriteArtNames.Panel => 30,
-        SpriteArtNames.Button => 26,
-        SpriteArtNames.Bar => 15,
+        SpriteNames.Panel => 30,
+        SpriteNames.Button => 26,
+        SpriteNames.Bar => 15,
         _ => 0,
     };
 
@@ -137,8 +138,8 @@ internal static class ArtPainter
         {
             var p = new Vector2(c.U(x), c.V(y));
             float r = p.Length();
-            float core = MathF.Exp(-r * r * 18f);
-            float halo = MathF.Max(0f, 1f - r) * MathF.Max(0f, 1f - r) * 0.5f;
+            float core = MathF.Exp(-r * r * 7f);
+            float halo = MathF.Max(0f, 1f - r) * MathF.Max(0f, 1f - r) * 0.6f;
             float rays = MathF.Exp(-MathF.Abs(p.X) * 14f) * MathF.Max(0f, 1f - MathF.Abs(p.Y))
                        + MathF.Exp(-MathF.Abs(p.Y) * 14f) * MathF.Max(0f, 1f - MathF.Abs(p.X));
             c.Over(x, y, 1f, 1f, 1f, MathF.Min(1f, core + halo + rays * 0.35f));

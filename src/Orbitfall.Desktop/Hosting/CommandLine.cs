@@ -109,6 +109,11 @@ public static class CommandLine
             if (error is not null)
                 return CommandLineResult.Fail($"{flag.Name}: {error}");
         }
+        // Both act on "the last frame", which only --frames names.
+        if (options.Screenshot is not null && options.Frames is null)
+            return CommandLineResult.Fail("--screenshot: needs --frames N (the frame to capture)");
+        if (options.Stats && options.Frames is null)
+            return CommandLineResult.Fail("--stats: needs --frames N (the frames to measure)");
         return CommandLineResult.Ok(options);
     }
 

@@ -10,13 +10,23 @@ namespace Orbitfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
+    /// <summary>Every name the host paints.</summary>
+    public static readonly string[] Painted =
+    {
+        SpriteNames.Circle, SpriteNames.Planet, SpriteNames.Ring, SpriteNames.Ship, SpriteNames.Rocket,
+        SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
+        SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
+        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost,
+    };
+
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, SpriteArt> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly ILog _log;
 
     public SpriteAtlas(GraphicsDevice device, ILog log)
     {
         _log = log;
-        foreach (string name in SpriteArtNames.All)
+        foreach (string name in Painted)
         {
             var canvas = ArtPainter.Paint(name)!;
             int border = ArtPainter.SliceBorder(name);
@@ -24,7 +34,7 @@ internal sealed class SpriteAtlas : IDisposable
             var texture = TextureFactory.Create(device, canvas, mipmaps: border == 0);
             _byName[name] = new SpriteArt(name, texture, border);
         }
-        Fallback = _byName[SpriteArtNames.Circle];
+        Fallback = _byName[SpriteNames.Circle];
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -35,6 +45,18 @@ internal sealed class SpriteAtlas : IDisposable
     public Texture2D White { get; }
 
     public int Count => _byName.Count;
+
+    /// <summary>The art for a sprite; the lookup is by reference after the first time.</summary>
+    public SpriteArt Get(Sprite? sprite)
+    {
+        if (sprite is null)
+            return Fallback;
+        if (_bySprite.TryGetValue(sprite, out var art))
+            return art;
+        art = Get(sprite.Name);
+        _bySprite[sprite] = art;
+        return art;
+    }
 
     public SpriteArt Get(string? name)
     {
@@ -50,7 +72,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Dispose()
     {
         // Unknown names share the fallback's texture: dispose each painted one once.
-        foreach (string name in SpriteArtNames.All)
+        foreach (string name in Painted)
             _byName[name].Texture.Dispose();
         White.Dispose();
     }
