@@ -105,7 +105,7 @@ public static class DemoScene
         }
 
         var orbit = world.CreateObject(name + " orbit").AddComponent<LineRenderer>();
-        const int segments = 72;
+        const int segments = 48;
         Span<Vector3> points = stackalloc Vector3[segments];
         for (int i = 0; i < segments; i++)
         {

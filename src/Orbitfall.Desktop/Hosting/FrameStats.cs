@@ -16,6 +16,7 @@ public sealed class FrameStats
     private int _count;
     private long _allocStart;
     private long _allocEnd;
+    private long _stepAlloc;
 
     public FrameStats(int totalFrames)
     {
@@ -24,7 +25,7 @@ public sealed class FrameStats
     }
 
     /// <summary>Frames left out at the start: loading, JIT and first-use glyphs.</summary>
-    public static int WarmupFor(int totalFrames) => totalFrames >= 600 ? 300 : totalFrames / 2;
+    public static int WarmupFor(int totalFrames) => totalFrames >= 600 ? 300 : Math.Max(1, totalFrames / 2);
 
     public int Warmup => _warmup;
     public int Measured => _count;
@@ -34,16 +35,23 @@ public sealed class FrameStats
     {
         long now = Stopwatch.GetTimestamp();
         _frame++;
-        if (_frame == _warmup + 1)
+        if (_frame == _warmup)
         {
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
-        else if (_frame > _warmup + 1 && _count < _times.Length)
+        else if (_frame > _warmup && _count < _times.Length)
         {
             _times[_count++] = (now - _lastTicks) * 1000.0 / Stopwatch.Frequency;
             _allocEnd = GC.GetAllocatedBytesForCurrentThread();
         }
         _lastTicks = now;
+    }
+
+    /// <summary>Bytes the engine's frame step allocated this frame, so the report can tell the engine's share from the host's.</summary>
+    public void AddStepAllocation(long bytes)
+    {
+        if (_frame >= _warmup && _count < _times.Length)
+            _stepAlloc += bytes;
     }
 
     public string Report(string mode)
@@ -60,7 +68,7 @@ public sealed class FrameStats
         long bytes = _allocEnd - _allocStart;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -109,8 +109,10 @@ public sealed class OrbitfallHost : Game
         _atlas = new SpriteAtlas(GraphicsDevice, _log);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         _background = TextureFactory.Create(GraphicsDevice, BackgroundPainter.Paint(Letterbox.VirtualWidth, Letterbox.VirtualHeight), mipmaps: false);
+        // Preserved, because MonoGame clears a discarding target each time it is bound, and the
+        // backdrop overwrites every pixel anyway.
         _view = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
 
         // Rasterise the glyphs now, off screen, so the first frames do not.
@@ -149,7 +151,9 @@ public sealed class OrbitfallHost : Game
         if (_world is not null)
         {
             _input.Letterbox = CurrentLetterbox();
+            long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             _haptics?.Update();
             (_audio as MonoGameAudioBackend)?.Update();
             if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
@@ -165,14 +169,22 @@ public sealed class OrbitfallHost : Game
         var device = GraphicsDevice;
         if (_world is not null && _renderer is not null && _view is not null)
         {
-            device.SetRenderTarget(_view);
-            _renderer.Draw(_world);
-            device.SetRenderTarget(null);
-            device.Clear(Color.Black);
             var box = CurrentLetterbox();
-            _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_view, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
-            _present.End();
+            if (box.X == 0 && box.Y == 0 && box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
+            {
+                // The window is the view: drawing through the target would only copy it once more.
+                _renderer.Draw(_world);
+            }
+            else
+            {
+                device.SetRenderTarget(_view);
+                _renderer.Draw(_world);
+                device.SetRenderTarget(null);
+                device.Clear(Color.Black);
+                _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _present.Draw(_view, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
+                _present.End();
+            }
         }
         else
         {
