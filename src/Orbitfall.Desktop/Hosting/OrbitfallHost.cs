@@ -191,6 +191,9 @@ public sealed class OrbitfallHost : Game
             device.Clear(Color.Black);
         }
 
+        if (_draws == 1 && _options.LogUi)
+            Console.Out.WriteLine("ui: ready");
+
         bool last = _options.Frames is int limit && _steps >= limit;
         if (last)
         {
