@@ -80,8 +80,8 @@ public static class DemoScene
         halo.Transform.Position = centre;
         var haloSprite = halo.AddComponent<SpriteRenderer>();
         haloSprite.Sprite = Sprite.Get(SpriteNames.Glow);
-        haloSprite.Color = colour.WithAlpha(0.30f);
-        haloSprite.Size = new Vector2(size * 1.7f, size * 1.7f);
+        haloSprite.Color = colour.WithAlpha(0.38f);
+        haloSprite.Size = new Vector2(size * 1.5f, size * 1.5f);
         haloSprite.SortingOrder = -1;
 
         var planet = world.CreateObject(name);

@@ -45,12 +45,12 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return $"expected a whole number, got '{v}'"; o = o with { Seed = n }; return null; }),
         new("--frames", "N", "quit after N frames",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{v}'"; o = o with { Frames = n }; return null; }),
-        new("--screenshot", "FILE", "write the last frame as a PNG file (with --frames: the frame it quits on)",
+        new("--screenshot", "FILE", "write the last frame (needs --frames) as a PNG file",
             static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Screenshot = v }; return null; }),
         new("--window", "WxH", "window size in pixels, e.g. 540x960 (the view keeps 9:16 and is letterboxed)", ApplyWindow),
         new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
-        new("--stats", null, "print frame times and bytes allocated per frame at exit", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
+        new("--stats", null, "print frame times and bytes allocated per frame at exit (needs --frames)", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
         new("--log-ui", null, "print interface events (button clicks) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
 
         // Game flags.

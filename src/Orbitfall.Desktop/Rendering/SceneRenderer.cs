@@ -23,6 +23,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _background;
     private bool _batchOpen;
 
+    // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
+    // software rasteriser and is not visible on sprites that do not change size every frame.
+    private static readonly SamplerState Sampler = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+    };
+
     public SceneRenderer(GraphicsDevice device, SpriteAtlas atlas, TextRenderer text, Texture2D background)
     {
         _device = device;
@@ -67,7 +76,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_batchOpen)
             return;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Sampler, DepthStencilState.None, RasterizerState.CullNone);
         _batchOpen = true;
     }
 
