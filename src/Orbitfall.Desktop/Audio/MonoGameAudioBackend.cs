@@ -26,6 +26,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         try
         {
             using var probe = new SoundEffect(new byte[256], 22050, AudioChannels.Mono);
+            log.Info("audio: playing through OpenAL");
             return new MonoGameAudioBackend();
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException or TypeInitializationException)

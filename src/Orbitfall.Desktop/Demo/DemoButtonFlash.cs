@@ -9,6 +9,7 @@ internal sealed class DemoButtonFlash : Component
 
     public Image? Target;
     public TextLabel? Label;
+    public SoundSource? Sound;
     public Color4 BaseColor;
     public Color4 FlashColor = new(1f, 1f, 1f, 1f);
     public Action<string>? UiLog;
@@ -24,6 +25,8 @@ internal sealed class DemoButtonFlash : Component
         _flash = FlashSeconds;
         if (Label.IsAlive())
             Label!.Text = "Clicks: " + _clicks;
+        if (Sound.IsAlive())
+            Sound!.Play();
         UiLog?.Invoke($"ui: click button='{Name}' clicks={_clicks} label='{Label?.Text}'");
     }
 

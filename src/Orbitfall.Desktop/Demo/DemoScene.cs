@@ -190,12 +190,55 @@ public static class DemoScene
         label.FontSize = 34f;
         label.Color = Color4.White;
 
+        var sound = buttonObject.AddComponent<SoundSource>();
+        sound.Clip = ClickClip();
+        sound.Volume = 0.6f;
+
         var flash = buttonObject.AddComponent<DemoButtonFlash>();
         flash.Target = buttonImage;
         flash.Label = label;
+        flash.Sound = sound;
         flash.BaseColor = baseColour;
         flash.UiLog = uiLog;
         button.OnClick += flash.OnClicked;
+
+        // A button that cannot be pressed, to show the disabled look.
+        var locked = Element(world, canvasObject, "Locked button", new Vector2(0f, 0f), new Vector2(420f, 255f), new Vector2(150f, 52f));
+        var lockedImage = locked.AddComponent<Image>();
+        lockedImage.Sprite = Sprite.Get(SpriteNames.Button);
+        lockedImage.Color = new Color4(0.95f, 0.45f, 0.3f, 1f);
+        locked.AddComponent<Button>().Interactable = false;
+        var lockedLabel = world.CreateObject("Label", locked.Transform);
+        lockedLabel.AddComponent<UIRect>().Stretch();
+        var lockedText = lockedLabel.AddComponent<TextLabel>();
+        lockedText.Text = "Locked";
+        lockedText.FontSize = 24f;
+        lockedText.Color = new Color4(1f, 1f, 1f, 0.7f);
+
+        // A radial fill, as a cooldown ring would use.
+        var ring = Element(world, canvasObject, "Cooldown", new Vector2(1f, 1f), new Vector2(-200f, -130f), new Vector2(40f, 40f));
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.Sprite = Sprite.Get(SpriteNames.Circle);
+        ringImage.Color = new Color4(0.5f, 0.8f, 1f, 0.85f);
+        ringImage.FillMethod = ImageFillMethod.Radial;
+        var cycle = ring.AddComponent<DemoFillCycle>();
+        cycle.Target = ringImage;
+        cycle.Period = 2f;
+    }
+
+    /// <summary>A short two-tone blip, made by code.</summary>
+    private static AudioClip ClickClip()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 12];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float envelope = MathF.Exp(-t * 40f);
+            float tone = MathF.Sin(MathF.Tau * 880f * t) * 0.6f + MathF.Sin(MathF.Tau * 1320f * t) * 0.3f;
+            samples[i] = tone * envelope;
+        }
+        return new AudioClip("click", rate, samples);
     }
 
     private static SceneObject Element(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

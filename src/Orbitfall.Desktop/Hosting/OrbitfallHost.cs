@@ -140,7 +140,11 @@ public sealed class OrbitfallHost : Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool fullScreenKey = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         if (fullScreenKey && !_fullScreenKeyWasDown)
+        {
             _graphics.ToggleFullScreen();
+            if (_options.LogUi)
+                Console.Out.WriteLine(_graphics.IsFullScreen ? "ui: full screen on" : "ui: full screen off");
+        }
         _fullScreenKeyWasDown = fullScreenKey;
 
         // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.

@@ -46,6 +46,31 @@ public class PointerClickTests
         line = process.WaitForLine("ui: click", TimeSpan.FromSeconds(10));
         Assert.True(line is not null, "the second click did not arrive\n" + process.Describe());
         Assert.Contains("label='Clicks: 2'", line);
+
+        // Each click played the button's sound through the real backend, without complaint.
+        Assert.Contains("audio: playing through OpenAL", process.Stderr);
+        Assert.DoesNotContain("error:", process.Stderr);
+    }
+
+    [WindowFact]
+    public void F11AndAltEnter_ToggleFullScreen()
+    {
+        using var folder = new TempFolder();
+        using var process = DesktopProcess.Start(new[]
+        {
+            "--demo", "--log-ui", "--frames", "6000", "--window", "540x960", "--data-dir", folder.File("data"),
+        });
+        Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
+        string window = FindWindow(process.Id);
+        // Keys go to the window under the pointer when no window manager hands out focus.
+        Run("mousemove", "--window", window, "270", "480");
+        Thread.Sleep(100);
+
+        Run("key", "--delay", "80", "F11");
+        Assert.True(process.WaitForLine("ui: full screen on", TimeSpan.FromSeconds(10)) is not null, "F11 did not switch to full screen\n" + process.Describe());
+        Thread.Sleep(200);
+        Run("key", "--delay", "80", "alt+Return");
+        Assert.True(process.WaitForLine("ui: full screen off", TimeSpan.FromSeconds(10)) is not null, "Alt+Enter did not leave full screen\n" + process.Describe());
     }
 
     private static string FindWindow(int pid)
