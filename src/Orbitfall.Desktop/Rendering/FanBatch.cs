@@ -23,8 +23,8 @@ internal sealed class FanBatch : IDisposable
         };
     }
 
-    /// <summary>Draws the part <paramref name="fill"/> (0..1) of the texture over the rectangle, with a premultiplied colour.</summary>
-    public void DrawRadial(Texture2D texture, RectangleF rect, float fill, Color colour)
+    /// <summary>Draws the part <paramref name="fill"/> (0..1) of the texture's <paramref name="source"/> pixels over the rectangle, with a premultiplied colour.</summary>
+    public void DrawRadial(Texture2D texture, Rectangle source, RectangleF rect, float fill, Color colour)
     {
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f)
             return;
@@ -44,12 +44,14 @@ internal sealed class FanBatch : IDisposable
         if (c3 < sweep) _angles[n++] = c3;
         _angles[n++] = sweep;
 
+        var uv = new RectangleF(source.X / (float)texture.Width, source.Y / (float)texture.Height,
+            source.Width / (float)texture.Width, source.Height / (float)texture.Height);
         int v = 0;
         for (int i = 0; i + 1 < n; i++)
         {
-            _vertices[v++] = Vertex(centre, rect, colour);
-            _vertices[v++] = Vertex(Edge(centre, hw, hh, _angles[i]), rect, colour);
-            _vertices[v++] = Vertex(Edge(centre, hw, hh, _angles[i + 1]), rect, colour);
+            _vertices[v++] = Vertex(centre, rect, uv, colour);
+            _vertices[v++] = Vertex(Edge(centre, hw, hh, _angles[i]), rect, uv, colour);
+            _vertices[v++] = Vertex(Edge(centre, hw, hh, _angles[i + 1]), rect, uv, colour);
         }
 
         _device.BlendState = BlendState.AlphaBlend;
@@ -70,8 +72,11 @@ internal sealed class FanBatch : IDisposable
         return centre + dir * MathF.Min(tx, ty);
     }
 
-    private static VertexPositionColorTexture Vertex(Vector2 p, RectangleF rect, Color colour) =>
-        new(new Vector3(p, 0f), colour, new Vector2((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height));
+    // Texture coordinates follow the point's place in the rectangle, inside the sprite's part of the page.
+    private static VertexPositionColorTexture Vertex(Vector2 p, RectangleF rect, RectangleF uv, Color colour) =>
+        new(new Vector3(p, 0f), colour, new Vector2(
+            uv.X + (p.X - rect.X) / rect.Width * uv.Width,
+            uv.Y + (p.Y - rect.Y) / rect.Height * uv.Height));
 
     public void Dispose() => _effect.Dispose();
 }

@@ -223,20 +223,21 @@ internal sealed class SceneRenderer : IDisposable
         if (fill < 1f && image.FillMethod == ImageFillMethod.Radial)
         {
             EndBatch();
-            _fans.DrawRadial(art.Texture, rect, fill, premultiplied);
+            _fans.DrawRadial(art.Texture, art.Source, rect, fill, premultiplied);
             BeginBatch();
             return;
         }
 
         var tex = art.Texture;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var full = art.Source;
+        var src = full;
         if (fill < 1f)
         {
             if (image.FillMethod == ImageFillMethod.Horizontal)
             {
                 rect = rect with { Width = rect.Width * fill };
                 if (art.SliceBorder == 0)
-                    src.Width = Math.Max(1, (int)MathF.Round(tex.Width * fill));
+                    src.Width = Math.Max(1, (int)MathF.Round(full.Width * fill));
             }
             else
             {
@@ -244,8 +245,8 @@ internal sealed class SceneRenderer : IDisposable
                 rect = new RectangleF(rect.X, rect.Y + rect.Height - h, rect.Width, h);
                 if (art.SliceBorder == 0)
                 {
-                    int sh = Math.Max(1, (int)MathF.Round(tex.Height * fill));
-                    src = new Rectangle(0, tex.Height - sh, tex.Width, sh);
+                    int sh = Math.Max(1, (int)MathF.Round(full.Height * fill));
+                    src = new Rectangle(full.X, full.Bottom - sh, full.Width, sh);
                 }
             }
         }
@@ -274,25 +275,27 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSliced(SpriteArt art, RectangleF rect, Color colour)
     {
         var tex = art.Texture;
+        var full = art.Source;
         int b = art.SliceBorder;
         float d = MathF.Min(b, MathF.Min(rect.Width, rect.Height) * 0.5f);
         float x0 = rect.X, x1 = rect.X + d, x2 = rect.X + rect.Width - d, x3 = rect.X + rect.Width;
         float y0 = rect.Y, y1 = rect.Y + d, y2 = rect.Y + rect.Height - d, y3 = rect.Y + rect.Height;
-        int tx1 = b, tx2 = tex.Width - b, ty1 = b, ty2 = tex.Height - b;
+        int tx0 = full.X, tx1 = full.X + b, tx2 = full.Right - b, tx3 = full.Right;
+        int ty0 = full.Y, ty1 = full.Y + b, ty2 = full.Bottom - b, ty3 = full.Bottom;
         for (int row = 0; row < 3; row++)
         {
             float dy0 = row == 0 ? y0 : row == 1 ? y1 : y2;
             float dy1 = row == 0 ? y1 : row == 1 ? y2 : y3;
-            int sy0 = row == 0 ? 0 : row == 1 ? ty1 : ty2;
-            int sy1 = row == 0 ? ty1 : row == 1 ? ty2 : tex.Height;
+            int sy0 = row == 0 ? ty0 : row == 1 ? ty1 : ty2;
+            int sy1 = row == 0 ? ty1 : row == 1 ? ty2 : ty3;
             if (dy1 - dy0 <= 0f)
                 continue;
             for (int col = 0; col < 3; col++)
             {
                 float dx0 = col == 0 ? x0 : col == 1 ? x1 : x2;
                 float dx1 = col == 0 ? x1 : col == 1 ? x2 : x3;
-                int sx0 = col == 0 ? 0 : col == 1 ? tx1 : tx2;
-                int sx1 = col == 0 ? tx1 : col == 1 ? tx2 : tex.Width;
+                int sx0 = col == 0 ? tx0 : col == 1 ? tx1 : tx2;
+                int sx1 = col == 0 ? tx1 : col == 1 ? tx2 : tx3;
                 if (dx1 - dx0 <= 0f)
                     continue;
                 var src = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
@@ -304,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCentred(SpriteArt art, XnaVector2 centre, NVector2 size, float rotation, Color colour)
     {
-        var tex = art.Texture;
+        var src = art.Source;
         var effects = SpriteEffects.None;
         // A negative scale mirrors the sprite.
         if (size.X < 0f)
@@ -319,8 +322,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (size.X < 0.01f || size.Y < 0.01f)
             return;
-        _batch.Draw(tex, centre, null, colour, rotation, new XnaVector2(tex.Width * 0.5f, tex.Height * 0.5f),
-            new XnaVector2(size.X / tex.Width, size.Y / tex.Height), effects, 0f);
+        _batch.Draw(art.Texture, centre, src, colour, rotation, new XnaVector2(src.Width * 0.5f, src.Height * 0.5f),
+            new XnaVector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
     }
 
     private static int Align(TextAlignment a) => a == TextAlignment.Left ? -1 : a == TextAlignment.Right ? 1 : 0;

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Orbitfall.Desktop.Art;
 using Orbitfall.Engine;
@@ -23,26 +24,36 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<Sprite, SpriteArt> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly ILog _log;
 
+    /// <summary>Margin around each sprite on the page: four mip levels down it is still a pixel wide.</summary>
+    public const int Padding = 8;
+
     public SpriteAtlas(GraphicsDevice device, ILog log)
     {
         _log = log;
-        foreach (string name in Painted)
+        var canvases = new PixelCanvas[Painted.Length];
+        var sizes = new (int Width, int Height)[Painted.Length];
+        for (int i = 0; i < Painted.Length; i++)
         {
-            var canvas = ArtPainter.Paint(name)!;
-            int border = ArtPainter.SliceBorder(name);
-            // Sliced art is drawn near its own size; mipmaps would blur its corners.
-            var texture = TextureFactory.Create(device, canvas, mipmaps: border == 0);
-            _byName[name] = new SpriteArt(name, texture, border);
+            canvases[i] = ArtPainter.Paint(Painted[i])!;
+            sizes[i] = (canvases[i].Width, canvases[i].Height);
+        }
+        var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
+        var page = new PixelCanvas(pageSize, pageSize);
+        for (int i = 0; i < canvases.Length; i++)
+            Blit(canvases[i], page, places[i].X, places[i].Y, Padding);
+        Page = TextureFactory.Create(device, page, mipmaps: true);
+        for (int i = 0; i < Painted.Length; i++)
+        {
+            var source = new Rectangle(places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
+            _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]));
         }
         Fallback = _byName[SpriteNames.Circle];
-        White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
 
     public SpriteArt Fallback { get; }
 
-    /// <summary>One white pixel, for solid fills.</summary>
-    public Texture2D White { get; }
+    /// <summary>The one texture every sprite is drawn from.</summary>
+    public Texture2D Page { get; }
 
     public int Count => _byName.Count;
 
@@ -69,11 +80,24 @@ internal sealed class SpriteAtlas : IDisposable
         return Fallback;
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Copies a picture onto the page and repeats its edge pixels out through the margin, so that
+    /// sampling at its border reads what clamping a texture of its own would.
+    /// </summary>
+    private static void Blit(PixelCanvas src, PixelCanvas page, int x0, int y0, int margin)
     {
-        // Unknown names share the fallback's texture: dispose each painted one once.
-        foreach (string name in Painted)
-            _byName[name].Texture.Dispose();
-        White.Dispose();
+        for (int y = -margin; y < src.Height + margin; y++)
+        {
+            int sy = Math.Clamp(y, 0, src.Height - 1);
+            for (int x = -margin; x < src.Width + margin; x++)
+            {
+                int sx = Math.Clamp(x, 0, src.Width - 1);
+                int from = (sy * src.Width + sx) * 4;
+                int to = ((y0 + y) * page.Width + x0 + x) * 4;
+                Array.Copy(src.Pixels, from, page.Pixels, to, 4);
+            }
+        }
     }
+
+    public void Dispose() => Page.Dispose();
 }
