@@ -1,0 +1,177 @@
+using Microsoft.Xna.Framework.Audio;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Desktop.Audio;
+
+/// <summary>
+/// The engine's sounds through MonoGame (OpenAL). Each clip becomes a 16-bit sound effect once and
+/// is cached; a start position cuts the clip's samples into an effect of its own, freed when that
+/// voice ends. Instances are reused per effect, so steady play does not keep making them.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MonoGameVoice> _playing = new();
+    private bool _disposed;
+
+    private MonoGameAudioBackend() { }
+
+    /// <summary>
+    /// A backend when the machine can play sound, else the engine's silent one. Audio opens lazily
+    /// at the first sound effect, so a tiny silent one is made here to find out, once.
+    /// </summary>
+    public static IAudioBackend Create(ILog log)
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[256], 22050, AudioChannels.Mono);
+            log.Info("audio: playing through OpenAL");
+            return new MonoGameAudioBackend();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            log.Info($"No audio output ({e.GetType().Name}: {e.Message}); running silent.");
+            return NullAudioBackend.Instance;
+        }
+    }
+
+    public int PlayingCount => _playing.Count;
+
+    public IAudioVoice? Play(AudioClip clip, float volume, float pitch, float startSeconds, bool loop)
+    {
+        if (_disposed || clip.Samples.Length == 0)
+            return null;
+        int start = StartSample(clip, startSeconds);
+        if (start >= clip.Samples.Length)
+            return null;
+
+        SoundEffect effect;
+        bool owned;
+        if (start == 0)
+        {
+            if (!_effects.TryGetValue(clip, out effect!))
+            {
+                effect = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+                _effects[clip] = effect;
+            }
+            owned = false;
+        }
+        else
+        {
+            effect = ToSoundEffect(clip.Samples, start, clip.SampleRate);
+            owned = true;
+        }
+
+        var instance = Rent(effect, owned);
+        instance.IsLooped = loop;
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Pitch = PitchToOctaves(pitch);
+        instance.Play();
+        var voice = new MonoGameVoice(instance, effect, owned, pitch);
+        _playing.Add(voice);
+        return voice;
+    }
+
+    /// <summary>Returns finished voices' instances to the pool and frees cut effects. The host calls it once a frame.</summary>
+    public void Update()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var v = _playing[i];
+            if (v.IsPlaying)
+                continue;
+            _playing.RemoveAt(i);
+            Release(v);
+        }
+    }
+
+    /// <summary>
+    /// The engine's pitch is a playback-rate factor (2 = an octave up); MonoGame takes octaves in
+    /// [-1, 1]. Rates beyond half or double speed are clamped; 0 or less plays an octave down.
+    /// </summary>
+    public static float PitchToOctaves(float rate)
+    {
+        if (!(rate > 0f) || !float.IsFinite(rate))
+            return rate == float.PositiveInfinity ? 1f : -1f;
+        return Math.Clamp(MathF.Log2(rate), -1f, 1f);
+    }
+
+    /// <summary>First sample to play for a start time, on whole samples.</summary>
+    public static int StartSample(AudioClip clip, float startSeconds)
+    {
+        if (!(startSeconds > 0f) || !float.IsFinite(startSeconds))
+            return 0;
+        double s = Math.Floor(startSeconds * (double)clip.SampleRate);
+        return s >= clip.Samples.Length ? clip.Samples.Length : (int)s;
+    }
+
+    /// <summary>Float samples in [-1, 1] as little-endian 16-bit PCM, clipped.</summary>
+    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            int v = float.IsNaN(s) ? 0 : (int)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+            bytes[i * 2] = (byte)(v & 0xFF);
+            bytes[i * 2 + 1] = (byte)((v >> 8) & 0xFF);
+        }
+        return bytes;
+    }
+
+    private static SoundEffect ToSoundEffect(float[] samples, int start, int sampleRate)
+    {
+        var pcm = ToPcm16(samples.AsSpan(start));
+        return new SoundEffect(pcm, sampleRate, AudioChannels.Mono);
+    }
+
+    private SoundEffectInstance Rent(SoundEffect effect, bool owned)
+    {
+        if (!owned && _free.TryGetValue(effect, out var stack) && stack.Count > 0)
+            return stack.Pop();
+        return effect.CreateInstance();
+    }
+
+    private void Release(MonoGameVoice v)
+    {
+        v.Detach();
+        if (v.OwnsEffect)
+        {
+            v.Instance.Dispose();
+            v.Effect.Dispose();
+            return;
+        }
+        if (!_free.TryGetValue(v.Effect, out var stack))
+        {
+            stack = new Stack<SoundEffectInstance>();
+            _free[v.Effect] = stack;
+        }
+        stack.Push(v.Instance);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var v in _playing)
+        {
+            v.Instance.Stop();
+            v.Detach();
+            v.Instance.Dispose();
+            if (v.OwnsEffect)
+                v.Effect.Dispose();
+        }
+        _playing.Clear();
+        foreach (var stack in _free.Values)
+        {
+            foreach (var i in stack)
+                i.Dispose();
+        }
+        _free.Clear();
+        foreach (var e in _effects.Values)
+            e.Dispose();
+        _effects.Clear();
+    }
+}

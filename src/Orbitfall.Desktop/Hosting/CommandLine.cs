@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Text;
+using GameCore.Scenes;
+
+namespace Orbitfall.Desktop;
+
+/// <summary>
+/// Turns the command line into <see cref="DesktopOptions"/>. Pure: no console, no files, no exit.
+/// Each flag is one row of <see cref="Flags"/>; a new flag is a new row (and a property on the options).
+/// Both <c>--flag value</c> and <c>--flag=value</c> work; a repeated flag keeps its last value.
+/// </summary>
+public static class CommandLine
+{
+    public const int ExitUsage = 2;
+
+    private delegate string? Apply(ref DesktopOptions options, string value);
+
+    private sealed class Flag
+    {
+        public Flag(string name, string? valueName, string help, Apply apply)
+        {
+            Name = name;
+            ValueName = valueName;
+            Help = help;
+            Run = apply;
+        }
+
+        public string Name { get; }
+
+        /// <summary>Null for a switch that takes no value.</summary>
+        public string? ValueName { get; }
+
+        public string Help { get; }
+        public Apply Run { get; }
+    }
+
+    private static readonly Flag[] Flags =
+    {
+        new("--help", null, "print this help and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowHelp = true }; return null; }),
+        new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
+            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a folder"; o = o with { DataDir = v }; return null; }),
+        new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{v}'"; o = o with { Fps = n }; return null; }),
+        new("--seed", "N", "seed of the game's random numbers",
+            static (ref DesktopOptions o, string v) => { if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return $"expected a whole number, got '{v}'"; o = o with { Seed = n }; return null; }),
+        new("--frames", "N", "quit after N frames",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{v}'"; o = o with { Frames = n }; return null; }),
+        new("--screenshot", "FILE", "write the last frame (needs --frames) as a PNG file",
+            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Screenshot = v }; return null; }),
+        new("--window", "WxH", "window size in pixels, e.g. 540x960 (the view keeps 9:16 and is letterboxed)", ApplyWindow),
+        new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
+        new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
+        new("--stats", null, "print frame times and bytes allocated per frame at exit (needs --frames)", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
+        new("--log-ui", null, "print interface events (button clicks) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
+
+        // Game flags.
+        new("--headless", null, "play without a window (game)", static (ref DesktopOptions o, string _) => { o = o with { Headless = true }; return null; }),
+        new("--level", "FILE", "level file to play (game)",
+            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Level = v }; return null; }),
+        new("--max-seconds", "S", "stop after S seconds of game time (game)",
+            static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double s) || s <= 0) return $"expected a number of seconds above 0, got '{v}'"; o = o with { MaxSeconds = s }; return null; }),
+        new("--hold", "T0-T1,...", "hold the pointer in these game-time intervals, e.g. 2-4,10-12.5 (game)", ApplyHold),
+        new("--taps", "T,...", "tap at these game seconds, e.g. 1,2.5,4 (game)", ApplyTaps),
+        new("--scenes", "N", "play through N scenes of the build list (game)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{v}'"; o = o with { Scenes = n }; return null; }),
+    };
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            var flag = Find(name);
+            if (flag is null)
+            {
+                return CommandLineResult.Fail(arg.StartsWith('-')
+                    ? $"unknown flag '{name}'"
+                    : $"unexpected argument '{arg}'");
+            }
+
+            string value = "";
+            if (flag.ValueName is null)
+            {
+                if (inline is not null)
+                    return CommandLineResult.Fail($"{flag.Name}: takes no value");
+            }
+            else if (inline is not null)
+            {
+                value = inline;
+            }
+            else
+            {
+                if (i + 1 >= args.Count)
+                    return CommandLineResult.Fail($"{flag.Name}: needs a value ({flag.ValueName})");
+                value = args[++i];
+            }
+
+            string? error = flag.Run(ref options, value);
+            if (error is not null)
+                return CommandLineResult.Fail($"{flag.Name}: {error}");
+        }
+        // Both act on "the last frame", which only --frames names.
+        if (options.Screenshot is not null && options.Frames is null)
+            return CommandLineResult.Fail("--screenshot: needs --frames N (the frame to capture)");
+        if (options.Stats && options.Frames is null)
+            return CommandLineResult.Fail("--stats: needs --frames N (the frames to measure)");
+        return CommandLineResult.Ok(options);
+    }
+
+    /// <summary>The help text: every flag with its value and what it does.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Orbitfall.Desktop [flags]");
+        sb.AppendLine();
+        int width = 0;
+        foreach (var f in Flags)
+            width = Math.Max(width, Left(f).Length);
+        foreach (var f in Flags)
+            sb.Append("  ").Append(Left(f).PadRight(width + 2)).AppendLine(f.Help);
+        return sb.ToString();
+    }
+
+    /// <summary>The line printed after an error.</summary>
+    public static string UsageHint => "Run with --help to see the flags.";
+
+    private static string Left(Flag f) => f.ValueName is null ? f.Name : f.Name + " " + f.ValueName;
+
+    private static Flag? Find(string name)
+    {
+        foreach (var f in Flags)
+        {
+            if (string.Equals(f.Name, name, StringComparison.Ordinal))
+                return f;
+        }
+        return null;
+    }
+
+    private static string? ApplyWindow(ref DesktopOptions o, string v)
+    {
+        int x = v.IndexOf('x');
+        if (x <= 0 || x == v.Length - 1
+            || !TryInt(v[..x], 64, 16384, out int w)
+            || !TryInt(v[(x + 1)..], 64, 16384, out int h))
+        {
+            return $"expected WIDTHxHEIGHT with each from 64 to 16384, like 540x960, got '{v}'";
+        }
+        o = o with { WindowWidth = w, WindowHeight = h };
+        return null;
+    }
+
+    private static string? ApplyHold(ref DesktopOptions o, string v)
+    {
+        if (v.Trim().Length == 0)
+            return "needs at least one interval like 2-4";
+        if (!HoldSchedule.TryParse(v, out var schedule, out string error))
+            return error;
+        o = o with { Hold = schedule };
+        return null;
+    }
+
+    private static string? ApplyTaps(ref DesktopOptions o, string v)
+    {
+        var parts = v.Split(',', StringSplitOptions.TrimEntries);
+        var taps = new double[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!TryDouble(parts[i], out double t) || t < 0)
+                return $"expected seconds of 0 or more separated by commas, like 1,2.5; got '{parts[i]}'";
+            if (i > 0 && t <= taps[i - 1])
+                return $"taps must be in rising order; {parts[i]} comes after {parts[i - 1]}";
+            taps[i] = t;
+        }
+        o = o with { Taps = taps };
+        return null;
+    }
+
+    private static bool TryInt(string s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static bool TryDouble(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+}

@@ -1,0 +1,55 @@
+using GameCore.Scenes;
+
+namespace Orbitfall.Desktop;
+
+/// <summary>Everything the command line can ask of the host, already checked. Null means "not given".</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Overrides the per-user data folder (saves, preferences, analytics).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames per second to pace to; 0 runs uncapped. Null keeps the engine's target.</summary>
+    public int? Fps { get; init; }
+
+    public long? Seed { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last frame's back buffer.</summary>
+    public string? Screenshot { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    public bool Demo { get; init; }
+
+    /// <summary>Clear and present only: the baseline the frame-time bench compares against.</summary>
+    public bool EmptyLoop { get; init; }
+
+    /// <summary>Print frame times and bytes allocated per frame at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Print interface events (button clicks) on standard output, for the window tests.</summary>
+    public bool LogUi { get; init; }
+
+    // Game flags: parsed and checked here, acted on by the game's own start-up code.
+
+    public bool Headless { get; init; }
+    public string? Level { get; init; }
+    public double? MaxSeconds { get; init; }
+
+    /// <summary>Scripted pointer holds, like "2-4,10-12.5" (game seconds).</summary>
+    public HoldSchedule? Hold { get; init; }
+
+    /// <summary>Scripted taps at these game seconds, in rising order.</summary>
+    public double[]? Taps { get; init; }
+
+    /// <summary>Number of scenes of the build list to play through.</summary>
+    public int? Scenes { get; init; }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Orbitfall.Desktop;
+
+/// <summary>
+/// Frame times and bytes allocated on the game thread per frame, after a warm-up. Times are the
+/// wall-clock gaps between consecutive draws (so they include presenting); storage is made up front.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly double[] _times;
+    private readonly int _warmup;
+    private long _lastTicks = -1;
+    private int _frame;
+    private int _count;
+    private long _allocStart;
+    private long _allocEnd;
+    private long _stepAlloc;
+
+    public FrameStats(int totalFrames)
+    {
+        _warmup = WarmupFor(totalFrames);
+        _times = new double[Math.Max(0, totalFrames - _warmup)];
+    }
+
+    /// <summary>Frames left out at the start: loading, JIT and first-use glyphs.</summary>
+    public static int WarmupFor(int totalFrames) => totalFrames >= 600 ? 300 : Math.Max(1, totalFrames / 2);
+
+    public int Warmup => _warmup;
+    public int Measured => _count;
+
+    /// <summary>Call once per drawn frame, at the same point of each frame.</summary>
+    public void OnFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        _frame++;
+        if (_frame == _warmup)
+        {
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (_frame > _warmup && _count < _times.Length)
+        {
+            _times[_count++] = (now - _lastTicks) * 1000.0 / Stopwatch.Frequency;
+            _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+        _lastTicks = now;
+    }
+
+    /// <summary>Bytes the engine's frame step allocated this frame, so the report can tell the engine's share from the host's.</summary>
+    public void AddStepAllocation(long bytes)
+    {
+        if (_frame >= _warmup && _count < _times.Length)
+            _stepAlloc += bytes;
+    }
+
+    public string Report(string mode)
+    {
+        if (_count == 0)
+            return $"stats: mode={mode} frames=0 (run more frames than the {_warmup}-frame warm-up)";
+        var sorted = new double[_count];
+        Array.Copy(_times, sorted, _count);
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (double t in sorted)
+            sum += t;
+        double mean = sum / _count;
+        long bytes = _allocEnd - _allocStart;
+        var ci = CultureInfo.InvariantCulture;
+        return string.Create(ci,
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00}");
+    }
+
+    private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}

@@ -1,0 +1,261 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Orbitfall.Desktop.Art;
+using Orbitfall.Desktop.Audio;
+using Orbitfall.Desktop.Demo;
+using Orbitfall.Desktop.Rendering;
+using Orbitfall.Engine;
+using TarnwickGames.SaveSystem;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Orbitfall.Desktop;
+
+/// <summary>
+/// The MonoGame window around the engine. Each frame: input goes into the engine, the world steps,
+/// and the scene is drawn into a 540 × 960 target that is scaled into the largest 9:16 rectangle of
+/// the window. MonoGame allows one Game per process.
+/// </summary>
+public sealed class OrbitfallHost : Game
+{
+    private readonly DesktopOptions _options;
+    private readonly string _dataFolder;
+    private readonly ILog _log;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly MonoGameInput _input = new();
+    private readonly SystemClock _clock = new();
+    private readonly FrameStats? _stats;
+    private World? _world;
+    private GamePadHaptics? _haptics;
+    private IAudioBackend _audio = NullAudioBackend.Instance;
+    private SpriteAtlas? _atlas;
+    private TextRenderer? _text;
+    private Texture2D? _background;
+    private SceneRenderer? _renderer;
+    private RenderTarget2D? _view;
+    private SpriteBatch? _present;
+    private int _appliedFrameRate = -1;
+    private int _steps;
+    private int _draws;
+    private bool _quitDone;
+    private bool _fullScreenKeyWasDown;
+
+    public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            // Pacing comes from the fixed step (or none at all with --fps 0), not from vsync.
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Window.Title = "Orbitfall";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        // The world keeps running while the window is in the background (and tests rarely have focus).
+        InactiveSleepTime = TimeSpan.Zero;
+        if (options.Stats && options.Frames is int frames)
+            _stats = new FrameStats(frames);
+        Deactivated += (_, _) => _haptics?.Stop();
+        Exiting += (_, _) => Shutdown();
+    }
+
+    /// <summary>0 after a normal run; set when something went wrong that the caller should report.</summary>
+    public int ExitCode { get; private set; }
+
+    public World? World => _world;
+
+    protected override void Initialize()
+    {
+        _graphics.ApplyChanges();
+        _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
+
+        if (!_options.EmptyLoop)
+        {
+            var world = new World
+            {
+                Log = _log,
+                Clock = _clock,
+                Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
+                Analytics = new FileAnalytics(Path.Combine(_dataFolder, "analytics.jsonl"), _log),
+                Preferences = new PreferenceStore(Path.Combine(_dataFolder, "preferences.json"), _log),
+                InputSource = _input,
+            };
+            _haptics = new GamePadHaptics(_clock);
+            world.Haptics = _haptics;
+            if (_options.Fps is int fps)
+                world.Time.TargetFrameRate = fps;
+            SaveManager.Configure(_dataFolder, _log);
+            _world = world;
+        }
+        ApplyFrameRate(_options.Fps ?? _world?.Time.TargetFrameRate ?? GameTimeDefaults.TargetFrameRate);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _present = new SpriteBatch(GraphicsDevice);
+        if (_world is null)
+            return;
+
+        _audio = MonoGameAudioBackend.Create(_log);
+        _world.Audio = _audio;
+
+        _atlas = new SpriteAtlas(GraphicsDevice, _log);
+        _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+        _background = TextureFactory.Create(GraphicsDevice, BackgroundPainter.Paint(Letterbox.VirtualWidth, Letterbox.VirtualHeight), mipmaps: false);
+        // Preserved, because MonoGame clears a discarding target each time it is bound, and the
+        // backdrop overwrites every pixel anyway.
+        _view = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
+
+        // Rasterise the glyphs now, off screen, so the first frames do not.
+        GraphicsDevice.SetRenderTarget(_view);
+        _text.Prerasterise(_renderer.Batch);
+        GraphicsDevice.SetRenderTarget(null);
+
+        StartFirstScene(_world);
+        _world.Analytics?.Report("app_start");
+    }
+
+    /// <summary>
+    /// Where the game's first scene starts. The game's scenes are not wired to the window yet, so
+    /// the demo scene is the default as well as what --demo shows.
+    /// </summary>
+    private void StartFirstScene(World world)
+    {
+        Action<string>? uiLog = _options.LogUi ? static line => Console.Out.WriteLine(line) : null;
+        DemoScene.Load(world, uiLog);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool fullScreenKey = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        if (fullScreenKey && !_fullScreenKeyWasDown)
+        {
+            _graphics.ToggleFullScreen();
+            if (_options.LogUi)
+                Console.Out.WriteLine(_graphics.IsFullScreen ? "ui: full screen on" : "ui: full screen off");
+        }
+        _fullScreenKeyWasDown = fullScreenKey;
+
+        // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.
+        if (_options.Frames is int limit && _steps >= limit)
+            return;
+        _steps++;
+
+        if (_world is not null)
+        {
+            _input.Letterbox = CurrentLetterbox();
+            long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+            _haptics?.Update();
+            (_audio as MonoGameAudioBackend)?.Update();
+            if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
+                ApplyFrameRate(_world.Time.TargetFrameRate);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _stats?.OnFrame();
+        _draws++;
+        var device = GraphicsDevice;
+        if (_world is not null && _renderer is not null && _view is not null)
+        {
+            var box = CurrentLetterbox();
+            if (box.X == 0 && box.Y == 0 && box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
+            {
+                // The window is the view: drawing through the target would only copy it once more.
+                _renderer.Draw(_world);
+            }
+            else
+            {
+                device.SetRenderTarget(_view);
+                _renderer.Draw(_world);
+                device.SetRenderTarget(null);
+                device.Clear(Color.Black);
+                _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _present.Draw(_view, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
+                _present.End();
+            }
+        }
+        else
+        {
+            device.Clear(Color.Black);
+        }
+
+        if (_draws == 1 && _options.LogUi)
+            Console.Out.WriteLine("ui: ready");
+
+        bool last = _options.Frames is int limit && _steps >= limit;
+        if (last)
+        {
+            if (_options.Screenshot is string file)
+                Screenshot.Capture(device, file, _log);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        _appliedFrameRate = fps;
+        if (fps <= 0)
+        {
+            IsFixedTimeStep = false;
+            _graphics.SynchronizeWithVerticalRetrace = false;
+        }
+        else
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+        }
+        _graphics.ApplyChanges();
+    }
+
+    private void Shutdown()
+    {
+        if (_quitDone)
+            return;
+        _quitDone = true;
+        if (_stats is not null)
+            Console.Out.WriteLine(_stats.Report(_options.EmptyLoop ? "empty-loop" : "demo"));
+        if (_world is not null)
+        {
+            _world.Quit();
+            _world.Preferences?.Flush();
+            _world.Analytics?.Report("app_quit");
+        }
+        _haptics?.Stop();
+    }
+
+    protected override void UnloadContent()
+    {
+        _haptics?.Stop();
+        (_audio as IDisposable)?.Dispose();
+        _renderer?.Dispose();
+        _text?.Dispose();
+        _atlas?.Dispose();
+        _background?.Dispose();
+        _view?.Dispose();
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+}

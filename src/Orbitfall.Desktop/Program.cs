@@ -1,0 +1,35 @@
+using Orbitfall.Desktop;
+using Orbitfall.Engine;
+
+var parsed = CommandLine.Parse(args);
+if (parsed.IsError)
+{
+    Console.Error.WriteLine("Orbitfall: " + parsed.Error);
+    Console.Error.WriteLine(CommandLine.UsageHint);
+    return CommandLine.ExitUsage;
+}
+var options = parsed.Options!;
+if (options.ShowHelp)
+{
+    Console.Out.Write(CommandLine.Usage());
+    return 0;
+}
+
+var log = new ConsoleLog();
+foreach (string flag in HostFlags.NotYetActedOn(options))
+    log.Warning($"{flag} is accepted but the game does not act on it yet.");
+
+string dataFolder;
+try
+{
+    dataFolder = DataFolder.ResolveAndCreate(options.DataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+{
+    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + e.Message);
+    return 1;
+}
+
+using var host = new OrbitfallHost(options, dataFolder, log);
+host.Run();
+return host.ExitCode;

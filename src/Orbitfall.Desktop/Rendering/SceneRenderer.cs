@@ -1,0 +1,339 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Orbitfall.Engine;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+
+namespace Orbitfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine's scene holds into the 540 × 960 view, in this order: the backdrop, then
+/// per camera the lines, sprites, particles and world-space text, then the interface canvases.
+/// Everything is converted to view pixels on the CPU; reading the model and drawing allocate nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly SpriteAtlas _atlas;
+    private readonly TextRenderer _text;
+    private readonly LineBatch _lines;
+    private readonly FanBatch _fans;
+    private readonly Texture2D _background;
+    private bool _batchOpen;
+
+    // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
+    // software rasteriser and is not visible on sprites that do not change size every frame.
+    private static readonly SamplerState Sampler = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+    };
+
+    public SceneRenderer(GraphicsDevice device, SpriteAtlas atlas, TextRenderer text, Texture2D background)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _atlas = atlas;
+        _text = text;
+        _background = background;
+        _lines = new LineBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        _fans = new FanBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+    }
+
+    public SpriteBatch Batch => _batch;
+
+    public void Draw(World world)
+    {
+        // The backdrop covers every pixel, so it replaces a clear; opaque blending is the cheapest fill.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_background, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        _batch.End();
+
+        var render = world.Render;
+        var cameras = render.Cameras;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            DrawLines(render.Lines, camera);
+            BeginBatch();
+            DrawSprites(render.Sprites, camera);
+            DrawParticles(render.Particles, camera);
+            DrawWorldTexts(render.WorldTexts, camera);
+            EndBatch();
+        }
+
+        BeginBatch();
+        var canvases = render.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            DrawCanvas(canvases[i]);
+        EndBatch();
+    }
+
+    private void BeginBatch()
+    {
+        if (_batchOpen)
+            return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Sampler, DepthStencilState.None, RasterizerState.CullNone);
+        _batchOpen = true;
+    }
+
+    private void EndBatch()
+    {
+        if (!_batchOpen)
+            return;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    private void DrawLines(DrawList<LineRenderer> lines, Camera camera)
+    {
+        float ppu = camera.PixelsPerUnit;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var points = line.Positions;
+            if (points.Length < 2)
+                continue;
+            // Width and colour run along the length, as a fraction of the whole.
+            float total = 0f;
+            for (int k = 1; k < points.Length; k++)
+                total += NVector3.Distance(points[k - 1], points[k]);
+            if (line.Loop)
+                total += NVector3.Distance(points[^1], points[0]);
+            if (total <= 0f)
+                continue;
+
+            _lines.BeginStrip();
+            float along = 0f;
+            for (int k = 0; k < points.Length; k++)
+            {
+                if (k > 0)
+                    along += NVector3.Distance(points[k - 1], points[k]);
+                float t = along / total;
+                _lines.AddPoint(ToXna(camera.WorldToScreen(points[k])), line.WidthAt(t) * ppu, ColorConvert.Straight(line.ColorAt(t)));
+            }
+            _lines.EndStrip(line.Loop);
+        }
+        _lines.Flush();
+    }
+
+    private void DrawSprites(DrawList<SpriteRenderer> sprites, Camera camera)
+    {
+        float ppu = camera.PixelsPerUnit;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var colour = ColorConvert.Premultiplied(s.Color);
+            if (colour.A == 0)
+                continue;
+            var size = s.WorldSize * ppu;
+            DrawCentred(_atlas.Get(s.Sprite), ToXna(camera.WorldToScreen(s.Transform.Position)), size, -s.WorldAngle, colour);
+        }
+    }
+
+    private void DrawParticles(DrawList<ParticleSystem> systems, Camera camera)
+    {
+        float ppu = camera.PixelsPerUnit;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            var art = _atlas.Get(system.Sprite);
+            var particles = system.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var colour = ColorConvert.Premultiplied(p.Color);
+                if (colour.A == 0 || p.Size <= 0f)
+                    continue;
+                float px = p.Size * ppu;
+                DrawCentred(art, ToXna(camera.WorldToScreen(p.Position)), new NVector2(px, px), -p.Rotation, colour);
+            }
+        }
+    }
+
+    private void DrawWorldTexts(DrawList<WorldText> texts, Camera camera)
+    {
+        float ppu = camera.PixelsPerUnit;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            var colour = ColorConvert.Premultiplied(t.Color);
+            float px = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) * ppu;
+            var at = ToXna(camera.WorldToScreen(t.Transform.Position));
+            int align = Align(t.Alignment);
+            if (t.TextBuilder is { } builder)
+                _text.Draw(_batch, builder, at, px, colour, align, bold: true);
+            else
+                _text.Draw(_batch, t.Text, at, px, colour, align, bold: true);
+        }
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        // Canvas pixels to view pixels: 1 for screen space; the camera's zoom for world space.
+        float scale = 1f;
+        if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+            scale = NVector2.Distance(canvas.CanvasToScreen(NVector2.Zero), canvas.CanvasToScreen(NVector2.UnitY));
+
+        var graphics = canvas.GetGraphics();
+        for (int i = 0; i < graphics.Length; i++)
+        {
+            var g = graphics[i];
+            var r = g.GetScreenRect();
+            if (r.Width <= 0f || r.Height <= 0f)
+                continue;
+            var rect = new RectangleF(r.X, r.Y, r.Width, r.Height);
+            if (g is Image image)
+                DrawImage(image, rect);
+            else if (g is TextLabel label)
+                DrawLabel(label, rect, scale);
+        }
+    }
+
+    private void DrawImage(Image image, RectangleF rect)
+    {
+        var colour = image.DrawColor;
+        var button = image.GetComponent<Button>();
+        if (button is not null && ReferenceEquals(button.TargetGraphic, image))
+        {
+            if (!button.Interactable)
+            {
+                // Disabled: greyed as well as faded, so it reads as off even in colour.
+                float grey = colour.R * 0.3f + colour.G * 0.59f + colour.B * 0.11f;
+                colour = Color4.Lerp(colour, new Color4(grey, grey, grey, colour.A), 0.7f);
+            }
+            else if (button.IsPressed)
+            {
+                // Pressed: pushed in a little.
+                float inset = MathF.Min(rect.Width, rect.Height) * 0.04f;
+                rect = new RectangleF(rect.X + inset, rect.Y + inset * 1.5f, rect.Width - inset * 2f, rect.Height - inset * 2f);
+            }
+        }
+        var premultiplied = ColorConvert.Premultiplied(colour);
+        if (premultiplied.A == 0)
+            return;
+
+        var art = _atlas.Get(image.Sprite);
+        float fill = image.FillAmount;
+        if (fill <= 0f)
+            return;
+        if (fill < 1f && image.FillMethod == ImageFillMethod.Radial)
+        {
+            EndBatch();
+            _fans.DrawRadial(art.Texture, art.Source, rect, fill, premultiplied);
+            BeginBatch();
+            return;
+        }
+
+        var tex = art.Texture;
+        var full = art.Source;
+        var src = full;
+        if (fill < 1f)
+        {
+            if (image.FillMethod == ImageFillMethod.Horizontal)
+            {
+                rect = rect with { Width = rect.Width * fill };
+                if (art.SliceBorder == 0)
+                    src.Width = Math.Max(1, (int)MathF.Round(full.Width * fill));
+            }
+            else
+            {
+                float h = rect.Height * fill;
+                rect = new RectangleF(rect.X, rect.Y + rect.Height - h, rect.Width, h);
+                if (art.SliceBorder == 0)
+                {
+                    int sh = Math.Max(1, (int)MathF.Round(full.Height * fill));
+                    src = new Rectangle(full.X, full.Bottom - sh, full.Width, sh);
+                }
+            }
+        }
+
+        if (art.SliceBorder > 0)
+            DrawSliced(art, rect, premultiplied);
+        else
+            _batch.Draw(tex, new XnaVector2(rect.X, rect.Y), src, premultiplied, 0f, XnaVector2.Zero,
+                new XnaVector2(rect.Width / src.Width, rect.Height / src.Height), SpriteEffects.None, 0f);
+    }
+
+    private void DrawLabel(TextLabel label, RectangleF rect, float scale)
+    {
+        var colour = ColorConvert.Premultiplied(label.DrawColor);
+        float px = label.FontSize * scale;
+        int align = Align(label.Alignment);
+        float x = align < 0 ? rect.X : align > 0 ? rect.X + rect.Width : rect.X + rect.Width * 0.5f;
+        var at = new XnaVector2(x, rect.Y + rect.Height * 0.5f);
+        if (label.TextBuilder is { } builder)
+            _text.Draw(_batch, builder, at, px, colour, align, bold: false);
+        else
+            _text.Draw(_batch, label.Text, at, px, colour, align, bold: false);
+    }
+
+    /// <summary>Nine-slice: corners kept at their size (shrunk only when the rectangle is too small), edges and middle stretched.</summary>
+    private void DrawSliced(SpriteArt art, RectangleF rect, Color colour)
+    {
+        var tex = art.Texture;
+        var full = art.Source;
+        int b = art.SliceBorder;
+        float d = MathF.Min(b, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float x0 = rect.X, x1 = rect.X + d, x2 = rect.X + rect.Width - d, x3 = rect.X + rect.Width;
+        float y0 = rect.Y, y1 = rect.Y + d, y2 = rect.Y + rect.Height - d, y3 = rect.Y + rect.Height;
+        int tx0 = full.X, tx1 = full.X + b, tx2 = full.Right - b, tx3 = full.Right;
+        int ty0 = full.Y, ty1 = full.Y + b, ty2 = full.Bottom - b, ty3 = full.Bottom;
+        for (int row = 0; row < 3; row++)
+        {
+            float dy0 = row == 0 ? y0 : row == 1 ? y1 : y2;
+            float dy1 = row == 0 ? y1 : row == 1 ? y2 : y3;
+            int sy0 = row == 0 ? ty0 : row == 1 ? ty1 : ty2;
+            int sy1 = row == 0 ? ty1 : row == 1 ? ty2 : ty3;
+            if (dy1 - dy0 <= 0f)
+                continue;
+            for (int col = 0; col < 3; col++)
+            {
+                float dx0 = col == 0 ? x0 : col == 1 ? x1 : x2;
+                float dx1 = col == 0 ? x1 : col == 1 ? x2 : x3;
+                int sx0 = col == 0 ? tx0 : col == 1 ? tx1 : tx2;
+                int sx1 = col == 0 ? tx1 : col == 1 ? tx2 : tx3;
+                if (dx1 - dx0 <= 0f)
+                    continue;
+                var src = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
+                _batch.Draw(tex, new XnaVector2(dx0, dy0), src, colour, 0f, XnaVector2.Zero,
+                    new XnaVector2((dx1 - dx0) / src.Width, (dy1 - dy0) / src.Height), SpriteEffects.None, 0f);
+            }
+        }
+    }
+
+    private void DrawCentred(SpriteArt art, XnaVector2 centre, NVector2 size, float rotation, Color colour)
+    {
+        var src = art.Source;
+        var effects = SpriteEffects.None;
+        // A negative scale mirrors the sprite.
+        if (size.X < 0f)
+        {
+            effects |= SpriteEffects.FlipHorizontally;
+            size.X = -size.X;
+        }
+        if (size.Y < 0f)
+        {
+            effects |= SpriteEffects.FlipVertically;
+            size.Y = -size.Y;
+        }
+        if (size.X < 0.01f || size.Y < 0.01f)
+            return;
+        _batch.Draw(art.Texture, centre, src, colour, rotation, new XnaVector2(src.Width * 0.5f, src.Height * 0.5f),
+            new XnaVector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
+    }
+
+    private static int Align(TextAlignment a) => a == TextAlignment.Left ? -1 : a == TextAlignment.Right ? 1 : 0;
+
+    private static XnaVector2 ToXna(NVector2 v) => new(v.X, v.Y);
+
+    public void Dispose()
+    {
+        _lines.Dispose();
+        _fans.Dispose();
+        _batch.Dispose();
+    }
+}

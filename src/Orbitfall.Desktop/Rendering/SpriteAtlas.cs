@@ -1,0 +1,103 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Orbitfall.Desktop.Art;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Desktop.Rendering;
+
+/// <summary>
+/// The art for every sprite name, made at start-up. A name the host has no painting for is drawn
+/// as a soft disc and reported once, never as a bare square.
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    /// <summary>Every name the host paints.</summary>
+    public static readonly string[] Painted =
+    {
+        SpriteNames.Circle, SpriteNames.Planet, SpriteNames.Ring, SpriteNames.Ship, SpriteNames.Rocket,
+        SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
+        SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
+        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost,
+    };
+
+    private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, SpriteArt> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly ILog _log;
+
+    /// <summary>Margin around each sprite on the page: four mip levels down it is still a pixel wide.</summary>
+    public const int Padding = 8;
+
+    public SpriteAtlas(GraphicsDevice device, ILog log)
+    {
+        _log = log;
+        var canvases = new PixelCanvas[Painted.Length];
+        var sizes = new (int Width, int Height)[Painted.Length];
+        for (int i = 0; i < Painted.Length; i++)
+        {
+            canvases[i] = ArtPainter.Paint(Painted[i])!;
+            sizes[i] = (canvases[i].Width, canvases[i].Height);
+        }
+        var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
+        var page = new PixelCanvas(pageSize, pageSize);
+        for (int i = 0; i < canvases.Length; i++)
+            Blit(canvases[i], page, places[i].X, places[i].Y, Padding);
+        Page = TextureFactory.Create(device, page, mipmaps: true);
+        for (int i = 0; i < Painted.Length; i++)
+        {
+            var source = new Rectangle(places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
+            _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]));
+        }
+        Fallback = _byName[SpriteNames.Circle];
+    }
+
+    public SpriteArt Fallback { get; }
+
+    /// <summary>The one texture every sprite is drawn from.</summary>
+    public Texture2D Page { get; }
+
+    public int Count => _byName.Count;
+
+    /// <summary>The art for a sprite; the lookup is by reference after the first time.</summary>
+    public SpriteArt Get(Sprite? sprite)
+    {
+        if (sprite is null)
+            return Fallback;
+        if (_bySprite.TryGetValue(sprite, out var art))
+            return art;
+        art = Get(sprite.Name);
+        _bySprite[sprite] = art;
+        return art;
+    }
+
+    public SpriteArt Get(string? name)
+    {
+        if (name is null)
+            return Fallback;
+        if (_byName.TryGetValue(name, out var art))
+            return art;
+        _log.Warning($"No art for sprite '{name}'; drawing a disc instead.");
+        _byName[name] = Fallback;
+        return Fallback;
+    }
+
+    /// <summary>
+    /// Copies a picture onto the page and repeats its edge pixels out through the margin, so that
+    /// sampling at its border reads what clamping a texture of its own would.
+    /// </summary>
+    private static void Blit(PixelCanvas src, PixelCanvas page, int x0, int y0, int margin)
+    {
+        for (int y = -margin; y < src.Height + margin; y++)
+        {
+            int sy = Math.Clamp(y, 0, src.Height - 1);
+            for (int x = -margin; x < src.Width + margin; x++)
+            {
+                int sx = Math.Clamp(x, 0, src.Width - 1);
+                int from = (sy * src.Width + sx) * 4;
+                int to = ((y0 + y) * page.Width + x0 + x) * 4;
+                Array.Copy(src.Pixels, from, page.Pixels, to, 4);
+            }
+        }
+    }
+
+    public void Dispose() => Page.Dispose();
+}

@@ -1,0 +1,101 @@
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Orbitfall.Desktop.Rendering;
+
+/// <summary>
+/// Text through FontStashSharp. Glyphs are rasterised at a fixed ladder of pixel sizes, all of
+/// them at load time, and drawn scaled to the size asked for: a new size never rasterises (or
+/// allocates) in the middle of play. Strings and string builders are both drawn without copying.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    /// <summary>Pixel sizes glyphs are rasterised at; text between two rungs is drawn from the larger one, scaled down.</summary>
+    public static readonly int[] Ladder = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
+
+    /// <summary>What is rasterised ahead of play: every printable ASCII character.</summary>
+    public const string Prerasterised =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private readonly DynamicSpriteFont[] _regularFonts;
+    private readonly DynamicSpriteFont[] _boldFonts;
+
+    public TextRenderer(string fontFolder)
+    {
+        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true };
+        _regular = new FontSystem(settings);
+        _regular.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
+        _bold = new FontSystem(settings);
+        _bold.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
+        _regularFonts = new DynamicSpriteFont[Ladder.Length];
+        _boldFonts = new DynamicSpriteFont[Ladder.Length];
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            _regularFonts[i] = _regular.GetFont(Ladder[i]);
+            _boldFonts[i] = _bold.GetFont(Ladder[i]);
+        }
+    }
+
+    /// <summary>Rasterises the ladder's glyphs by drawing them once (into whatever target is bound; the caller clears it).</summary>
+    public void Prerasterise(SpriteBatch batch)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            _regularFonts[i].DrawText(batch, Prerasterised, Vector2.Zero, Color.White);
+            _boldFonts[i].DrawText(batch, Prerasterised, Vector2.Zero, Color.White);
+            _regularFonts[i].MeasureString(Prerasterised);
+            _boldFonts[i].MeasureString(Prerasterised);
+        }
+        batch.End();
+    }
+
+    /// <summary>
+    /// Draws one text. <paramref name="anchor"/> is the point the text hangs from: its left, centre
+    /// or right end (by <paramref name="alignment"/>), vertically centred on the line.
+    /// </summary>
+    public void Draw(SpriteBatch batch, string text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
+    {
+        if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
+            return;
+        var font = Pick(pixelSize, bold, out float scale);
+        var size = font.MeasureString(text) * scale;
+        font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
+    }
+
+    public void Draw(SpriteBatch batch, StringBuilder text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
+    {
+        if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
+            return;
+        var font = Pick(pixelSize, bold, out float scale);
+        var size = font.MeasureString(text) * scale;
+        font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
+    }
+
+    /// <summary>-1 left, 0 centre, 1 right.</summary>
+    private static Vector2 Place(Vector2 anchor, Vector2 size, int alignment)
+    {
+        float x = alignment < 0 ? anchor.X : alignment > 0 ? anchor.X - size.X : anchor.X - size.X * 0.5f;
+        // Whole pixels keep glyph edges crisp when no scaling is involved.
+        return new Vector2(MathF.Round(x), MathF.Round(anchor.Y - size.Y * 0.5f));
+    }
+
+    private DynamicSpriteFont Pick(float pixelSize, bool bold, out float scale)
+    {
+        int i = 0;
+        while (i < Ladder.Length - 1 && Ladder[i] < pixelSize - 0.01f)
+            i++;
+        scale = pixelSize / Ladder[i];
+        return bold ? _boldFonts[i] : _regularFonts[i];
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+}

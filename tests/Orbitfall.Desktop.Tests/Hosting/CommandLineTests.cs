@@ -1,0 +1,113 @@
+using Orbitfall.Desktop;
+
+namespace Orbitfall.Desktop.Tests.Hosting;
+
+public class CommandLineTests
+{
+    private static DesktopOptions Accept(string line)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.False(result.IsError, result.Error);
+        return result.Options!;
+    }
+
+    private static string[] Split(string line) => line.Length == 0 ? Array.Empty<string>() : line.Split(' ');
+
+    [Fact]
+    public void NoFlags_GiveTheDefaults()
+    {
+        var o = Accept("");
+        Assert.Equal(540, o.WindowWidth);
+        Assert.Equal(960, o.WindowHeight);
+        Assert.Null(o.Fps);
+        Assert.Null(o.Frames);
+        Assert.False(o.Demo);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--fps 0", 0)]
+    [InlineData("--fps=60", 60)]
+    [InlineData("--fps 1000", 1000)]
+    [InlineData("--fps 30 --fps 144", 144)] // the last one wins
+    public void Fps(string line, int expected) => Assert.Equal(expected, Accept(line).Fps);
+
+    [Theory]
+    [InlineData("--window 800x600", 800, 600)]
+    [InlineData("--window=64x16384", 64, 16384)]
+    public void Window(string line, int w, int h)
+    {
+        var o = Accept(line);
+        Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void ValuesAndSwitches_AreStored()
+    {
+        var o = Accept("--data-dir /tmp/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --empty-loop");
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-42L, o.Seed);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.True(o.Demo && o.Stats && o.LogUi && o.EmptyLoop);
+    }
+
+    [Fact]
+    public void GameFlags_AreCheckedAndStored()
+    {
+        var o = Accept("--headless --level content/levels/level01.json --max-seconds 12.5 --hold 2-4,10-12.5 --taps 0,1.5,3 --scenes 3");
+        Assert.True(o.Headless);
+        Assert.Equal("content/levels/level01.json", o.Level);
+        Assert.Equal(12.5, o.MaxSeconds);
+        Assert.Equal(new[] { (2.0, 4.0), (10.0, 12.5) }, o.Hold!.Intervals);
+        Assert.Equal(new[] { 0, 1.5, 3 }, o.Taps);
+        Assert.Equal(3, o.Scenes);
+    }
+
+    [Fact]
+    public void Help_IsASwitch()
+    {
+        Assert.True(Accept("--help").ShowHelp);
+        Assert.Contains("--data-dir DIR", CommandLine.Usage());
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown flag '--bogus'")]
+    [InlineData("--bogus=3", "unknown flag '--bogus'")]
+    [InlineData("level.json", "unexpected argument 'level.json'")]
+    [InlineData("--fps", "--fps: needs a value")]
+    [InlineData("--fps -1", "--fps:")]
+    [InlineData("--fps abc", "--fps:")]
+    [InlineData("--fps 1001", "--fps:")]
+    [InlineData("--fps 1.5", "--fps:")]
+    [InlineData("--frames 0", "--frames:")]
+    [InlineData("--frames 99999999999", "--frames:")]
+    [InlineData("--seed twelve", "--seed:")]
+    [InlineData("--window 800", "--window:")]
+    [InlineData("--window x600", "--window:")]
+    [InlineData("--window 800x", "--window:")]
+    [InlineData("--window 10x10", "--window:")]
+    [InlineData("--window 800x600x2", "--window:")]
+    [InlineData("--demo=yes", "--demo: takes no value")]
+    [InlineData("--data-dir=", "--data-dir: needs a folder")]
+    [InlineData("--screenshot out.png", "--screenshot: needs --frames")]
+    [InlineData("--stats", "--stats: needs --frames")]
+    [InlineData("--max-seconds 0", "--max-seconds:")]
+    [InlineData("--max-seconds NaN", "--max-seconds:")]
+    [InlineData("--hold 4-2", "--hold:")]
+    [InlineData("--hold 2to4", "--hold:")]
+    [InlineData("--hold=", "--hold:")]
+    [InlineData("--taps 2,1", "--taps: taps must be in rising order")]
+    [InlineData("--taps 1,,2", "--taps:")]
+    [InlineData("--taps -1", "--taps:")]
+    [InlineData("--scenes 0", "--scenes:")]
+    [InlineData("--level=", "--level:")]
+    public void BadCommandLines_NameTheFlag(string line, string expectedStart)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+        Assert.True(result.IsError);
+        Assert.Null(result.Options);
+        Assert.StartsWith(expectedStart, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+}
