@@ -47,7 +47,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>True when a live scene's component stages should run for this object.</summary>
     internal bool IsLive => !IsTemplate && !Destroyed && Scene is not null;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     public void SetActive(bool value)
     {

@@ -159,7 +159,8 @@ public sealed partial class World
     // Components of obj and the descendants that follow its activity (those active themselves).
     private static void CollectComponents(SceneObject obj, List<Component> into)
     {
-        into.AddRange(obj.Components);
+        foreach (var c in obj.Components)
+            into.Add(c);
         foreach (var child in obj.Transform.Children)
         {
             if (child.SceneObject.ActiveSelf)

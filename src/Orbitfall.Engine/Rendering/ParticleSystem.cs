@@ -126,8 +126,26 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Starts a cycle from its beginning; does nothing while already playing.</summary>
-    public void Play()
+    public void Play() => Play(withChildren: true);
+
+    /// <summary>
+    /// Starts a cycle from its beginning (nothing while already playing); with
+    /// <paramref name="withChildren"/> every particle system below it starts too, so an effect can
+    /// be built from several systems and played as one.
+    /// </summary>
+    public void Play(bool withChildren)
     {
+        if (withChildren)
+        {
+            foreach (var child in Transform.Children)
+            {
+                foreach (var c in child.SceneObject.Components)
+                {
+                    if (c is ParticleSystem ps && c.IsActiveAndEnabled)
+                        ps.Play(withChildren: true);
+                }
+            }
+        }
         if (_playing)
             return;
         _playing = true;
@@ -139,8 +157,22 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/> removes them.</summary>
-    public void Stop(bool clear = false)
+    public void Stop(bool clear = false) => Stop(clear, withChildren: true);
+
+    /// <summary>Stops emitting, with the particle systems below it unless told otherwise.</summary>
+    public void Stop(bool clear, bool withChildren)
     {
+        if (withChildren)
+        {
+            foreach (var child in Transform.Children)
+            {
+                foreach (var c in child.SceneObject.Components)
+                {
+                    if (c is ParticleSystem ps)
+                        ps.Stop(clear, withChildren: true);
+                }
+            }
+        }
         _playing = false;
         _startBurstsPending = false;
         if (clear)

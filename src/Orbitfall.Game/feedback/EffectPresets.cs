@@ -15,17 +15,35 @@ public static class EffectPresets
         ps.Duration = 0.05f;
         ps.Looping = false;
         ps.EmissionRate = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 10) };
-        ps.StartLifetime = (0.25f, 0.45f);
-        ps.StartSpeed = (0.5f, 1.2f);
-        ps.StartSize = (0.05f, 0.09f);
-        ps.ShapeRadius = 0.05f;
-        ps.StartColor = Color4.Lerp(tint, Color4.White, 0.6f);
+        ps.Bursts = new[] { new ParticleBurst(0f, 12) };
+        ps.StartLifetime = (0.25f, 0.5f);
+        ps.StartSpeed = (0.6f, 1.6f);
+        ps.StartSize = (0.07f, 0.13f);
+        ps.ShapeRadius = 0.03f;
+        ps.StartColor = Color4.Lerp(tint, Color4.FromRgb(0xFFF2C0), 0.75f);
         ps.EndColor = tint.WithAlpha(0f);
         ps.SizeOverLifetime = 0.3f;
         return ps;
     }
 
+    /// <summary>A shimmer over the whole planet on every hit.</summary>
+    public static ParticleSystem HitShimmer(World world, Transform parent, Color4 tint)
+    {
+        var ps = Make(world, parent, "HitShimmer", SpriteNames.Spark, sorting: 18, max: 32);
+        ps.Duration = 0.05f;
+        ps.Looping = false;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 5) };
+        ps.StartLifetime = (0.2f, 0.35f);
+        ps.StartSpeed = (0.05f, 0.2f);
+        ps.StartSize = (0.03f, 0.06f);
+        ps.ShapeRadius = 0.45f;
+        ps.StartColor = Color4.Lerp(tint, Color4.White, 0.7f).WithAlpha(0.8f);
+        ps.EndColor = tint.WithAlpha(0f);
+        return ps;
+    }
+
+    /// <summary>A flash on the surface facing the shooter, with sparks spraying from it.</summary>
     public static ParticleSystem HitFlash(World world, Transform parent, Color4 tint)
     {
         var ps = Make(world, parent, "HitFlash", SpriteNames.Glow, sorting: 21, max: 8);
@@ -35,10 +53,11 @@ public static class EffectPresets
         ps.Bursts = new[] { new ParticleBurst(0f, 1) };
         ps.StartLifetime = (0.16f, 0.16f);
         ps.StartSpeed = (0f, 0f);
-        ps.StartSize = (0.35f, 0.35f);
-        ps.StartColor = new Color4(1f, 0.97f, 0.85f, 0.9f);
+        ps.StartSize = (0.45f, 0.45f);
+        ps.StartColor = new Color4(1f, 0.97f, 0.85f, 1f);
         ps.EndColor = Color4.Lerp(tint, Color4.White, 0.5f).WithAlpha(0f);
-        ps.SizeOverLifetime = 1.6f;
+        ps.SizeOverLifetime = 1.8f;
+        HitSparks(world, ps.Transform, tint);
         return ps;
     }
 
@@ -81,15 +100,15 @@ public static class EffectPresets
         var ps = Make(world, parent, "Charge", SpriteNames.Spark, sorting: 19, max: 120);
         ps.Duration = 1f;
         ps.Looping = true;
-        ps.EmissionRate = 40f;
+        ps.EmissionRate = 70f;
         ps.StartLifetime = (0.35f, 0.6f);
-        // Sparks start on a ring beyond the surface and fall inward: energy gathering.
-        ps.StartSpeed = (-1.4f, -0.8f);
-        ps.StartSize = (0.03f, 0.06f);
-        ps.ShapeRadius = 0.95f;
-        ps.StartColor = new Color4(1f, 0.85f, 0.55f, 0f);
-        ps.EndColor = Color4.Lerp(tint, Color4.FromRgb(0xFF5A3C), 0.5f).WithAlpha(0.9f);
-        ps.SizeOverLifetime = 1.5f;
+        // Sparks start around the planet and fall inward: energy gathering.
+        ps.StartSpeed = (-1.5f, -0.9f);
+        ps.StartSize = (0.05f, 0.1f);
+        ps.ShapeRadius = 1f;
+        ps.StartColor = new Color4(1f, 0.9f, 0.6f, 0.3f);
+        ps.EndColor = Color4.Lerp(tint, Color4.FromRgb(0xFF5A3C), 0.5f).WithAlpha(1f);
+        ps.SizeOverLifetime = 1.6f;
         return ps;
     }
 

@@ -92,7 +92,7 @@ public static class LevelSceneBuilder
 
         var vfx = obj.AddComponent<DamageVFXController>();
         planet.damageVFXController = vfx;
-        vfx.particleSystems = new[] { EffectPresets.HitSparks(world, obj.Transform, data.BodyColor) };
+        vfx.particleSystems = new[] { EffectPresets.HitShimmer(world, obj.Transform, data.BodyColor) };
         vfx.chargeParticles = new[] { EffectPresets.Charge(world, obj.Transform, data.BodyColor) };
         vfx.killParticle = EffectPresets.KillBurst(world, obj.Transform, data.BodyColor);
         vfx.explosionParticle = EffectPresets.Explosion(world, obj.Transform, data.BodyColor, data.ExplosionDuration);

@@ -62,7 +62,11 @@ public static class LevelScreensBuilder
         pause.playSprite = Sprite.Get(SpriteNames.IconPlay);
 
         var label = UIBuild.Label(world, root, "Level Label", "", UIBuild.Top, new Vector2(0f, -44f), new Vector2(280f, 48f), 34f, UIBuild.Ink);
-        label.SceneObject.AddComponent<LevelIndicator>().textMesh = label;
+        // Outside the level sequence (one level file played alone) there is no level number to show.
+        if (level.KeepsProgress)
+            label.SceneObject.AddComponent<LevelIndicator>().textMesh = label;
+        else
+            label.Text = level.Name;
 
         BuildMenu(world, root);
 
