@@ -65,10 +65,8 @@ public sealed class OrbitfallHost : Game
         Exiting += (_, _) => Shutdown();
     }
 
-    /// <summary>0 after a normal run; set when something went wrong that the caller should report.</summary>
+    /// <summary>0 after a normal run; 1 when the screenshot asked for could not be written.</summary>
     public int ExitCode { get; private set; }
-
-    public World? World => _world;
 
     protected override void Initialize()
     {
@@ -201,8 +199,8 @@ public sealed class OrbitfallHost : Game
         bool last = _options.Frames is int limit && _steps >= limit;
         if (last)
         {
-            if (_options.Screenshot is string file)
-                Screenshot.Capture(device, file, _log);
+            if (_options.Screenshot is string file && !Screenshot.Capture(device, file, _log))
+                ExitCode = 1;
             Exit();
         }
         base.Draw(gameTime);
