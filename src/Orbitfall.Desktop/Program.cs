@@ -16,8 +16,6 @@ if (options.ShowHelp)
 }
 
 var log = new ConsoleLog();
-foreach (string flag in HostFlags.NotYetActedOn(options))
-    log.Warning($"{flag} is accepted but the game does not act on it yet.");
 
 string dataFolder;
 try
@@ -28,6 +26,23 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
 {
     Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + e.Message);
     return 1;
+}
+
+if (options.Headless)
+    return HeadlessCommand.Run(options, dataFolder, log);
+
+// A bad level file is refused before any window opens.
+if (options.Level is { } levelFile)
+{
+    try
+    {
+        GameCore.Scenes.LevelFileReader.Read(levelFile);
+    }
+    catch (GameCore.Scenes.LevelFileException e)
+    {
+        Console.Error.WriteLine("Orbitfall: " + e.Message);
+        return CommandLine.ExitUsage;
+    }
 }
 
 using var host = new OrbitfallHost(options, dataFolder, log);

@@ -60,7 +60,7 @@ public static class CommandLine
         new("--max-seconds", "S", "stop after S seconds of game time (game)",
             static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double s) || s <= 0) return $"expected a number of seconds above 0, got '{v}'"; o = o with { MaxSeconds = s }; return null; }),
         new("--hold", "T0-T1,...", "hold the pointer in these game-time intervals, e.g. 2-4,10-12.5 (game)", ApplyHold),
-        new("--taps", "T,...", "tap at these game seconds, e.g. 1,2.5,4 (game)", ApplyTaps),
+        new("--taps", "T,...|auto", "tap at these game seconds, e.g. 1,2.5,4, or auto: cross whenever a bridge leads onward (game)", ApplyTaps),
         new("--scenes", "N", "play through N scenes of the build list (game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{v}'"; o = o with { Scenes = n }; return null; }),
     };
@@ -171,6 +171,11 @@ public static class CommandLine
 
     private static string? ApplyTaps(ref DesktopOptions o, string v)
     {
+        if (v.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase))
+        {
+            o = o with { Taps = TapSchedule.Auto };
+            return null;
+        }
         var parts = v.Split(',', StringSplitOptions.TrimEntries);
         var taps = new double[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -181,7 +186,9 @@ public static class CommandLine
                 return $"taps must be in rising order; {parts[i]} comes after {parts[i - 1]}";
             taps[i] = t;
         }
-        o = o with { Taps = taps };
+        if (!TapSchedule.TryParse(v, out var schedule, out string error))
+            return error;
+        o = o with { Taps = schedule };
         return null;
     }
 

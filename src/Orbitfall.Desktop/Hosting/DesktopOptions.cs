@@ -47,8 +47,8 @@ public sealed record DesktopOptions
     /// <summary>Scripted pointer holds, like "2-4,10-12.5" (game seconds).</summary>
     public HoldSchedule? Hold { get; init; }
 
-    /// <summary>Scripted taps at these game seconds, in rising order.</summary>
-    public double[]? Taps { get; init; }
+    /// <summary>Scripted taps at these game seconds (rising), or "auto".</summary>
+    public TapSchedule? Taps { get; init; }
 
     /// <summary>Number of scenes of the build list to play through.</summary>
     public int? Scenes { get; init; }

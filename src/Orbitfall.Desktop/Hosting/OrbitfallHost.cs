@@ -1,3 +1,5 @@
+using GameCore.Scenes;
+using TarnwickGames.LevelSystem;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -123,13 +125,39 @@ public sealed class OrbitfallHost : Game
     }
 
     /// <summary>
-    /// Where the game's first scene starts. The game's scenes are not wired to the window yet, so
-    /// the demo scene is the default as well as what --demo shows.
+    /// Where play starts: the demo with --demo, one level file with --level, else the game itself
+    /// from its boot scene with the data folder's save.
     /// </summary>
     private void StartFirstScene(World world)
     {
         Action<string>? uiLog = _options.LogUi ? static line => Console.Out.WriteLine(line) : null;
-        DemoScene.Load(world, uiLog);
+        if (_options.Demo)
+        {
+            DemoScene.Load(world, uiLog);
+            return;
+        }
+        var assets = new GameAssets();
+        GameDefaults.ApplyStartingStats(assets.PlayerStats);
+        string contentRoot = HeadlessCommand.ContentRoot;
+        try
+        {
+            if (_options.Level is { } level)
+            {
+                // A build list of one: retry and next both come back to this level.
+                world.Scenes.Factory = new GameSceneFactory(contentRoot, assets);
+                world.Scenes.SetBuildList(new[] { Path.GetFullPath(level) });
+                LevelManager.Init();
+                world.Scenes.Load(0);
+                return;
+            }
+            GameBoot.Start(world, contentRoot, _dataFolder, assets, _log);
+        }
+        catch (LevelFileException e)
+        {
+            _log.Error(e.Message);
+            ExitCode = CommandLine.ExitUsage;
+            Exit();
+        }
     }
 
     protected override void Update(GameTime gameTime)

@@ -41,7 +41,16 @@ public abstract class Component : EngineObject
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
     public GameTime Time => SceneObject.World.Time;
-    public new string Name => _owner?.Name ?? GetType().Name;
+    /// <summary>The name of the object it sits on.</summary>
+    public override string Name
+    {
+        get => _owner?.Name ?? GetType().Name;
+        set
+        {
+            if (_owner is not null)
+                _owner.Name = value;
+        }
+    }
 
     public override bool IsDestroyed => Destroyed || (_owner?.IsDestroyed ?? true);
 

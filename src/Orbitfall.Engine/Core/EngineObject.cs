@@ -9,7 +9,7 @@ public abstract class EngineObject
 {
     private string _name = "";
 
-    public string Name
+    public virtual string Name
     {
         get => _name;
         set => _name = value ?? "";
@@ -19,10 +19,4 @@ public abstract class EngineObject
     public abstract bool IsDestroyed { get; }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
-}
-
-public static class EngineObjectExtensions
-{
-    /// <summary>False for null and for anything whose destruction has taken effect.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -22,7 +22,11 @@ public sealed class Transform : EngineObject
 
     public SceneObject SceneObject { get; }
     public override bool IsDestroyed => SceneObject.IsDestroyed;
-    public new string Name => SceneObject.Name;
+    public override string Name
+    {
+        get => SceneObject.Name;
+        set => SceneObject.Name = value;
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;

@@ -46,7 +46,14 @@ public sealed partial class World
 
     public ILog Log { get; set; } = SilentLog.Instance;
     public IClock Clock { get; set; } = new SystemClock();
-    public IRandom Random { get; set; } = new SeededRandom(1);
+    private IRandom _random = new SeededRandom(1);
+
+    /// <summary>The world's seeded random source; never null (setting null restores a seed-1 source).</summary>
+    public IRandom Random
+    {
+        get => _random;
+        set => _random = value ?? new SeededRandom(1);
+    }
     public IAnalytics? Analytics { get; set; }
     public IHaptics? Haptics { get; set; }
 

@@ -11,15 +11,13 @@ namespace Orbitfall.Engine;
 /// Particles start at a random point of a disc of <see cref="ShapeRadius"/> in the x-y plane, moving
 /// away from its centre, within <see cref="ShapeArc"/> around the object's planar angle. Start size,
 /// speed and shape radius are multiplied by the emitter's scale (the larger of |x| and |y| lossy
-/// scale) at emission. Random numbers come from <see cref="World.Random"/> when the world has one,
-/// otherwise from a generator with a fixed seed, so runs repeat either way.
+/// scale) at emission. Random numbers come from <see cref="World.Random"/>, which is seeded, so runs repeat.
 ///
 /// The particle buffer is made once (<see cref="MaxParticles"/> long) when the component is created;
 /// a full buffer drops new particles. Nothing allocates per frame.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private const uint FallbackSeed = 0x5EED_F00Du;
     private const float MinDuration = 1e-3f;
 
     private Particle[]? _particles;
@@ -30,7 +28,6 @@ public sealed class ParticleSystem : Component
     private float _cycleTime;
     private float _emitAccumulator;
     private Vector3 _lastEmitterPosition;
-    private FixedSeedRandom? _fallbackRandom;
     private int _sortingOrder;
     private bool _registered;
     private float _duration = 5f;
@@ -165,7 +162,6 @@ public sealed class ParticleSystem : Component
     protected internal override void OnCreate()
     {
         _particles ??= new Particle[_maxParticles];
-        _fallbackRandom ??= new FixedSeedRandom(FallbackSeed);
         _lastEmitterPosition = Transform.Position;
     }
 
@@ -200,7 +196,6 @@ public sealed class ParticleSystem : Component
         _startBurstsPending = false;
         _cycleTime = 0f;
         _emitAccumulator = 0f;
-        _fallbackRandom = new FixedSeedRandom(FallbackSeed);
         _registered = false;
     }
 
@@ -311,7 +306,7 @@ public sealed class ParticleSystem : Component
     private void EmitNow(int count)
     {
         var buf = _particles!;
-        IRandom rng = World.Random ?? _fallbackRandom ?? (_fallbackRandom = new FixedSeedRandom(FallbackSeed));
+        IRandom rng = World.Random;
         var origin = _lastEmitterPosition;
         var s = Transform.LossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

@@ -106,6 +106,12 @@ public sealed class SceneManager
         if (!op.AllowActivation)
             return;
         _pending.RemoveAt(0);
+        Activate(op);
+    }
+
+    // Kept apart from the per-frame check so that its closure is only made when a switch happens.
+    private void Activate(SceneLoadOperation op)
+    {
         var scene = new Scene(op.Path, op.BuildIndex);
         try
         {

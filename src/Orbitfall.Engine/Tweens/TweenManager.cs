@@ -28,7 +28,6 @@ public sealed class TweenManager
     private readonly Stack<Tween> _pool = new();
     private int _deadCount;
     private int _iterating;
-    private ShakeRandom? _fallbackRandom;
 
     internal TweenManager(World world) => _world = world;
 
@@ -452,7 +451,7 @@ public sealed class TweenManager
         path[0] = Vector3.Zero;
         path[length - 1] = Vector3.Zero;
 
-        IRandom random = _world.Random ?? (_fallbackRandom ??= new ShakeRandom());
+        IRandom random = _world.Random;
         float maxAngle = t.ShakeRandomness * DegreesToRadians;
         var strength = t.ShakeStrength;
         bool planar = strength.Z == 0f;

@@ -43,13 +43,12 @@ public sealed class Button : Component
         var handlers = OnClick;
         if (handlers is null)
             return;
-        // One throwing listener must not keep the others from hearing the click. Clicks are rare,
-        // so the invocation list's array is no concern.
-        foreach (var d in handlers.GetInvocationList())
+        // One throwing listener must not keep the others from hearing the click.
+        foreach (var listener in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)d)();
+                listener();
             }
             catch (Exception e)
             {

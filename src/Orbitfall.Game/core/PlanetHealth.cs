@@ -29,7 +29,8 @@ public sealed class PlanetHealth : Component, IDamageable
     private Planet? planet;
 
     public float Health { get; set; }
-    public bool IsDestroyed { get; private set; }
+    /// <summary>Killed or blown up: no longer a live target. (Whether its object still exists is IsAlive().)</summary>
+    public new bool IsDestroyed { get; private set; }
     public bool BlownUp { get; private set; }
     public float MaxHealth => maxHealth;
 
@@ -78,19 +79,55 @@ public sealed class PlanetHealth : Component, IDamageable
         onPlanetHit?.Invoke(hitterPos);
     }
 
+    private readonly Stack<DamageStep> _freeSteps = new();
+
     // Each tween takes off only its own share of the damage per step (eased progress since its last
     // step × damage), so overlapping hits all land in full and healing between steps stands.
     private void StartDamageTween(float damage)
     {
-        float applied = 0f;
-        World.Tweens.Float(0f, 1f, DamageDuration, progress =>
+        var step = _freeSteps.Count > 0 ? _freeSteps.Pop() : new DamageStep(this);
+        step.Begin(damage);
+        World.Tweens.Float(0f, 1f, DamageDuration, step.OnProgress).SetLink(SceneObject).OnComplete(step.OnDone);
+    }
+
+    private void ApplyDamageShare(float share)
+    {
+        Health -= share;
+        if (Health <= 0f && !IsDestroyed)
+            Kill();
+    }
+
+    /// <summary>One hit's damage in flight; pooled with cached callbacks so hits allocate nothing.</summary>
+    private sealed class DamageStep
+    {
+        private readonly PlanetHealth _owner;
+        private float _damage;
+        private float _applied;
+
+        public DamageStep(PlanetHealth owner)
         {
-            float share = progress * damage - applied;
-            applied += share;
-            Health -= share;
-            if (Health <= 0f && !IsDestroyed)
-                Kill();
-        }).SetLink(SceneObject);
+            _owner = owner;
+            OnProgress = Progress;
+            OnDone = Done;
+        }
+
+        public Action<float> OnProgress { get; }
+        public Action OnDone { get; }
+
+        public void Begin(float damage)
+        {
+            _damage = damage;
+            _applied = 0f;
+        }
+
+        private void Progress(float progress)
+        {
+            float share = progress * _damage - _applied;
+            _applied += share;
+            _owner.ApplyDamageShare(share);
+        }
+
+        private void Done() => _owner._freeSteps.Push(this);
     }
 
     public void Heal(float heal) => Health = Math.Clamp(Health + heal, 0f, maxHealth);

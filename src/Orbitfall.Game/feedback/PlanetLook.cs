@@ -11,6 +11,7 @@ public sealed class PlanetLook : Component
     public PlanetHealth? planetHealth;
     public SpriteRenderer? body;
     public SpriteRenderer? glow;
+    public Animator? animator;
     public Color4 baseColor = Color4.White;
     public Color4 hotColor = Color4.FromRgb(0xFF4A2E);
 
@@ -28,8 +29,11 @@ public sealed class PlanetLook : Component
             body.Color = Color4.Lerp(baseColor, hotColor, heat * 0.85f);
         if (glow is not null)
         {
+            // A slow breath of the halo, at each planet's own pace; faster and brighter when hot.
+            float t = animator?.Time ?? 0f;
+            float breath = 0.5f + 0.5f * MathF.Sin(t * (1.3f + 6f * heat));
             var c = Color4.Lerp(baseColor, hotColor, heat);
-            glow.Color = c.WithAlpha(0.22f + 0.5f * heat);
+            glow.Color = c.WithAlpha(0.18f + 0.06f * breath + 0.5f * heat);
         }
     }
 }

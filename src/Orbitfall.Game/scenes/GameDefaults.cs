@@ -1,4 +1,5 @@
 using GameCore.Player;
+using TarnwickGames.SaveSystem;
 
 namespace GameCore.Scenes;
 
@@ -8,6 +9,20 @@ public static class GameDefaults
     public const int Damage = 1;
     public const float FireRate = 3f;
     public const float BoostedSpeed = 24f;
+
+    /// <summary>The level number of the first level; tutorials count.</summary>
+    public const int FirstLevelNumber = 1;
+
+    /// <summary>The save record of a player who has not played yet. A new list each call: the store takes it over.</summary>
+    public static SavedData NewPlayerSave() => new()
+    {
+        uiLevelIndex = FirstLevelNumber,
+        currentLevelIndex = 0,
+        playerData = new PlayerData(Damage, FireRate, BoostedSpeed),
+        menuData = new MenuData(soundEnabled: true, hapticEnabled: true),
+        uiData = new UIData(unlockedLevel: 1),
+        childRockets = new List<int>(),
+    };
 
     public static void ApplyStartingStats(PlayerStats stats)
     {

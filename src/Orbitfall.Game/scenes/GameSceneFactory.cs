@@ -3,30 +3,58 @@ using Orbitfall.Engine;
 namespace GameCore.Scenes;
 
 /// <summary>
-/// Builds the game's scenes: a scene path names a level file under the content folder. Files are
-/// read and checked off the main thread; nothing is built from a refused file.
+/// Builds the game's scenes. With a scene list, the boot scene is built by code and every other
+/// listed path stands for its level file; a path the list does not hold (or any path without a
+/// list) names a level file under the content folder itself. Files are read and checked off the
+/// main thread; nothing is built from a refused file.
 /// </summary>
 public sealed class GameSceneFactory : ISceneFactory
 {
     private readonly string _contentRoot;
     private readonly GameAssets _assets;
+    private readonly SceneList? _sceneList;
     private SharedTemplates? _templates;
 
-    public GameSceneFactory(string contentRoot, GameAssets assets)
+    public GameSceneFactory(string contentRoot, GameAssets assets, SceneList? sceneList = null)
     {
         _contentRoot = contentRoot;
         _assets = assets;
+        _sceneList = sceneList;
     }
 
     public GameAssets Assets => _assets;
+    public SceneList? SceneList => _sceneList;
+
+    /// <summary>What Prepare hands to Build for the boot scene.</summary>
+    private sealed class BootScene
+    {
+        public static readonly BootScene Instance = new();
+    }
 
     public string ResolveLevelFile(string scenePath) =>
         Path.IsPathRooted(scenePath) ? scenePath : Path.Combine(_contentRoot, scenePath);
 
-    public object? Prepare(string path) => LevelFileReader.Read(ResolveLevelFile(path), path);
+    public object? Prepare(string path)
+    {
+        int index = _sceneList?.IndexOf(path) ?? -1;
+        if (index < 0)
+            return LevelFileReader.Read(ResolveLevelFile(path), path);
+        var entry = _sceneList!.Entries[index];
+        if (entry.IsBoot)
+            return BootScene.Instance;
+        var level = LevelFileReader.Read(ResolveLevelFile(entry.Level!), entry.Level);
+        level.KeepsProgress = true;
+        level.ShowsStartScreen = index == _sceneList.FirstTutorialIndex;
+        return level;
+    }
 
     public void Build(World world, Scene scene, object? prepared)
     {
+        if (prepared is BootScene)
+        {
+            BootSceneBuilder.Build(world);
+            return;
+        }
         _templates ??= new SharedTemplates(world, _assets);
         LevelSceneBuilder.Build(world, (LevelData)prepared!, _assets, _templates);
     }

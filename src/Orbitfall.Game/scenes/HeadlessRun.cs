@@ -20,6 +20,7 @@ public sealed class HeadlessRun
         public int Seed = 1;
         public double MaxSeconds = 300;
         public HoldSchedule Hold = HoldSchedule.None;
+        public TapSchedule Taps = TapSchedule.None;
     }
 
     public sealed class Result
@@ -33,6 +34,14 @@ public sealed class HeadlessRun
         public int PlanetsFilled;
         public double FirstFillSeconds = -1;
 
+        /// <summary>The highest share of its maximum that any planet reached: how close the level came to being lost.</summary>
+        public float PeakFill;
+        public int Crossings;
+
+        /// <summary>The time scale and the ship's scale when the run ended (a lost level pauses and shrinks the ship).</summary>
+        public float FinalTimeScale;
+        public float FinalShipScale;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -43,6 +52,8 @@ public sealed class HeadlessRun
             sb.Append(",\"hits\":").Append(Hits);
             sb.Append(",\"planetsKilled\":").Append(PlanetsKilled);
             sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
+            sb.Append(",\"crossings\":").Append(Crossings);
+            sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
             if (FirstFillSeconds >= 0)
                 sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
             sb.Append('}');
@@ -58,7 +69,8 @@ public sealed class HeadlessRun
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         var templates = new SharedTemplates(world, assets);
-        var input = new ScriptedPointer(world, options.Hold);
+        var tapper = new AutoTapper();
+        var input = new ScriptedPointer(world, options.Hold, options.Taps, tapper);
         world.InputSource = input;
 
         var result = new Result();
@@ -72,6 +84,7 @@ public sealed class HeadlessRun
         try
         {
             world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
+            tapper.Attach(world);
             var healths = new List<PlanetHealth>();
             world.FindObjectsOfType(healths);
             foreach (var h in healths)
@@ -94,8 +107,17 @@ public sealed class HeadlessRun
             {
                 world.Step(FrameTime);
                 result.Frames++;
+                foreach (var h in healths)
+                {
+                    if (h.MaxHealth > 0f && !h.IsDestroyed)
+                        result.PeakFill = MathF.Max(result.PeakFill, h.Health / h.MaxHealth);
+                }
             }
             result.Seconds = world.Time.Time;
+            result.Crossings = tapper.Crossings;
+            result.FinalTimeScale = world.Time.TimeScale;
+            // The shrink is a tween on scaled time: let it finish its second while time still runs.
+            result.FinalShipScale = world.FindObjectOfType<PlayerMono>()?.Transform.LocalScale.X ?? 0f;
             return result;
         }
         finally
@@ -114,14 +136,19 @@ public sealed class HeadlessRun
         Clock = new SystemClock(),
     };
 
-    /// <summary>Holds the pointer during the scheduled intervals, at a point clear of the interface.</summary>
-    private sealed class ScriptedPointer(World world, HoldSchedule schedule) : IInputSource
+    /// <summary>
+    /// Holds the pointer during the scheduled intervals, at a point clear of the interface, and taps
+    /// with the space key (a tap that never disturbs a hold).
+    /// </summary>
+    private sealed class ScriptedPointer(World world, HoldSchedule hold, TapSchedule taps, AutoTapper tapper) : IInputSource
     {
         public void Sample(InputState state)
         {
             state.PointerPosition = new Vector2(270f, 700f);
             // The frame about to run starts at the current game time.
-            state.SetPrimary(schedule.IsHeld(world.Time.Time));
+            double now = world.Time.Time;
+            state.SetPrimary(hold.IsHeld(now));
+            state.SpacePressed = taps.IsAuto ? tapper.WantsTap() : taps.TapsBetween(now, now + FrameTime);
         }
     }
 }

@@ -16,6 +16,16 @@ public sealed class LevelData
     public List<PlanetData> Planets = new();
     public List<BridgeData> Bridges = new();
 
+    /// <summary>A short text the level screens show during a tutorial; empty for none.</summary>
+    public string TutorialHint = "";
+
+    // Set from the build's scene list, not read from the file.
+    /// <summary>The level waits behind the start screen until its button is pressed.</summary>
+    public bool ShowsStartScreen;
+
+    /// <summary>The scene carries the save controller and the stat loader (a campaign scene, not a one-level run).</summary>
+    public bool KeepsProgress;
+
     public sealed class PlayerData
     {
         public Vector3 Position;

@@ -71,9 +71,17 @@ public static class LevelFileReader
 
             foreach (var (path, element) in root.Array("bridges", required: false, minCount: 0))
                 level.Bridges.Add(ReadBridge(new JsonFields(file, path, element)));
+            for (int i = 0; i < level.Bridges.Count; i++)
+                CheckBridge(file, level, i);
+
+            if (root.Object("tutorial") is { } tutorial)
+            {
+                level.TutorialHint = tutorial.String("hint", "").Trim();
+                tutorial.RejectUnknown();
+            }
 
             // Sections that later content fills; accepted now so level files can carry them.
-            root.Allow("fleet", "offer", "screens", "tutorial", "notes");
+            root.Allow("fleet", "offer", "screens", "notes");
             root.RejectUnknown();
             return level;
         }
@@ -152,6 +160,47 @@ public static class LevelFileReader
             curve.AddKey(new Keyframe(k.t, k.v, k.i ?? slope, k.o ?? slope));
         }
         return curve;
+    }
+
+    /// <summary>How far a bridge end may lie from the orbit it snaps onto.</summary>
+    public const float BridgeEndTolerance = 1f;
+
+    // Each end snaps to the planet whose centre is nearest (the first of equals); both ends must
+    // find different planets and lie near those planets' orbits, or the bridge would be nonsense.
+    private static void CheckBridge(string file, LevelData level, int index)
+    {
+        var bridge = level.Bridges[index];
+        var a = NearestPlanet(level, bridge.EndA);
+        var b = NearestPlanet(level, bridge.EndB);
+        string field = $"bridges[{index}]";
+        if (ReferenceEquals(a, b))
+            throw new LevelFileException(file, field, $"both ends lie nearest to planet \"{a.Name}\"; a bridge must join the orbits of two different planets");
+        CheckEnd(file, $"{field}.ends[0]", bridge.EndA, a);
+        CheckEnd(file, $"{field}.ends[1]", bridge.EndB, b);
+    }
+
+    private static LevelData.PlanetData NearestPlanet(LevelData level, Vector3 point)
+    {
+        var best = level.Planets[0];
+        float bestDistance = float.PositiveInfinity;
+        foreach (var p in level.Planets)
+        {
+            float d = Vector3.Distance(p.Position, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private static void CheckEnd(string file, string field, Vector3 end, LevelData.PlanetData planet)
+    {
+        float off = MathF.Abs(Vector3.Distance(end, planet.Position) - planet.OrbitRadius);
+        if (off > BridgeEndTolerance)
+            throw new LevelFileException(file, field,
+                $"lies {off:0.##} units off the orbit of planet \"{planet.Name}\", its nearest planet (at most {BridgeEndTolerance:0.##} allowed)");
     }
 
     private static LevelData.BridgeData ReadBridge(JsonFields f)

@@ -14,11 +14,13 @@ public static class LevelSceneBuilder
 {
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
-        world.CreateObject("Level").AddComponent<LevelStarter>();
+        LevelScreensBuilder.Build(world, level, assets);
         BuildCamera(world, level);
         world.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();
         foreach (var p in level.Planets)
             BuildPlanet(world, p);
+        for (int i = 0; i < level.Bridges.Count; i++)
+            BuildBridge(world, level.Bridges[i], i);
 
         var poolObj = world.CreateObject("BulletPool");
         var pool = poolObj.AddComponent<BulletPool>();
@@ -34,6 +36,7 @@ public static class LevelSceneBuilder
         movement.rotationThreshold = level.Player.RotationThreshold;
         movement.rotationSpeed = level.Player.RotationSpeed;
         ship.GetComponent<Shooter>()!.bulletSpeed = level.BulletSpeed;
+        ship.GetComponent<PlayerBridgeUser>()!.checkRadius = level.Player.CheckRadius;
     }
 
     private static void BuildCamera(World world, LevelData level)
@@ -43,6 +46,7 @@ public static class LevelSceneBuilder
         var cam = obj.AddComponent<Camera>();
         cam.OrthographicSize = level.CameraSize;
         cam.BackgroundColor = Color4.FromRgb(0x070B1A);
+        obj.AddComponent<CameraShakeUser>();
     }
 
     private static Planet BuildPlanet(World world, LevelData.PlanetData data)
@@ -76,12 +80,60 @@ public static class LevelSceneBuilder
         body.Sprite = Sprite.Get(SpriteNames.Planet);
         body.Color = data.BodyColor;
         body.SortingOrder = 0;
+        var animator = model.AddComponent<Animator>();
+        model.AddComponent<AnimationRandomizer>();
 
         var look = obj.AddComponent<PlanetLook>();
         look.planetHealth = health;
         look.body = body;
         look.glow = glow;
+        look.animator = animator;
         look.baseColor = data.BodyColor;
+
+        var vfx = obj.AddComponent<DamageVFXController>();
+        planet.damageVFXController = vfx;
+        vfx.particleSystems = new[] { EffectPresets.HitSparks(world, obj.Transform, data.BodyColor) };
+        vfx.chargeParticles = new[] { EffectPresets.Charge(world, obj.Transform, data.BodyColor) };
+        vfx.killParticle = EffectPresets.KillBurst(world, obj.Transform, data.BodyColor);
+        vfx.explosionParticle = EffectPresets.Explosion(world, obj.Transform, data.BodyColor, data.ExplosionDuration);
+        vfx.planetAnimator = animator;
+
+        var kill = obj.AddComponent<PlanetKillBehaviour>();
+        kill.damageVFXController = vfx;
+        kill.objectsToClose = new[] { model, glowObj };
+
+        var hit = obj.AddComponent<HitVFXController>();
+        hit.planetHealth = health;
+        hit.hitParticle = EffectPresets.HitFlash(world, obj.Transform, data.BodyColor);
+
+        var warning = obj.AddComponent<PlanetWarningFX>();
+        warning.planetHealth = health;
+        warning.modelTransform = model.Transform;
         return planet;
     }
+
+    private static void BuildBridge(World world, LevelData.BridgeData data, int index)
+    {
+        var obj = world.CreateObject($"Bridge {index + 1}");
+        var bridge = obj.AddComponent<OrbitBridge>();
+        bridge.lineColor = data.Color;
+        var line = obj.GetComponent<LineRenderer>()!;
+        line.StartWidth = line.EndWidth = BridgeWidth;
+        line.SortingOrder = -5;
+        foreach (var end in new[] { data.EndA, data.EndB })
+        {
+            var c = world.CreateObject("End", obj.Transform);
+            c.Transform.Position = end;
+            c.AddComponent<OrbitConnector>();
+            c.AddComponent<SphereCollider>().Radius = ConnectorRadius;
+            var marker = c.AddComponent<SpriteRenderer>();
+            marker.Sprite = Sprite.Get(SpriteNames.Ring);
+            marker.Color = data.Color;
+            marker.Size = new Vector2(0.7f, 0.7f);
+            marker.SortingOrder = -4;
+        }
+    }
+
+    private const float BridgeWidth = 0.14f;
+    private const float ConnectorRadius = 0.25f;
 }

@@ -26,6 +26,8 @@ public sealed class SharedTemplates
         shooter.isPlayer = true;
         shooter.playerStats = assets.PlayerStats;
         shooter.orbitalMovement = movement;
+        ship.AddComponent<PlayerBridgeUser>();
+        ship.AddComponent<GameCore.Feedback.PlayerDisappearBehaviour>();
 
         var glow = world.CreateObject("EngineGlow", ship.Transform);
         var g = glow.AddComponent<SpriteRenderer>();
@@ -40,6 +42,9 @@ public sealed class SharedTemplates
         r.Color = Color4.White;
         r.Size = new Vector2(1.1f, 1.1f);
         r.SortingOrder = 10;
+        // Movement turns the ship's local up across its path, so its local -x is the way it flies;
+        // the art faces +x.
+        r.AngleOffset = MathF.PI;
         return ship;
     }
 

@@ -60,7 +60,8 @@ public class CommandLineTests
         Assert.Equal("content/levels/level01.json", o.Level);
         Assert.Equal(12.5, o.MaxSeconds);
         Assert.Equal(new[] { (2.0, 4.0), (10.0, 12.5) }, o.Hold!.Intervals);
-        Assert.Equal(new[] { 0, 1.5, 3 }, o.Taps);
+        Assert.Equal(new[] { 0, 1.5, 3 }, o.Taps!.Times);
+        Assert.True(Accept("--taps auto").Taps!.IsAuto);
         Assert.Equal(3, o.Scenes);
     }
 

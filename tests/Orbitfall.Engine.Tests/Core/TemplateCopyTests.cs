@@ -20,11 +20,11 @@ public class TemplateCopyTests
         public List<Linker> InnerList = new();
         public int Number;
         public event Action? Pinged;
-        public int Created;
+        public int CreateCalls;
 
         public bool HasSubscribers => Pinged is not null;
 
-        protected internal override void OnCreate() => Created++;
+        protected internal override void OnCreate() => CreateCalls++;
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public class TemplateCopyTests
         Assert.Equal(42, ca.Number);
         Assert.False(ca.HasSubscribers);
         Assert.True(a.HasSubscribers);
-        Assert.Equal(1, ca.Created);
-        Assert.Equal(0, a.Created); // template components never run
+        Assert.Equal(1, ca.CreateCalls);
+        Assert.Equal(0, a.CreateCalls); // template components never run
         Assert.Same(b, a.Sibling); // the template is untouched
     }
 
@@ -105,7 +105,7 @@ public class TemplateCopyTests
         var copy = world.Instantiate(tpl);
         var c = copy.Transform.GetChild(0).SceneObject;
         Assert.False(c.ActiveSelf);
-        Assert.Equal(0, c.GetComponent<Linker>()!.Created);
+        Assert.Equal(0, c.GetComponent<Linker>()!.CreateCalls);
     }
 
     [Fact]

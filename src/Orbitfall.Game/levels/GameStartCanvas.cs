@@ -1,0 +1,40 @@
+using Orbitfall.Engine;
+
+namespace GameCore.UI;
+
+/// <summary>
+/// The start screen: the level waits behind it, frozen, until its button is pressed; then the level
+/// starts (again) and the screen goes.
+/// </summary>
+public sealed class GameStartCanvas : Component
+{
+    public Button? gameStartButton;
+    public Canvas? canvas;
+
+    protected internal override void OnActivate()
+    {
+        if (gameStartButton is not null)
+            gameStartButton.OnClick += StartGame;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (gameStartButton is not null)
+            gameStartButton.OnClick -= StartGame;
+    }
+
+    // The level screens launch the level before their first frame, which runs before this one
+    // (they are made first); holding the time scale at 0 keeps play still behind the screen.
+    protected internal override void OnStart()
+    {
+        if (canvas is { IsActiveAndEnabled: true })
+            World.Time.TimeScale = 0f;
+    }
+
+    private void StartGame()
+    {
+        GameManager.LevelStart();
+        if (canvas is not null)
+            canvas.Enabled = false;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Orbitfall.Engine;
+using TarnwickGames.LevelSystem;
+
+namespace GameCore.UI;
+
+/// <summary>
+/// Starts the level when its scene comes up, shows the success or the fail screen when it ends, and
+/// wires their buttons to the level sequence: next level, or the same one again.
+/// </summary>
+public sealed class LevelTransition : Component
+{
+    public const float PanelAlpha = 0.7f;
+    public const float SuccessFadeSeconds = 0.5f;
+    public const float FailFadeSeconds = 0.35f;
+    public const float PopSeconds = 0.25f;
+
+    public Image? levelSuccessPanel;
+    public Image? levelFailPanel;
+    public Button? successButton;
+    public Button? failButton;
+    public Image? successImage;
+    public Image? failImage;
+    private LevelLoader? _levelLoader;
+
+    protected internal override void OnCreate() => _levelLoader = World.FindObjectOfType<LevelLoader>();
+
+    protected internal override void OnActivate()
+    {
+        GameManager.OnLevelSuccess += OnLevelSuccess;
+        GameManager.OnLevelFail += OnLevelFail;
+        if (successButton is not null)
+            successButton.OnClick += LoadNextLevel;
+        if (failButton is not null)
+            failButton.OnClick += RestartLevel;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        GameManager.OnLevelSuccess -= OnLevelSuccess;
+        GameManager.OnLevelFail -= OnLevelFail;
+        if (successButton is not null)
+            successButton.OnClick -= LoadNextLevel;
+        if (failButton is not null)
+            failButton.OnClick -= RestartLevel;
+    }
+
+    protected internal override void OnStart() => GameManager.GameLaunch();
+
+    private void OnLevelSuccess() => Show(levelSuccessPanel, successImage, SuccessFadeSeconds);
+
+    private void OnLevelFail() => Show(levelFailPanel, failImage, FailFadeSeconds);
+
+    // The end of a level pauses the game right after these tweens start, so they run on unscaled
+    // time; the panel stays until the scene is replaced.
+    private void Show(Image? panel, Image? card, float fadeSeconds)
+    {
+        if (!panel.IsAlive())
+            return;
+        var panelObject = panel!.SceneObject;
+        panelObject.SetActive(true);
+        World.Tweens.To(() => panel.Color.A, a => panel.Color = panel.Color.WithAlpha(a), PanelAlpha, fadeSeconds)
+            .From(0f)
+            .SetTarget(panel)
+            .SetLink(panelObject)
+            .SetUnscaled();
+        if (card.IsAlive())
+        {
+            card!.Transform.TweenLocalScale(Vector3.One, PopSeconds)
+                .From(Vector3.Zero)
+                .SetEase(Ease.InOutBack)
+                .SetLink(panelObject)
+                .SetUnscaled();
+        }
+    }
+
+    private void LoadNextLevel() => LevelManager.LoadNextLevel(_levelLoader);
+
+    private void RestartLevel() => LevelManager.LoadScene(_levelLoader);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using GameCore.UI;
+using Orbitfall.Engine;
+using TarnwickGames.SaveSystem;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// Builds what frames a level: the save controller and stat loader of a campaign scene, the level
+/// screens that launch the level and show its end, the in-game bar (pause, level label, fold-out
+/// menu with retry, tutorial hint), the success and fail screens, and the start screen of the
+/// first tutorial. Made before the level's own objects, so these components get each stage first:
+/// the record is read before anything uses it, and the level is launched before the start screen
+/// freezes it.
+/// </summary>
+public static class LevelScreensBuilder
+{
+    public const int GameCanvasOrder = 10;
+    public const int EndCanvasOrder = 20;
+    public const int StartCanvasOrder = 30;
+
+    public const string SuccessTitle = "Level complete";
+    public const string SuccessText = "Every planet is down.";
+    public const string SuccessCaption = "Next";
+    public const string FailTitle = "Planet overload";
+    public const string FailText = "A planet filled up and burst.";
+    public const string FailCaption = "Try again";
+    public const string StartCaption = "Play";
+
+    // One label holds one line: longer hints wrap onto more labels.
+    private const int HintLineLength = 34;
+    private const float HintFontSize = 26f;
+    private const float HintLineHeight = 34f;
+    private const float HintBottom = 50f;
+
+    private static readonly Vector2 CornerButtonSize = new(64f, 64f);
+    private static readonly Vector2 MenuItemSize = new(56f, 56f);
+
+    public static void Build(World world, LevelData level, GameAssets assets)
+    {
+        if (level.KeepsProgress)
+        {
+            world.CreateObject("Save Controller").AddComponent<SaveController>().saveDefaults = GameDefaults.NewPlayerSave();
+            world.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = assets.PlayerStats;
+        }
+        var transition = world.CreateObject("Level Screens").AddComponent<LevelTransition>();
+        BuildGameCanvas(world, level);
+        BuildEndCanvas(world, transition);
+        if (level.ShowsStartScreen)
+            BuildStartCanvas(world);
+    }
+
+    private static void BuildGameCanvas(World world, LevelData level)
+    {
+        var canvas = UIBuild.Canvas(world, "Game Canvas", GameCanvasOrder);
+        canvas.SceneObject.AddComponent<GameCanvas>();
+        var root = canvas.Transform;
+
+        var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, new Vector2(56f, -48f), CornerButtonSize);
+        var pause = UIBuild.IconButton(pauseSlot, SpriteNames.IconPause).SceneObject.AddComponent<PauseButton>();
+        pause.pauseSprite = Sprite.Get(SpriteNames.IconPause);
+        pause.playSprite = Sprite.Get(SpriteNames.IconPlay);
+
+        var label = UIBuild.Label(world, root, "Level Label", "", UIBuild.Top, new Vector2(0f, -44f), new Vector2(280f, 48f), 34f, UIBuild.Ink);
+        label.SceneObject.AddComponent<LevelIndicator>().textMesh = label;
+
+        BuildMenu(world, root);
+
+        if (level.TutorialHint.Length > 0)
+        {
+            var lines = UIBuild.Wrap(level.TutorialHint, HintLineLength);
+            // The block sits on the bottom edge, below where levels put their planets, its last line lowest.
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float y = HintBottom + (lines.Count - 1 - i) * HintLineHeight;
+                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(500f, HintLineHeight),
+                    HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
+            }
+        }
+    }
+
+    // The items come before the menu button among the menu's children, so they fold in under it.
+    private static void BuildMenu(World world, Transform root)
+    {
+        var menu = UIBuild.Rect(world, root, "Menu", UIBuild.TopRight, new Vector2(-56f, -48f), CornerButtonSize);
+
+        var retrySlot = UIBuild.Rect(world, menu.Transform, "Retry", UIBuild.Centre, Vector2.Zero, MenuItemSize);
+        UIBuild.IconButton(retrySlot, SpriteNames.IconRetry).SceneObject.AddComponent<RetryButton>();
+        retrySlot.SceneObject.SetActive(false);
+
+        var buttonSlot = UIBuild.Fill(world, menu.Transform, "Menu Button");
+        var menuButton = UIBuild.IconButton(buttonSlot, SpriteNames.IconMenu).SceneObject.AddComponent<MenuButton>();
+        menuButton.childButtons = new[] { retrySlot };
+    }
+
+    private static void BuildEndCanvas(World world, LevelTransition transition)
+    {
+        var canvas = UIBuild.Canvas(world, "End Canvas", EndCanvasOrder);
+        canvas.SceneObject.AddComponent<GameEndCanvas>();
+        var root = canvas.Transform;
+
+        (transition.levelSuccessPanel, transition.successImage, transition.successButton) =
+            BuildEndPanel(world, root, "Success", UIBuild.CardBlue, UIBuild.Gold, SuccessTitle, SuccessText, SuccessCaption, UIBuild.Sky);
+        (transition.levelFailPanel, transition.failImage, transition.failButton) =
+            BuildEndPanel(world, root, "Fail", UIBuild.CardDusk, UIBuild.Ember, FailTitle, FailText, FailCaption, UIBuild.Flame);
+    }
+
+    // A backdrop over the whole screen (it keeps the pointer off the level) with a card in the middle.
+    private static (Image panel, Image card, Button button) BuildEndPanel(World world, Transform root, string name, Color4 cardColor,
+        Color4 titleColor, string title, string text, string caption, Color4 buttonColor)
+    {
+        var panelRect = UIBuild.Fill(world, root, name + " Panel");
+        var panel = UIBuild.Image(panelRect.SceneObject, null, UIBuild.Night.WithAlpha(0f), blocksPointer: true);
+
+        var cardRect = UIBuild.Rect(world, panelRect.Transform, name + " Card", UIBuild.Centre, new Vector2(0f, 40f), new Vector2(440f, 320f));
+        var card = UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, cardColor, blocksPointer: true);
+        var c = cardRect.Transform;
+        UIBuild.Label(world, c, "Title", title, UIBuild.Centre, new Vector2(0f, 88f), new Vector2(400f, 60f), 46f, titleColor);
+        UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, 30f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
+        var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, -78f), new Vector2(250f, 76f), buttonColor, 34f);
+
+        panelRect.SceneObject.SetActive(false);
+        return (panel, card, button);
+    }
+
+    private static void BuildStartCanvas(World world)
+    {
+        var canvas = UIBuild.Canvas(world, "Start Canvas", StartCanvasOrder);
+        var root = canvas.Transform;
+        var backdrop = UIBuild.Fill(world, root, "Backdrop");
+        UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.84f), blocksPointer: true);
+
+        UIBuild.Label(world, root, "Title", "Orbitfall", UIBuild.Centre, new Vector2(0f, 190f), new Vector2(500f, 96f), 78f, UIBuild.Gold);
+        UIBuild.Label(world, root, "Tagline", "Shoot every planet down", UIBuild.Centre, new Vector2(0f, 112f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
+        UIBuild.Label(world, root, "Tagline 2", "before one of them bursts.", UIBuild.Centre, new Vector2(0f, 76f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
+        var button = UIBuild.TextButton(world, root, "Start Button", StartCaption, new Vector2(0f, -60f), new Vector2(280f, 88f), UIBuild.Sky, 40f);
+
+        var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
+        start.gameStartButton = button;
+        start.canvas = canvas;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using TarnwickGames.LevelSystem;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// The build's scenes in order (content/scenes.json): first the boot scene, whose path names a
+/// transition and which code builds, then the tutorials and the levels, each naming its level file
+/// under the content folder. A bad list is refused whole, with the file, the field and the problem.
+/// </summary>
+public sealed class SceneList
+{
+    public const string FileName = "scenes.json";
+
+    public sealed class Entry
+    {
+        public Entry(string path, string? level)
+        {
+            Path = path;
+            Level = level;
+        }
+
+        /// <summary>The scene's path as the build lists it; its words mark transitions and tutorials.</summary>
+        public string Path { get; }
+
+        /// <summary>The level file, relative to the content folder; null for the boot scene.</summary>
+        public string? Level { get; }
+
+        public bool IsBoot => Level is null;
+    }
+
+    private readonly List<Entry> _entries;
+    private readonly string[] _paths;
+
+    private SceneList(List<Entry> entries)
+    {
+        _entries = entries;
+        _paths = new string[entries.Count];
+        FirstTutorialIndex = -1;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            _paths[i] = entries[i].Path;
+            if (FirstTutorialIndex < 0 && !entries[i].IsBoot && LevelManager.IsTutorial(entries[i].Path))
+                FirstTutorialIndex = i;
+        }
+    }
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>The paths in build order, for the scene manager's build list.</summary>
+    public IReadOnlyList<string> Paths => _paths;
+
+    /// <summary>Build index of the first tutorial, which opens with the start screen; -1 without tutorials.</summary>
+    public int FirstTutorialIndex { get; }
+
+    public int IndexOf(string path) => Array.IndexOf(_paths, path);
+
+    /// <summary>Reads and checks the list, and that every level file it names exists beside it.</summary>
+    public static SceneList Read(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(file, "", $"cannot be read: {e.Message}");
+        }
+        var list = Parse(text, file);
+        string root = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file)) ?? ".";
+        for (int i = 0; i < list._entries.Count; i++)
+        {
+            var level = list._entries[i].Level;
+            if (level is not null && !File.Exists(System.IO.Path.Combine(root, level)))
+                throw new LevelFileException(file, $"scenes[{i}].level", $"names \"{level}\", which is not a file under {root}");
+        }
+        return list;
+    }
+
+    public static SceneList Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
+        }
+        using (doc)
+        {
+            var root = new JsonFields(file, "", doc.RootElement);
+            var entries = new List<Entry>();
+            foreach (var (field, element) in root.Array("scenes", required: true, minCount: 1))
+            {
+                var f = new JsonFields(file, field, element);
+                string path = f.String("path", "").Trim();
+                string? level = f.String("level", "").Trim();
+                f.RejectUnknown();
+                if (path.Length == 0)
+                    throw f.Fail(field + ".path", "is missing; every scene needs a path");
+                if (entries.Exists(e => e.Path == path))
+                    throw f.Fail(field + ".path", $"\"{path}\" is listed twice");
+                bool transition = LevelManager.IsTransition(path);
+                bool first = entries.Count == 0;
+                if (first && !transition)
+                    throw f.Fail(field + ".path", $"\"{path}\" must name a transition (like \"Scenes/Transition/Boot\"): the first scene is the boot scene");
+                if (!first && transition)
+                    throw f.Fail(field + ".path", $"\"{path}\" names a transition, so it would never be played; only the boot scene, first, may");
+                if (transition && level.Length > 0)
+                    throw f.Fail(field + ".level", "the boot scene is built by the game and takes no level file");
+                if (!transition && level.Length == 0)
+                    throw f.Fail(field + ".level", "is missing; every playable scene names its level file");
+                entries.Add(new Entry(path, transition ? null : level));
+            }
+            root.RejectUnknown();
+            return new SceneList(entries);
+        }
+    }
+}

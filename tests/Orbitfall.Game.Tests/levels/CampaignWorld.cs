@@ -1,0 +1,113 @@
+using GameCore.Player;
+using GameCore.Scenes;
+using Orbitfall.Engine;
+using Orbitfall.Game.Tests;
+using Orbitfall.Testing;
+using TarnwickGames.LevelSystem;
+using TarnwickGames.SaveSystem;
+
+namespace GameCore.Tests.Levels;
+
+/// <summary>
+/// The game from its boot scene, as the application runs it: the build's scene list, the save in a
+/// fresh data folder, a wall clock that follows the frames, a pointer the test drives. Restart()
+/// quits and starts a new run on the same folder, as a new process would.
+/// </summary>
+public sealed class CampaignWorld : IDisposable
+{
+    public const float Dt = 1f / 120f;
+
+    private readonly TempFolder _folder = new();
+    private long _frames;
+
+    public CampaignWorld() => Start();
+
+    public World World { get; private set; } = null!;
+    public MemoryLog Log { get; private set; } = null!;
+    public MemoryAnalytics Analytics { get; private set; } = null!;
+    public ManualClock Clock { get; private set; } = null!;
+    public GameAssets Assets { get; private set; } = null!;
+    public TestPointer Pointer { get; private set; } = null!;
+    public PlayerStats Stats => Assets.PlayerStats;
+    public string SavePath => SaveManager.SavePath;
+    public SceneList Scenes { get; private set; } = null!;
+
+    private void Start()
+    {
+        GameManager.ResetForTests();
+        LevelManager.ResetForTests();
+        SaveManager.ResetForTests();
+        Shooter.ResetForTests();
+        Bullet.ResetForTests();
+        Log = new MemoryLog();
+        Analytics = new MemoryAnalytics();
+        Clock = new ManualClock();
+        _frames = 0;
+        World = new World { Log = Log, Analytics = Analytics, Clock = Clock, Random = new SeededRandom(1) };
+        World.Scenes.PrepareInBackground = false;
+        Assets = new GameAssets();
+        // What the shared stats hold before any level loads them: not the saved values.
+        Assets.PlayerStats.Damage = 77;
+        Pointer = new TestPointer();
+        World.InputSource = Pointer;
+        Scenes = GameBoot.Start(World, ContentPaths.Root, _folder.Path, Assets, Log);
+    }
+
+    public void Restart()
+    {
+        World.Quit();
+        Start();
+    }
+
+    public string ScenePath => World.Scenes.ActiveScene.Path;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Dt);
+            _frames++;
+            Clock.ElapsedMilliseconds = (long)(_frames * 1000.0 * Dt);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 30, string what = "the condition")
+    {
+        int limit = (int)(seconds / Dt);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s (scene {ScenePath})");
+    }
+
+    /// <summary>Steps until the scene at this path has come up and had its first frame.</summary>
+    public void StepUntilScene(string path)
+    {
+        StepUntil(() => ScenePath == path, what: $"scene {path}");
+        Step();
+    }
+
+    public void Click(Component element)
+    {
+        Pointer.Click(World, element, Dt);
+        _frames += 2;
+        Clock.ElapsedMilliseconds = (long)(_frames * 1000.0 * Dt);
+    }
+
+    public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {ScenePath}");
+
+    public string PathOf(int buildIndex) => Scenes.Paths[buildIndex];
+
+    public void Dispose()
+    {
+        World.Quit();
+        GameManager.ResetForTests();
+        LevelManager.ResetForTests();
+        SaveManager.ResetForTests();
+        _folder.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace GameCore.Tests.Levels;
+
+/// <summary>A pointer the test moves and presses, sampled at the start of each frame like the host's mouse.</summary>
+public sealed class TestPointer : IInputSource
+{
+    public Vector2 Position = new(270f, 700f);
+    public bool Held;
+
+    public void Sample(InputState state)
+    {
+        state.PointerPosition = Position;
+        state.SetPrimary(Held);
+    }
+
+    /// <summary>Presses and releases over the middle of the element's screen rectangle, a frame each.</summary>
+    public void Click(World world, Component element, float dt = 1f / 120f)
+    {
+        var rect = element.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{element.Name} has no UIRect");
+        Position = rect.GetScreenRect().Center;
+        Held = true;
+        world.Step(dt);
+        Held = false;
+        world.Step(dt);
+        Position = new Vector2(270f, 700f);
+    }
+}

@@ -1,0 +1,110 @@
+using GameCore.Scenes;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.scenes;
+
+public class HeadlessRunTests
+{
+    private static HeadlessRun.Result Play(string file, double maxSeconds = 120, string hold = "", string taps = "")
+    {
+        Assert.True(HoldSchedule.TryParse(hold, out var schedule, out _));
+        Assert.True(TapSchedule.TryParse(taps, out var tapSchedule, out _));
+        var options = new HeadlessRun.Options
+        {
+            LevelFile = Path.Combine(ContentPaths.Levels, file),
+            MaxSeconds = maxSeconds,
+            Hold = schedule,
+            Taps = tapSchedule,
+        };
+        return HeadlessRun.Play(options, new MemoryLog());
+    }
+
+    [Fact]
+    public void The_first_level_is_won_within_a_minute()
+    {
+        var r = Play("level01.json", maxSeconds: 60);
+        Assert.Equal("won", r.Outcome);
+        Assert.True(r.Seconds < 60);
+        Assert.Equal(1, r.PlanetsKilled);
+        Assert.True(r.Hits > 0 && r.Hits <= r.Shots);
+    }
+
+    [Theory]
+    [InlineData("level02.json", 0.0f)]
+    [InlineData("level03.json", 0.9f)] // tuned so one planet comes close to filling
+    public void Later_levels_are_won_with_the_starting_stats(string file, float minimumPeak)
+    {
+        var r = Play(file, maxSeconds: 180);
+        Assert.Equal("won", r.Outcome);
+        Assert.Equal(0, r.PlanetsFilled);
+        Assert.InRange(r.PeakFill, minimumPeak, 0.999f);
+    }
+
+    [Theory]
+    [InlineData("level04.json")]
+    [InlineData("level05.json")]
+    [InlineData("level06.json")]
+    public void Bridge_levels_are_won_with_auto_taps_and_lost_without(string file)
+    {
+        var won = Play(file, maxSeconds: 180, taps: "auto");
+        Assert.Equal("won", won.Outcome);
+        Assert.True(won.Crossings > 0);
+
+        var lost = Play(file, maxSeconds: 180);
+        Assert.Equal("lost", lost.Outcome);
+        Assert.Equal(1, lost.PlanetsFilled);
+        Assert.Equal(0f, lost.FinalTimeScale);
+        Assert.Equal(0f, lost.FinalShipScale, 2);
+    }
+
+    [Fact]
+    public void Taps_at_listed_times_and_bad_tap_lists()
+    {
+        Assert.True(TapSchedule.TryParse("3.5, 1", out var s, out _));
+        Assert.Equal(new[] { 1.0, 3.5 }, s.Times);
+        Assert.True(s.TapsBetween(3.49, 3.51));
+        Assert.False(s.TapsBetween(3.51, 3.6));
+        Assert.False(TapSchedule.TryParse("soon", out _, out var error));
+        Assert.Contains("soon", error);
+    }
+
+    [Fact]
+    public void A_planet_left_alone_fills_and_the_fill_is_reported()
+    {
+        var t = new GameTestWorld();
+        var level = GameTestWorld.Level(new System.Numerics.Vector3(0, -300, 0), GameTestWorld.PlanetAt(0, 0, 5, 20));
+        level.Player.MovementSpeed = 0.001f; // never arrives, never shoots
+        t.Load(level);
+        var health = t.Find<GameCore.PlanetHealth>();
+        double filledAt = -1;
+        health.onPlanetFilled += () =>
+        {
+            if (filledAt < 0)
+                filledAt = t.World.Time.Time;
+        };
+        t.RunSeconds(20);
+        // From 10 of 20 at 1.25 per second: full after 8 seconds.
+        Assert.Equal(8.0, filledAt, 1);
+    }
+
+    [Theory]
+    [InlineData("2-4,10-12", 3.0, true)]
+    [InlineData("2-4,10-12", 4.0, false)]
+    [InlineData("2-4,10-12", 11.9, true)]
+    [InlineData("", 1.0, false)]
+    public void Hold_schedule_holds_inside_its_intervals(string text, double at, bool held)
+    {
+        Assert.True(HoldSchedule.TryParse(text, out var s, out _));
+        Assert.Equal(held, s.IsHeld(at));
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("4-2")]
+    [InlineData("a-b")]
+    public void Bad_hold_schedules_are_refused(string text)
+    {
+        Assert.False(HoldSchedule.TryParse(text, out _, out var error));
+        Assert.Contains(text.Split(',')[0], error);
+    }
+}

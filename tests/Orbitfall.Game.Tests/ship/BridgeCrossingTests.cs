@@ -1,0 +1,151 @@
+using System.Numerics;
+using GameCore;
+using GameCore.Player;
+using GameCore.Scenes;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.ship;
+
+public class BridgeCrossingTests
+{
+    private sealed class Taps : IInputSource
+    {
+        public bool Tap;
+        public bool PointerPress;
+        public Vector2 Pointer = new(270, 700);
+
+        public void Sample(InputState state)
+        {
+            state.PointerPosition = Pointer;
+            state.SpacePressed = Tap;
+            state.SetPrimary(PointerPress);
+            Tap = false;
+            PointerPress = false;
+        }
+    }
+
+    // Planet A at the origin, B to the right; the bridge joins A's position 7 with B's position 22.
+    private static (GameTestWorld t, OrbitalMovement m, PlayerBridgeUser user, List<Planet> planets, Taps taps) Setup()
+    {
+        var t = new GameTestWorld();
+        t.Assets.PlayerStats.FireRate = 0.001f;
+        var a = GameTestWorld.PlanetAt(0, 0, 5, 30);
+        var b = GameTestWorld.PlanetAt(14, 0, 5, 30);
+        a.HealSpeed = b.HealSpeed = 0f;
+        var start = new Orbit(5, 30).Evaluate(7 / 30f);
+        var level = GameTestWorld.Level(new Vector3(start.X, start.Y, 0), a, b);
+        level.Player.MovementSpeed = 0.01f; // stays at the bridge end
+        level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(5, 1, 0), EndB = new Vector3(9, -1, 0) });
+        var taps = new Taps();
+        t.World.InputSource = taps;
+        t.Load(level);
+        t.Step();
+        return (t, t.Find<OrbitalMovement>(), t.Find<PlayerBridgeUser>(), t.FindAll<Planet>(), taps);
+    }
+
+    [Fact]
+    public void A_tap_at_a_bridge_end_sends_the_ship_to_the_other_planet()
+    {
+        var (t, m, user, planets, taps) = Setup();
+        int started = 0;
+        m.onPassStarted += () => started++;
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(planets[1], m.CurrentPlanet);
+        Assert.Equal(22, m.Index);
+        Assert.True(m.PassingBridge);
+        Assert.True(user.BridgeUsed);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void Bridges_stay_locked_during_the_crossing_and_one_second_after_and_not_while_paused()
+    {
+        var (t, m, user, planets, taps) = Setup();
+        m.movementSpeed = 10f;
+        taps.Tap = true;
+        t.Step();
+        int complete = 0;
+        m.onPassComplete += () => complete++;
+        while (complete == 0)
+            t.Step();
+        Assert.True(user.BridgeUsed);
+        t.World.Time.TimeScale = 0f;
+        t.Step(240);
+        Assert.True(user.BridgeUsed);
+        t.World.Time.TimeScale = 1f;
+        t.RunSeconds(0.9);
+        Assert.True(user.BridgeUsed);
+        t.RunSeconds(0.2);
+        Assert.False(user.BridgeUsed);
+    }
+
+    [Fact]
+    public void A_second_tap_during_the_crossing_does_nothing()
+    {
+        var (t, m, _, planets, taps) = Setup();
+        taps.Tap = true;
+        t.Step();
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(planets[1], m.CurrentPlanet);
+        Assert.Equal(22, m.Index);
+    }
+
+    [Fact]
+    public void A_tap_over_the_interface_never_crosses()
+    {
+        var (t, m, _, planets, taps) = Setup();
+        var canvas = t.World.CreateObject("canvas").AddComponent<Canvas>();
+        var img = t.World.CreateObject("button", canvas.Transform).AddComponent<Image>();
+        img.Rect.AnchoredPosition = Vector2.Zero;
+        img.Rect.Size = new Vector2(540, 960);
+        t.Step();
+        taps.PointerPress = true;
+        t.Step();
+        taps.Tap = true; // the space key while the pointer rests over the interface
+        t.Step();
+        Assert.Same(planets[0], m.CurrentPlanet);
+    }
+
+    [Fact]
+    public void A_tap_away_from_any_bridge_end_does_nothing()
+    {
+        var (t, m, _, planets, taps) = Setup();
+        m.Transform.Position = planets[0].GetOrbitPositions()[0];
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(planets[0], m.CurrentPlanet);
+    }
+
+    [Fact]
+    public void The_end_on_the_far_planet_is_never_used_from_the_near_orbit()
+    {
+        var (t, m, _, planets, taps) = Setup();
+        var far = t.Find<OrbitBridge>().orbitConnectors[1];
+        m.Transform.Position = far.Transform.Position; // standing on B's end while circling A
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(planets[0], m.CurrentPlanet);
+    }
+
+    [Theory]
+    // Four positions per orbit: the bridge runs from A's right point to B's left point.
+    [InlineData(0f, false)] // straight across: next (up) and previous (down) deviate equally, so it falls
+    [InlineData(1f, true)] // rising up and to the right: the next position (up) continues it
+    [InlineData(-1f, false)] // falling down and to the right: the previous position (down) continues it
+    public void Crossing_direction_continues_the_crossing_and_ties_fall(float bOffsetY, bool expected)
+    {
+        var t = new GameTestWorld();
+        var level = GameTestWorld.Level(new Vector3(0, -300, 0),
+            GameTestWorld.PlanetAt(0, 0, 5, 4), GameTestWorld.PlanetAt(14, bOffsetY, 5, 4));
+        level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(5, 0, 0), EndB = new Vector3(9, bOffsetY, 0) });
+        t.Load(level);
+        t.Step();
+        var bridge = t.Find<OrbitBridge>();
+        var target = bridge.orbitConnectors[1];
+        int targetIndex = target.Planet!.Orbit.GetIndexByPercent(target.SegmentPercent);
+        Assert.Equal(3, targetIndex);
+        Assert.Equal(expected, PlayerBridgeUser.Clockwise(bridge.orbitConnectors[0], target, targetIndex));
+    }
+}
