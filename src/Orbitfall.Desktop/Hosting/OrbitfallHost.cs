@@ -67,7 +67,7 @@ public sealed class OrbitfallHost : Game
         Exiting += (_, _) => Shutdown();
     }
 
-    /// <summary>0 after a normal run; 1 when the screenshot asked for could not be written.</summary>
+    /// <summary>0 after a normal run; 2 for a level file that was refused; 1 when the screenshot asked for could not be written.</summary>
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
