@@ -200,10 +200,16 @@ public sealed class OrbitfallHost : Game
         if (_world is not null && _renderer is not null && _view is not null)
         {
             var box = CurrentLetterbox();
-            if (box.X == 0 && box.Y == 0 && box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
+            if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
             {
-                // The window is the view: drawing through the target would only copy it once more.
+                // Unscaled: drawing through the target would only copy it once more, which on a
+                // software rasteriser costs as much as the scene. Draw in place instead.
+                if (box.X != 0 || box.Y != 0)
+                    device.Clear(Color.Black);
+                var whole = device.Viewport;
+                device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
                 _renderer.Draw(_world);
+                device.Viewport = whole;
             }
             else
             {
