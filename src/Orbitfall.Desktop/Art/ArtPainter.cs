@@ -84,16 +84,16 @@ internal static class ArtPainter
             float diffuse = MathF.Max(0f, Vector3.Dot(n, light));
             float limb = 1f - 0.55f * (1f - z); // limb darkening: the edge of a lit ball is dimmer
             float shade = (0.12f + 0.88f * diffuse) * limb * detail;
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * 0.22f;
+            float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * 0.22f;
 
             // Rim light: a thin bright edge on the side away from the sun, as if lit from behind.
             float edge = MathF.Pow(1f - z, 3f);
             float back = MathF.Max(0f, -Vector2.Dot(Vector2.Normalize(p + new Vector2(1e-5f)), light2));
             float rim = edge * (0.25f + 0.75f * back) * 0.75f;
 
-            float r = shade + spec + rim * 0.80f;
-            float g = shade + spec + rim * 0.90f;
-            float b = shade + spec + rim * 1.00f;
+            float r = shade + specular + rim * 0.80f;
+            float g = shade + specular + rim * 0.90f;
+            float b = shade + specular + rim * 1.00f;
             c.Over(x, y, MathF.Min(r, 1f), MathF.Min(g, 1f), MathF.Min(b, 1f), cover);
         }
         return c;

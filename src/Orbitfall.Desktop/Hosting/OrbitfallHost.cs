@@ -67,10 +67,8 @@ public sealed class OrbitfallHost : Game
         Exiting += (_, _) => Shutdown();
     }
 
-    /// <summary>0 after a normal run; set when something went wrong that the caller should report.</summary>
+    /// <summary>0 after a normal run; 2 for a level file that was refused; 1 when the screenshot asked for could not be written.</summary>
     public int ExitCode { get; private set; }
-
-    public World? World => _world;
 
     protected override void Initialize()
     {
@@ -202,10 +200,16 @@ public sealed class OrbitfallHost : Game
         if (_world is not null && _renderer is not null && _view is not null)
         {
             var box = CurrentLetterbox();
-            if (box.X == 0 && box.Y == 0 && box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
+            if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
             {
-                // The window is the view: drawing through the target would only copy it once more.
+                // Unscaled: drawing through the target would only copy it once more, which on a
+                // software rasteriser costs as much as the scene. Draw in place instead.
+                if (box.X != 0 || box.Y != 0)
+                    device.Clear(Color.Black);
+                var whole = device.Viewport;
+                device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
                 _renderer.Draw(_world);
+                device.Viewport = whole;
             }
             else
             {
@@ -229,8 +233,8 @@ public sealed class OrbitfallHost : Game
         bool last = _options.Frames is int limit && _steps >= limit;
         if (last)
         {
-            if (_options.Screenshot is string file)
-                Screenshot.Capture(device, file, _log);
+            if (_options.Screenshot is string file && !Screenshot.Capture(device, file, _log))
+                ExitCode = 1;
             Exit();
         }
         base.Draw(gameTime);

@@ -7,7 +7,8 @@ namespace Orbitfall.Desktop;
 /// <summary>Writes the back buffer as drawn this frame (before it is presented) to a PNG file.</summary>
 internal static class Screenshot
 {
-    public static void Capture(GraphicsDevice device, string file, ILog log)
+    /// <summary>False (with one logged line) when the file could not be written.</summary>
+    public static bool Capture(GraphicsDevice device, string file, ILog log)
     {
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
@@ -26,10 +27,12 @@ internal static class Screenshot
             using var stream = File.Create(file);
             texture.SaveAsPng(stream, w, h);
             log.Info($"screenshot: {w}x{h} written to {file}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"screenshot: could not write {file}: {e.Message}");
+            return false;
         }
     }
 }

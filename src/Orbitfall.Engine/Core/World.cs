@@ -210,10 +210,15 @@ public sealed partial class World
             }
         }
         Quitting?.Invoke();
+        Preferences?.Flush();
     }
 
     /// <summary>Hook for the pointer's interface events (button presses), which belong to the input phase.</summary>
     partial void AfterInputSampled();
 
-    internal void RaiseSceneSwitched(Scene scene) => SceneSwitched?.Invoke(scene);
+    internal void RaiseSceneSwitched(Scene scene)
+    {
+        Preferences?.Flush();
+        SceneSwitched?.Invoke(scene);
+    }
 }

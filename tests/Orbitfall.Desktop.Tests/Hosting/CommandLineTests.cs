@@ -44,8 +44,8 @@ public class CommandLineTests
     [Fact]
     public void ValuesAndSwitches_AreStored()
     {
-        var o = Accept("--data-dir /tmp/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --empty-loop");
-        Assert.Equal("/tmp/x", o.DataDir);
+        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --empty-loop");
+        Assert.Equal("saves/x", o.DataDir);
         Assert.Equal(-42L, o.Seed);
         Assert.Equal(10, o.Frames);
         Assert.Equal("out.png", o.Screenshot);
