@@ -53,6 +53,36 @@ public class LevelFileReaderTests
         Assert.Contains("cannot be read", missing.Message);
     }
 
+    private const string TwoPlanets = """
+        {
+          "player": { "position": [0, -6] },
+          "planets": [
+            { "name": "West", "position": [-8, 0], "orbit": { "radius": 4 } },
+            { "name": "East", "position": [8, 0], "orbit": { "radius": 4 } }
+          ],
+          "bridges": [ { "ends": [ENDS] } ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("[-4, 0], [4, 0]", null, null)]
+    [InlineData("[-4, 0], [-8, 4]", "bridges[0]", "two different planets")]
+    [InlineData("[-4, 0], [2, 0]", "bridges[0].ends[1]", "off the orbit of planet \"East\"")]
+    [InlineData("[-4, 0]", "bridges[0].ends", "at least 2")]
+    [InlineData("[-4, 0], [4, 0], [4, 1]", "bridges[0].ends", "exactly 2")]
+    public void Bridge_ends_must_lie_near_the_orbits_of_two_different_planets(string ends, string? field, string? problem)
+    {
+        var json = TwoPlanets.Replace("ENDS", ends);
+        if (field is null)
+        {
+            Assert.Single(LevelFileReader.Parse(json, "bridge.json").Bridges);
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "bridge.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem!, e.Problem);
+    }
+
     [Fact]
     public void Heal_curve_keys_must_rise_in_time()
     {
