@@ -10,8 +10,7 @@ public sealed class LineRenderer : Component
 {
     private Vector3[] _positions = Array.Empty<Vector3>();
     private int _count;
-    private int _sortingOrder;
-    private bool _registered;
+    private DrawSlot<LineRenderer> _slot;
 
     public float StartWidth { get; set; } = 0.1f;
     public float EndWidth { get; set; } = 0.1f;
@@ -21,15 +20,8 @@ public sealed class LineRenderer : Component
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            if (_registered)
-                World.Render.Lines.Reorder(this, value);
-        }
+        get => _slot.Order;
+        set => _slot.SetOrder(this, World.Render.Lines, value);
     }
 
     /// <summary>Number of points; growing it adds points at the origin, shrinking drops the last ones.</summary>
@@ -88,20 +80,14 @@ public sealed class LineRenderer : Component
 
     protected internal override void OnActivate()
     {
-        if (_registered)
-            return;
-        World.Render.Lines.Add(this, _sortingOrder);
-        _registered = true;
+        _slot.Join(this, World.Render.Lines);
     }
 
     protected internal override void OnDeactivate()
     {
-        if (!_registered)
-            return;
-        World.Render.Lines.Remove(this);
-        _registered = false;
+        _slot.Leave(this, World.Render.Lines);
     }
 
     // The copy step clones arrays, so a copy never shares its points with the original.
-    protected internal override void OnCopied(Component original) => _registered = false;
+    protected internal override void OnCopied(Component original) => _slot.Forget();
 }

@@ -28,8 +28,7 @@ public sealed class ParticleSystem : Component
     private float _cycleTime;
     private float _emitAccumulator;
     private Vector3 _lastEmitterPosition;
-    private int _sortingOrder;
-    private bool _registered;
+    private DrawSlot<ParticleSystem> _slot;
     private float _duration = 5f;
 
     /// <summary>Length of one emission cycle in scaled seconds.</summary>
@@ -91,15 +90,8 @@ public sealed class ParticleSystem : Component
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            if (_registered)
-                World.Render.Particles.Reorder(this, value);
-        }
+        get => _slot.Order;
+        set => _slot.SetOrder(this, World.Render.Particles, value);
     }
 
     /// <summary>True while emitting: from <see cref="Play"/> until <see cref="Stop"/> or the end of a one-shot cycle.</summary>
@@ -199,11 +191,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnActivate()
     {
-        if (!_registered)
-        {
-            World.Render.Particles.Add(this, _sortingOrder);
-            _registered = true;
-        }
+        _slot.Join(this, World.Render.Particles);
         if (PlayOnAwake)
         {
             Stop(clear: true);
@@ -213,10 +201,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDeactivate()
     {
-        if (!_registered)
-            return;
-        World.Render.Particles.Remove(this);
-        _registered = false;
+        _slot.Leave(this, World.Render.Particles);
     }
 
     protected internal override void OnCopied(Component original)
@@ -228,7 +213,7 @@ public sealed class ParticleSystem : Component
         _startBurstsPending = false;
         _cycleTime = 0f;
         _emitAccumulator = 0f;
-        _registered = false;
+        _slot.Forget();
     }
 
     protected internal override void OnUpdate(float deltaTime)

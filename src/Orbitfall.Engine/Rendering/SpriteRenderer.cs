@@ -9,8 +9,7 @@ namespace Orbitfall.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
-    private int _sortingOrder;
-    private bool _registered;
+    private DrawSlot<SpriteRenderer> _slot;
 
     public Sprite? Sprite { get; set; }
     public Color4 Color { get; set; } = Color4.White;
@@ -23,15 +22,8 @@ public sealed class SpriteRenderer : Component
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            if (_registered)
-                World.Render.Sprites.Reorder(this, value);
-        }
+        get => _slot.Order;
+        set => _slot.SetOrder(this, World.Render.Sprites, value);
     }
 
     /// <summary>Drawn size in world units: <see cref="Size"/> times the lossy x/y scale.</summary>
@@ -49,19 +41,13 @@ public sealed class SpriteRenderer : Component
 
     protected internal override void OnActivate()
     {
-        if (_registered)
-            return;
-        World.Render.Sprites.Add(this, _sortingOrder);
-        _registered = true;
+        _slot.Join(this, World.Render.Sprites);
     }
 
     protected internal override void OnDeactivate()
     {
-        if (!_registered)
-            return;
-        World.Render.Sprites.Remove(this);
-        _registered = false;
+        _slot.Leave(this, World.Render.Sprites);
     }
 
-    protected internal override void OnCopied(Component original) => _registered = false;
+    protected internal override void OnCopied(Component original) => _slot.Forget();
 }

@@ -10,8 +10,7 @@ public sealed class WorldText : Component
 {
     private string _text = "";
     private StringBuilder? _builder;
-    private int _sortingOrder;
-    private bool _registered;
+    private DrawSlot<WorldText> _slot;
 
     /// <summary>The text; setting it stops drawing <see cref="TextBuilder"/>.</summary>
     public string Text
@@ -39,36 +38,23 @@ public sealed class WorldText : Component
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            if (_registered)
-                World.Render.WorldTexts.Reorder(this, value);
-        }
+        get => _slot.Order;
+        set => _slot.SetOrder(this, World.Render.WorldTexts, value);
     }
 
     protected internal override void OnActivate()
     {
-        if (_registered)
-            return;
-        World.Render.WorldTexts.Add(this, _sortingOrder);
-        _registered = true;
+        _slot.Join(this, World.Render.WorldTexts);
     }
 
     protected internal override void OnDeactivate()
     {
-        if (!_registered)
-            return;
-        World.Render.WorldTexts.Remove(this);
-        _registered = false;
+        _slot.Leave(this, World.Render.WorldTexts);
     }
 
     protected internal override void OnCopied(Component original)
     {
-        _registered = false;
+        _slot.Forget();
         // A builder is mutable state: a copy gets its own with the same contents.
         if (_builder is not null)
             _builder = new StringBuilder(_builder.ToString());

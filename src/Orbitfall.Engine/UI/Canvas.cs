@@ -17,8 +17,7 @@ public sealed class Canvas : Component
     public static readonly Vector2 ScreenSize = new(540f, 960f);
 
     private readonly List<UIGraphic> _graphics = new();
-    private int _sortingOrder;
-    private bool _registered;
+    private DrawSlot<Canvas> _slot;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
@@ -30,15 +29,8 @@ public sealed class Canvas : Component
 
     public int SortingOrder
     {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value)
-                return;
-            _sortingOrder = value;
-            if (_registered)
-                World.Render.Canvases.Reorder(this, value);
-        }
+        get => _slot.Order;
+        set => _slot.SetOrder(this, World.Render.Canvases, value);
     }
 
     /// <summary>Size of canvas space in canvas pixels.</summary>
@@ -111,19 +103,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnActivate()
     {
-        if (_registered)
-            return;
-        World.Render.Canvases.Add(this, _sortingOrder);
-        _registered = true;
+        _slot.Join(this, World.Render.Canvases);
     }
 
     protected internal override void OnDeactivate()
     {
-        if (!_registered)
-            return;
-        World.Render.Canvases.Remove(this);
-        _registered = false;
+        _slot.Leave(this, World.Render.Canvases);
     }
 
-    protected internal override void OnCopied(Component original) => _registered = false;
+    protected internal override void OnCopied(Component original) => _slot.Forget();
 }
