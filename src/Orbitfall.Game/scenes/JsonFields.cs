@@ -28,6 +28,19 @@ internal readonly struct JsonFields
 
     public string Path => _path;
 
+    /// <summary>Parses a content file's JSON (comments and trailing commas allowed), refusing broken text with the file's name.</summary>
+    public static JsonDocument ParseDocument(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
+        }
+    }
+
     private string Sub(string name) => _path.Length == 0 ? name : $"{_path}.{name}";
 
     public LevelFileException Fail(string field, string problem) => new(_file, field, problem);

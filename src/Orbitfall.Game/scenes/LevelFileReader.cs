@@ -27,16 +27,7 @@ public static class LevelFileReader
 
     public static LevelData Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
-        }
-        using (doc)
+        using (var doc = JsonFields.ParseDocument(json, file))
         {
             var root = new JsonFields(file, "", doc.RootElement);
             var level = new LevelData { File = file };

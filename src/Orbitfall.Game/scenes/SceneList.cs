@@ -80,16 +80,7 @@ public sealed class SceneList
 
     public static SceneList Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
-        }
-        using (doc)
+        using (var doc = JsonFields.ParseDocument(json, file))
         {
             var root = new JsonFields(file, "", doc.RootElement);
             var entries = new List<Entry>();
