@@ -129,6 +129,36 @@ public class BridgeCrossingTests
         Assert.Same(planets[0], m.CurrentPlanet);
     }
 
+    [Fact]
+    public void Only_the_first_end_in_range_counts_even_if_a_usable_one_is_also_in_range()
+    {
+        // A's right point (5, 0) and B's left point (5.6, 0) lie 0.6 apart. The bridge built first
+        // joins B to C, so B's end is the first collider the query returns; A's own end to C is
+        // in range too, yet the tap does nothing.
+        var t = new GameTestWorld();
+        t.Assets.PlayerStats.FireRate = 0.001f;
+        var a = GameTestWorld.PlanetAt(0, 0, 5, 4);
+        var b = GameTestWorld.PlanetAt(10.6f, 0, 5, 4);
+        var c = GameTestWorld.PlanetAt(5.3f, -14, 5, 4);
+        a.HealSpeed = b.HealSpeed = c.HealSpeed = 0f;
+        var level = GameTestWorld.Level(new Vector3(5.05f, 0, 0), a, b, c);
+        level.Player.MovementSpeed = 0.001f;
+        level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(5.6f, 0, 0), EndB = new Vector3(5.3f, -9, 0) });
+        level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(5f, 0, 0), EndB = new Vector3(5.3f, -9, 0) });
+        var taps = new Taps();
+        t.World.InputSource = taps;
+        t.Load(level);
+        t.Step();
+        var m = t.Find<OrbitalMovement>();
+        var planets = t.FindAll<Planet>();
+        Assert.Same(planets[0], m.CurrentPlanet);
+
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(planets[0], m.CurrentPlanet);
+        Assert.False(m.PassingBridge);
+    }
+
     [Theory]
     // Four positions per orbit: the bridge runs from A's right point to B's left point.
     [InlineData(0f, false)] // straight across: next (up) and previous (down) deviate equally, so it falls
