@@ -17,6 +17,8 @@ public sealed class FrameStats
     private long _allocStart;
     private long _allocEnd;
     private long _stepAlloc;
+    private long _drawCalls;
+    private long _triangles;
 
     public FrameStats(int totalFrames)
     {
@@ -54,6 +56,16 @@ public sealed class FrameStats
             _stepAlloc += bytes;
     }
 
+    /// <summary>The device's draw calls and triangles of one frame: what a software rasteriser pays for.</summary>
+    public void AddDrawWork(long drawCalls, long triangles)
+    {
+        if (_frame > _warmup && _count <= _times.Length)
+        {
+            _drawCalls += drawCalls;
+            _triangles += triangles;
+        }
+    }
+
     public string Report(string mode)
     {
         if (_count == 0)
@@ -68,7 +80,7 @@ public sealed class FrameStats
         long bytes = _allocEnd - _allocStart;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -227,6 +227,12 @@ public sealed class OrbitfallHost : Game
             device.Clear(Color.Black);
         }
 
+        if (_stats is not null)
+        {
+            var metrics = device.Metrics;
+            _stats.AddDrawWork(metrics.DrawCount, metrics.PrimitiveCount);
+        }
+
         if (_draws == 1 && _options.LogUi)
             Console.Out.WriteLine("ui: ready");
 

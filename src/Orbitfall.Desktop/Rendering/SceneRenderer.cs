@@ -22,6 +22,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FanBatch _fans;
     private readonly Texture2D _background;
     private bool _batchOpen;
+    private readonly RenderTarget2D _staticLayer;
+    private readonly RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
+    private int _staticSignature;
+    private bool _staticValid;
 
     // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
     // software rasteriser and is not visible on sprites that do not change size every frame.
@@ -40,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
         _text = text;
         _background = background;
         _lines = new LineBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        _staticLayer = new RenderTarget2D(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         _fans = new FanBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
     }
 
@@ -47,17 +53,26 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
-        // The backdrop covers every pixel, so it replaces a clear; opaque blending is the cheapest fill.
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(_background, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
-        _batch.End();
-
         var render = world.Render;
         var cameras = render.Cameras;
+
+        // The backdrop and the lines (orbits, bridges) rarely change, and on a software rasteriser
+        // every blended pixel counts: they are kept drawn in a layer of their own, redrawn only
+        // when a line, the set of lines or a camera changes, and put down in one opaque pass.
+        int signature = StaticSignature(render);
+        if (!_staticValid || signature != _staticSignature)
+        {
+            RedrawStaticLayer(render);
+            _staticSignature = signature;
+            _staticValid = true;
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_staticLayer, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        _batch.End();
+
         for (int c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            DrawLines(render.Lines, camera);
             BeginBatch();
             DrawSprites(render.Sprites, camera);
             DrawParticles(render.Particles, camera);
@@ -70,6 +85,49 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < canvases.Count; i++)
             DrawCanvas(canvases[i]);
         EndBatch();
+    }
+
+    private static int StaticSignature(RenderRegistry render)
+    {
+        var hash = new HashCode();
+        hash.Add(render.Lines.Version);
+        hash.Add(render.Cameras.Version);
+        var lines = render.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            hash.Add(lines[i].Version);
+        var cameras = render.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            hash.Add(cam.Transform.Position);
+            hash.Add(cam.OrthographicSize);
+            hash.Add(cam.ScreenSize);
+        }
+        return hash.ToHashCode();
+    }
+
+    private void RedrawStaticLayer(RenderRegistry render)
+    {
+        int count = _device.RenderTargetCount;
+        if (count > _savedTargets.Length)
+            count = _savedTargets.Length;
+        if (count > 0)
+            _device.GetRenderTargets(_savedTargets);
+        var viewport = _device.Viewport;
+
+        _device.SetRenderTarget(_staticLayer);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_background, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        _batch.End();
+        var cameras = render.Cameras;
+        for (int c = 0; c < cameras.Count; c++)
+            DrawLines(render.Lines, cameras[c]);
+
+        if (count == 0)
+            _device.SetRenderTarget(null);
+        else
+            _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
+        _device.Viewport = viewport;
     }
 
     private void BeginBatch()
@@ -178,19 +236,27 @@ internal sealed class SceneRenderer : IDisposable
         if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
             scale = NVector2.Distance(canvas.CanvasToScreen(NVector2.Zero), canvas.CanvasToScreen(NVector2.UnitY));
 
+        // Images first, then the canvas's text above them: text comes from the font's own texture,
+        // and every switch between the two textures is a draw call, which a software renderer
+        // feels. Within a canvas, text is meant to read above its panels and buttons.
         var graphics = canvas.GetGraphics();
         for (int i = 0; i < graphics.Length; i++)
         {
-            var g = graphics[i];
-            var r = g.GetScreenRect();
-            if (r.Width <= 0f || r.Height <= 0f)
-                continue;
-            var rect = new RectangleF(r.X, r.Y, r.Width, r.Height);
-            if (g is Image image)
+            if (graphics[i] is Image image && TryRect(image, out var rect))
                 DrawImage(image, rect);
-            else if (g is TextLabel label)
+        }
+        for (int i = 0; i < graphics.Length; i++)
+        {
+            if (graphics[i] is TextLabel label && TryRect(label, out var rect))
                 DrawLabel(label, rect, scale);
         }
+    }
+
+    private static bool TryRect(UIGraphic g, out RectangleF rect)
+    {
+        var r = g.GetScreenRect();
+        rect = new RectangleF(r.X, r.Y, r.Width, r.Height);
+        return r.Width > 0f && r.Height > 0f;
     }
 
     private void DrawImage(Image image, RectangleF rect)
@@ -332,6 +398,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _staticLayer.Dispose();
         _lines.Dispose();
         _fans.Dispose();
         _batch.Dispose();

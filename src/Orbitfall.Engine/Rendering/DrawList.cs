@@ -24,6 +24,9 @@ public sealed class DrawList<T> where T : Component
 
     public bool Contains(T item) => IndexOf(item) >= 0;
 
+    /// <summary>Changes whenever an item joins, leaves or moves.</summary>
+    public int Version { get; private set; }
+
     internal void Add(T item, int order)
     {
         var key = (order, item.CreationIndex);
@@ -38,6 +41,7 @@ public sealed class DrawList<T> where T : Component
         }
         _items.Insert(lo, item);
         _keys.Insert(lo, key);
+        Version++;
     }
 
     internal bool Remove(T item)
@@ -47,6 +51,7 @@ public sealed class DrawList<T> where T : Component
             return false;
         _items.RemoveAt(i);
         _keys.RemoveAt(i);
+        Version++;
         return true;
     }
 

@@ -12,11 +12,28 @@ public sealed class LineRenderer : Component
     private int _count;
     private DrawSlot<LineRenderer> _slot;
 
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
-    public Color4 StartColor { get; set; } = Color4.White;
-    public Color4 EndColor { get; set; } = Color4.White;
-    public bool Loop { get; set; }
+    private float _startWidth = 0.1f;
+    private float _endWidth = 0.1f;
+    private Color4 _startColor = Color4.White;
+    private Color4 _endColor = Color4.White;
+    private bool _loop;
+
+    /// <summary>Changes whenever anything drawn about the line changes, so a renderer can keep a drawn copy.</summary>
+    public int Version { get; private set; }
+
+    public float StartWidth { get => _startWidth; set => Set(ref _startWidth, value); }
+    public float EndWidth { get => _endWidth; set => Set(ref _endWidth, value); }
+    public Color4 StartColor { get => _startColor; set => Set(ref _startColor, value); }
+    public Color4 EndColor { get => _endColor; set => Set(ref _endColor, value); }
+    public bool Loop { get => _loop; set => Set(ref _loop, value); }
+
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return;
+        field = value;
+        Version++;
+    }
 
     public int SortingOrder
     {
@@ -35,6 +52,7 @@ public sealed class LineRenderer : Component
             for (int i = _count; i < value; i++)
                 _positions[i] = Vector3.Zero;
             _count = value;
+            Version++;
         }
     }
 
@@ -53,6 +71,7 @@ public sealed class LineRenderer : Component
         if ((uint)index >= (uint)_count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {_count} points.");
         _positions[index] = position;
+        Version++;
     }
 
     /// <summary>Replaces every point. Allocates only when the line needs more room than it had.</summary>
@@ -61,6 +80,7 @@ public sealed class LineRenderer : Component
         EnsureCapacity(positions.Length);
         positions.CopyTo(_positions);
         _count = positions.Length;
+        Version++;
     }
 
     /// <summary>Width at <paramref name="t"/> in [0, 1] along the line.</summary>
