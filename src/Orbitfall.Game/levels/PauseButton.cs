@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbitfall.Engine;
 
 namespace GameCore.UI;
@@ -26,6 +27,20 @@ public sealed class PauseButton : Component
     {
         if (pauseButton is not null)
             pauseButton.OnClick -= OnClick;
+    }
+
+    /// <summary>
+    /// Escape presses the button, but only where a pointer press would reach it: a screen that
+    /// covers the button (start, level end, loading) blocks the shortcut too.
+    /// </summary>
+    protected internal override void OnUpdate(float deltaTime)
+    {
+        if (!World.Input.EscapePressed || pauseButton is not { Interactable: true } || pauseButton.TargetGraphic is not { } graphic)
+            return;
+        var r = graphic.GetScreenRect();
+        var top = World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        if (ReferenceEquals(top, graphic))
+            OnClick();
     }
 
     // Keeps its own state: it does not follow time-scale changes made elsewhere.

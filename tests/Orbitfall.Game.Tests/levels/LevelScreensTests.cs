@@ -144,6 +144,27 @@ public class LevelScreensTests
         Assert.Equal(clicks % 2 == 1, pause.isPaused);
     }
 
+    [Fact]
+    public void Escape_presses_the_pause_button_unless_a_screen_covers_it()
+    {
+        using var c = AtStartScreen();
+        var pause = c.Find<PauseButton>();
+        c.Pointer.Escape = true;
+        c.Step();
+        Assert.False(pause.isPaused); // the start screen lies over it
+        Assert.Equal(0f, c.World.Time.TimeScale);
+
+        c.Click(c.Find<GameStartCanvas>().gameStartButton!);
+        c.Pointer.Escape = true;
+        c.Step();
+        Assert.True(pause.isPaused);
+        Assert.Equal(0f, c.World.Time.TimeScale);
+        c.Pointer.Escape = true;
+        c.Step();
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, c.World.Time.TimeScale);
+    }
+
     // Retry reloads at once; the fail screen's button goes through the loading screen.
     [Theory]
     [InlineData(true)]

@@ -9,10 +9,15 @@ public sealed class TestPointer : IInputSource
     public Vector2 Position = new(270f, 700f);
     public bool Held;
 
+    /// <summary>Set to press Escape in the next frame.</summary>
+    public bool Escape;
+
     public void Sample(InputState state)
     {
         state.PointerPosition = Position;
         state.SetPrimary(Held);
+        state.EscapePressed = Escape;
+        Escape = false;
     }
 
     /// <summary>Presses and releases over the middle of the element's screen rectangle, a frame each.</summary>
