@@ -16,7 +16,7 @@ public sealed class Scene
     /// <summary>-1 for scenes outside the build list (the persistent scene, ad-hoc test scenes).</summary>
     public int BuildIndex { get; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ReadOnlyListView<SceneObject> Roots => new(_roots);
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

@@ -52,15 +52,18 @@ public sealed partial class World
         RunCreateThenActivate(pending);
     }
 
+    // Indexed loops: a foreach over the interface would box an enumerator on every switch-on.
     private void RunCreateThenActivate(IReadOnlyList<Component> list)
     {
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (!c.Created && !c.IsDestroyed && c.SceneObject.IsLive && c.SceneObject.ActiveInHierarchy)
                 Create(c);
         }
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.Created)
                 TryActivate(c);
         }
