@@ -8,26 +8,21 @@ namespace Orbitfall.Engine;
 /// </summary>
 public sealed class WorldText : Component
 {
-    private string _text = "";
-    private StringBuilder? _builder;
+    private TextContent _content;
     private DrawSlot<WorldText> _slot;
 
     /// <summary>The text; setting it stops drawing <see cref="TextBuilder"/>.</summary>
     public string Text
     {
-        get => _builder?.ToString() ?? _text;
-        set
-        {
-            _text = value ?? "";
-            _builder = null;
-        }
+        get => _content.Text;
+        set => _content.Text = value;
     }
 
     /// <summary>When set, drawn instead of <see cref="Text"/>: lets per-frame numbers be shown without new strings.</summary>
     public StringBuilder? TextBuilder
     {
-        get => _builder;
-        set => _builder = value;
+        get => _content.Builder;
+        set => _content.Builder = value;
     }
 
     /// <summary>Height of a line in world units, before the transform's scale.</summary>
@@ -55,8 +50,6 @@ public sealed class WorldText : Component
     protected internal override void OnCopied(Component original)
     {
         _slot.Forget();
-        // A builder is mutable state: a copy gets its own with the same contents.
-        if (_builder is not null)
-            _builder = new StringBuilder(_builder.ToString());
+        _content.DetachForCopy();
     }
 }
