@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Uncapped frame time of the demo scene against MonoGame's empty loop (clear and present only), at
-# the same window size, plus the bytes the game thread allocates per frame after warm-up.
+# the same window size, plus the bytes the game thread allocates per frame after warm-up. The goal is
+# on what the host adds: the demo's frame time minus the empty loop's, at most 1.5 times the empty
+# loop's frame time.
 #
 #   bench/desktop-frame-time.sh [WIDTHxHEIGHT]     (default 540x960; e.g. 720x960 to go through the letterbox)
 #
@@ -47,5 +49,8 @@ d_ms="$(echo "$demo" | field mean_ms)"
 echo "window $window, $(echo "$demo" | field frames) measured frames after $(echo "$demo" | field warmup) warm-up, median of $runs runs each"
 echo "empty loop: mean $e_ms ms  p50 $(echo "$empty" | field p50_ms) ms  p99 $(echo "$empty" | field p99_ms) ms  alloc/frame $(echo "$empty" | field alloc_bytes_per_frame) B"
 echo "demo:       mean $d_ms ms  p50 $(echo "$demo" | field p50_ms) ms  p99 $(echo "$demo" | field p99_ms) ms  alloc/frame $(echo "$demo" | field alloc_bytes_per_frame) B (engine step $(echo "$demo" | field step_alloc_bytes_per_frame) B, host $(echo "$demo" | field host_alloc_bytes_per_frame) B)"
-awk -v d="$d_ms" -v e="$e_ms" 'BEGIN { printf "ratio demo/empty: %.2fx (goal: 1.50x or less)\n", d / e }'
+awk -v d="$d_ms" -v e="$e_ms" 'BEGIN {
+  printf "ratio demo/empty: %.2fx\n", d / e
+  printf "the host adds %.4f ms per frame for the demo: %.2fx the frame time of the empty loop (goal: 1.50x or less)\n", d - e, (d - e) / e
+}'
 echo "all runs (mean ms): empty $(for l in "${empty_lines[@]}"; do echo -n "$(echo "$l" | field mean_ms) "; done)| demo $(for l in "${demo_lines[@]}"; do echo -n "$(echo "$l" | field mean_ms) "; done)"

@@ -55,6 +55,9 @@ public sealed class OrbitfallHost : Game
             // Pacing comes from the fixed step (or none at all with --fps 0), not from vsync.
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is depth-tested, and a software rasteriser keeps its fast span paths only for
+            // a colour buffer without depth: leaving it out saves a buffer clear every frame too.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
