@@ -16,6 +16,7 @@ public sealed class GameTestWorld
         GameManager.ResetForTests();
         Shooter.ResetForTests();
         Bullet.ResetForTests();
+        TarnwickGames.Audio.AudioManager.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         World = new World { Log = Log, Analytics = Analytics, Random = new SeededRandom(seed), Clock = new ManualClock() };

@@ -29,6 +29,9 @@ public static class SaveManager
     /// <summary>The data folder followed by "data.ksv".</summary>
     public static string SavePath => s_savePath ?? throw NotConfigured();
 
+    /// <summary>True once <see cref="Init"/> has made a record current (a level played on its own has none).</summary>
+    public static bool IsInitialized { get; private set; }
+
     /// <summary>The in-memory record, by reference: assign its fields in place.</summary>
     public static ref SavedData SavedData => ref s_savedData;
 
@@ -55,6 +58,7 @@ public static class SaveManager
         string path = SavePath;
         ILog log = s_log!;
         string backup = path + AtomicFile.BackupSuffix;
+        IsInitialized = true;
 
         if (Exists(path))
         {
@@ -126,6 +130,7 @@ public static class SaveManager
         s_savePath = null;
         s_log = null;
         s_savedData = default;
+        IsInitialized = false;
         OnSave = null;
     }
 

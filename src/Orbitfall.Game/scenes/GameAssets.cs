@@ -1,4 +1,6 @@
+using GameCore.Feedback;
 using GameCore.Player;
+using TarnwickGames.Audio;
 using TarnwickGames.Events;
 
 namespace GameCore.Scenes;
@@ -8,4 +10,5 @@ public sealed class GameAssets
 {
     public PlayerStats PlayerStats { get; } = new();
     public OnShotEvent OnShotEvent { get; } = new();
+    public AudioAsset ShootSound { get; } = ShotSound.CreateAsset();
 }

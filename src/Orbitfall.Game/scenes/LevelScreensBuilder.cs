@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Feedback;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
@@ -43,6 +44,7 @@ public static class LevelScreensBuilder
             world.CreateObject("Save Controller").AddComponent<SaveController>().saveDefaults = GameDefaults.NewPlayerSave();
             world.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = assets.PlayerStats;
         }
+        world.CreateObject("Sound Controller").AddComponent<SoundController>().shootSound = assets.ShootSound;
         var transition = world.CreateObject("Level Screens").AddComponent<LevelTransition>();
         BuildGameCanvas(world, level);
         BuildEndCanvas(world, transition);

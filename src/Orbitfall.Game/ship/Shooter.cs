@@ -59,4 +59,6 @@ public sealed class Shooter : Component
     }
 
     internal static void ResetForTests() => OnShot = null;
+
+    internal static void RaiseShotForTests() => OnShot?.Invoke();
 }

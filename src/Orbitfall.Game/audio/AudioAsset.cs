@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace TarnwickGames.Audio;
+
+/// <summary>
+/// One sound: its clip, the part of it that plays, and how loud and at which pitch, with fixed
+/// values, curves over the play, or a random pitch. It owns a pool of sound sources so that the
+/// sound can overlap with itself without sources being made and destroyed on every play.
+/// The asset lives for the whole run; its sources belong to the scene they were made in, and
+/// <see cref="Initialize()"/> makes the pool anew.
+/// </summary>
+public sealed class AudioAsset
+{
+    public const int InitialSources = 10;
+    public const int GrowBy = 5;
+
+    public AudioClip? clip;
+    /// <summary>Length of the clip, seconds.</summary>
+    public float originalDuration;
+    /// <summary>How long one play lasts: when its source goes back to the pool, and the span of the curves.</summary>
+    public float usedDuration;
+    /// <summary>Start and end of the used part, as fractions of the clip; only the start is read.</summary>
+    public Vector2 normalizedTime = new(0f, 1f);
+    public bool useCurvedVolume;
+    public float fixedVolume = 1f;
+    public AnimationCurve? volumeCurve;
+    public PitchPreference pitchPreference = PitchPreference.Fixed;
+    public float fixedPitch = 1f;
+    public AnimationCurve? pitchCurve;
+    public float pitchRandomDifference;
+
+    private Queue<SoundSource> _pool = new();
+    private readonly Stack<OnePlay> _idlePlays = new();
+    private Transform? _parent;
+    private WaitForMilliseconds? _wait;
+
+    /// <summary>Sources made since the last <see cref="Initialize()"/>, idle or busy.</summary>
+    public int SourceCount { get; private set; }
+
+    /// <summary>Live sources waiting in the pool (those of a scene that is gone do not count).</summary>
+    public int IdleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var source in _pool)
+            {
+                if (source.IsAlive())
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>A new empty pool whose sources go at the scene's root, then <see cref="InitialSources"/> of them.</summary>
+    public void Initialize() => Initialize(null);
+
+    /// <summary>A new empty pool whose sources go under <paramref name="parent"/>, then <see cref="InitialSources"/> of them.</summary>
+    public void Initialize(Transform? parent)
+    {
+        _pool = new Queue<SoundSource>();
+        _parent = parent;
+        SourceCount = 0;
+        CreateSource(InitialSources);
+    }
+
+    /// <summary>Plays the sound once on a source of its own; the rest of the play goes on by itself.</summary>
+    public void Play()
+    {
+        var world = World.Current;
+        if (world is null)
+            return;
+        if (!_idlePlays.TryPop(out var play))
+            play = new OnePlay(this);
+        world.Routines.Start(play.Begin());
+    }
+
+    private void CreateSource(int count)
+    {
+        var world = _parent?.SceneObject.World ?? World.Current;
+        if (world is null)
+            return;
+        for (int i = 0; i < count; i++)
+        {
+            var obj = world.CreateObject("One Shot Source", _parent);
+            var source = obj.AddComponent<SoundSource>();
+            SourceCount++;
+            AddToPool(source);
+        }
+    }
+
+    private SoundSource GetFromPool()
+    {
+        // Sources left from a scene that is gone are dropped, should a play come before the new
+        // scene has made its pool.
+        while (_pool.Count > 0 && !_pool.Peek().IsAlive())
+            _pool.Dequeue();
+        if (_pool.Count == 0)
+            CreateSource(GrowBy);
+        var source = _pool.Dequeue();
+        source.SceneObject.SetActive(true);
+        return source;
+    }
+
+    private void AddToPool(SoundSource source)
+    {
+        // A source that went with its scene is simply dropped.
+        if (!source.IsAlive())
+            return;
+        _pool.Enqueue(source);
+        source.SceneObject.SetActive(false);
+    }
+
+    private void SetSourceClip(SoundSource source)
+    {
+        source.Clip = clip;
+        source.Time = originalDuration * normalizedTime.X;
+    }
+
+    private WaitForMilliseconds ReturnWait()
+    {
+        long ms = (long)(usedDuration * 1000f);
+        if (_wait is null || _wait.Milliseconds != ms)
+            _wait = new WaitForMilliseconds(ms);
+        return _wait;
+    }
+
+    /// <summary>
+    /// One play, kept and reused so that a shot allocates nothing: the routine, its source and the
+    /// curve callbacks live here.
+    /// </summary>
+    private sealed class OnePlay : IEnumerator
+    {
+        private readonly AudioAsset _asset;
+        private int _step = 2;
+        private readonly Action<float> _onVolume;
+        private readonly Action<float> _onPitch;
+        private SoundSource? _source;
+
+        public OnePlay(AudioAsset asset)
+        {
+            _asset = asset;
+            _onVolume = t =>
+            {
+                if (_source is not null && _asset.volumeCurve is not null)
+                    _source.Volume = _asset.volumeCurve.Evaluate(t) * AudioManager.VolumeLevel;
+            };
+            _onPitch = t =>
+            {
+                if (_source is not null && _asset.pitchCurve is not null)
+                    _source.Pitch = _asset.pitchCurve.Evaluate(t);
+            };
+        }
+
+        public object? Current { get; private set; }
+
+        /// <summary>Ready to run again from the top.</summary>
+        public OnePlay Begin()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        // Written out by hand rather than with yield, which would allocate an iterator per play.
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                if (AudioManager.IsMuted)
+                    return Finish();
+                var source = _asset.GetFromPool();
+                _source = source;
+                _asset.SetSourceClip(source);
+                SetVolume(source);
+                SetPitch(source);
+                source.Play();
+                Current = _asset.ReturnWait();
+                return true;
+            }
+            if (_step == 1 && _source is not null)
+                _asset.AddToPool(_source);
+            return Finish();
+        }
+
+        public void Reset() => Begin();
+
+        private bool Finish()
+        {
+            if (_step != 2)
+            {
+                _step = 2;
+                _source = null;
+                Current = null;
+                _asset._idlePlays.Push(this);
+            }
+            return false;
+        }
+
+        private void SetVolume(SoundSource source)
+        {
+            var a = _asset;
+            if (a.useCurvedVolume && a.volumeCurve is not null)
+            {
+                source.Volume = a.volumeCurve.Evaluate(0f) * AudioManager.VolumeLevel;
+                source.World.Tweens.Float(0f, 1f, a.usedDuration, _onVolume).SetEase(Ease.Linear).SetLink(source.SceneObject);
+            }
+            else
+            {
+                source.Volume = a.fixedVolume * AudioManager.VolumeLevel;
+            }
+        }
+
+        private void SetPitch(SoundSource source)
+        {
+            var a = _asset;
+            switch (a.pitchPreference)
+            {
+                case PitchPreference.Fixed:
+                    source.Pitch = a.fixedPitch;
+                    break;
+                case PitchPreference.Curve when a.pitchCurve is not null:
+                    source.Pitch = a.pitchCurve.Evaluate(0f);
+                    source.World.Tweens.Float(0f, 1f, a.usedDuration, _onPitch).SetEase(Ease.Linear).SetLink(source.SceneObject);
+                    break;
+                case PitchPreference.Random:
+                    source.Pitch = a.fixedPitch + source.World.Random.Range(-a.pitchRandomDifference, a.pitchRandomDifference);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using GameCore.Player;
+using Orbitfall.Engine;
+using TarnwickGames.Audio;
+using TarnwickGames.SaveSystem;
+
+namespace GameCore.Feedback;
+
+/// <summary>Plays the shot sound on every shot a fire routine fires, while the player's sound switch is on.</summary>
+public sealed class SoundController : Component
+{
+    public AudioAsset? shootSound;
+
+    /// <summary>The player's sound switch as this component sees it; the settings switch writes it.</summary>
+    public bool isSoundEnabled { get; set; } = true;
+
+    protected internal override void OnStart()
+    {
+        shootSound?.Initialize();
+        // A level played on its own has no save record: its switch stays on.
+        if (SaveManager.IsInitialized)
+            isSoundEnabled = SaveManager.SavedData.menuData.soundEnabled;
+    }
+
+    protected internal override void OnActivate() => Shooter.OnShot += Shoot;
+
+    protected internal override void OnDeactivate() => Shooter.OnShot -= Shoot;
+
+    private void Shoot()
+    {
+        if (isSoundEnabled)
+            shootSound?.Play();
+    }
+}
