@@ -39,8 +39,12 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the executable; with <paramref name="needsDisplay"/>, on the X display through SDL's x11 driver.</summary>
-    public static DesktopProcess Start(IEnumerable<string> args, bool needsDisplay = true)
+    /// <summary>
+    /// Starts the executable; with <paramref name="needsDisplay"/>, on the X display through SDL's x11 driver.
+    /// <paramref name="environment"/> sets (or, with a null value, removes) variables last.
+    /// </summary>
+    public static DesktopProcess Start(IEnumerable<string> args, bool needsDisplay = true,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -63,6 +67,16 @@ public sealed class DesktopProcess : IDisposable
         // The native audio library reads this at start-up only: play into nothing, never a sound card.
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment.Remove("ORBITFALL_DATA_DIR");
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null)
+                    info.Environment.Remove(key);
+                else
+                    info.Environment[key] = value;
+            }
+        }
 
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var result = new DesktopProcess(process);
