@@ -17,6 +17,8 @@ public sealed class FloatingCanvas : Component
     protected internal override void OnCreate()
     {
         text ??= GetComponent<WorldText>();
+        if (text is not null)
+            FloatingTextHelper.Prepare(text);
         _digits = new StringBuilder(12);
         _switchOff = SwitchOff;
     }

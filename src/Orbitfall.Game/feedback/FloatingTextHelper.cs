@@ -16,6 +16,9 @@ public static class FloatingTextHelper
         return label.World.Tweens.To(access.Get, access.Set, endValue, duration).SetTarget(label);
     }
 
+    /// <summary>Makes the label's colour access ahead of its first fade (a pool does it when it fills).</summary>
+    public static void Prepare(WorldText label) => Access.GetValue(label, static l => new ColorAccess(l));
+
     private sealed class ColorAccess
     {
         public ColorAccess(WorldText label)

@@ -30,8 +30,14 @@ public sealed class FloatingTextManager : Component
     protected internal override void OnCreate()
     {
         _textPool = GetComponent<TextPool>();
-        if (_textPool is not null && textTemplate is not null && amountToPool > 0)
-            _textPool.Init(textTemplate, amountToPool);
+        if (_textPool is null || textTemplate is null || amountToPool <= 0)
+            return;
+        _textPool.Init(textTemplate, amountToPool);
+        // Each label's callback is made here, once, so spawning allocates nothing.
+        var labels = new List<FloatingCanvas>(amountToPool);
+        _textPool.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels)
+            label.afterFadeIn = () => StartFloating(label);
     }
 
     public void SpawnText(string text, Vector3 position)
