@@ -37,8 +37,11 @@ public sealed class FloatingTextManager : Component
         var labels = new List<FloatingCanvas>(amountToPool);
         _textPool.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var label in labels)
-            label.afterFadeIn = () => StartFloating(label);
+            label.afterFadeIn = AfterFadeIn(label);
     }
+
+    // A method of its own: a lambda in Float would make its closure on every call, used or not.
+    private Action AfterFadeIn(FloatingCanvas label) => () => StartFloating(label);
 
     public void SpawnText(string text, Vector3 position)
     {
@@ -84,7 +87,7 @@ public sealed class FloatingTextManager : Component
             // Euler (90°, 0°, roll): roll about z first, then x.
             label.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 90f * DegreesToRadians, roll);
         }
-        label.afterFadeIn ??= () => StartFloating(label);
+        label.afterFadeIn ??= AfterFadeIn(label);
         label.FadeInInTime(fadeInDuration, Ease.Linear, label.afterFadeIn);
     }
 
