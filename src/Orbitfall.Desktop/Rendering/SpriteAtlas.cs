@@ -17,7 +17,7 @@ internal sealed class SpriteAtlas : IDisposable
         SpriteNames.Circle, SpriteNames.Planet, SpriteNames.Ring, SpriteNames.Ship, SpriteNames.Rocket,
         SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
         SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
-        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost,
+        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.IconSound, SpriteNames.IconHaptics,
     };
 
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);

@@ -20,5 +20,7 @@ public static class SpriteNames
     public const string IconRetry = "IconRetry";
     public const string IconMenu = "IconMenu";
     public const string IconCoin = "IconCoin";
+    public const string IconSound = "IconSound";
+    public const string IconHaptics = "IconHaptics";
     public const string Frost = "Frost";
 }

@@ -45,6 +45,7 @@ public static class LevelScreensBuilder
             world.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = assets.PlayerStats;
         }
         world.CreateObject("Sound Controller").AddComponent<SoundController>().shootSound = assets.ShootSound;
+        FeedbackScene.Build(world, assets);
         var transition = world.CreateObject("Level Screens").AddComponent<LevelTransition>();
         BuildGameCanvas(world, level, assets);
         BuildEndCanvas(world, transition);
@@ -95,9 +96,11 @@ public static class LevelScreensBuilder
         UIBuild.IconButton(retrySlot, SpriteNames.IconRetry).SceneObject.AddComponent<RetryButton>();
         retrySlot.SceneObject.SetActive(false);
 
+        var (soundSlot, hapticSlot) = FeedbackScene.BuildSwitches(world, menu.Transform, MenuItemSize);
+
         var buttonSlot = UIBuild.Fill(world, menu.Transform, "Menu Button");
         var menuButton = UIBuild.IconButton(buttonSlot, SpriteNames.IconMenu).SceneObject.AddComponent<MenuButton>();
-        menuButton.childButtons = new[] { retrySlot };
+        menuButton.childButtons = new[] { retrySlot, soundSlot, hapticSlot };
     }
 
     private static void BuildEndCanvas(World world, LevelTransition transition)

@@ -1,0 +1,59 @@
+using Orbitfall.Engine;
+
+namespace GameCore.UI;
+
+/// <summary>
+/// An on/off switch on a button: a click flips it, shows it (full brightness on, half brightness
+/// off, always opaque) and saves it. Subclasses say where the state comes from and goes to.
+/// </summary>
+public abstract class ControllerButton : Component
+{
+    public static readonly Color4 OnColor = new(1f, 1f, 1f, 1f);
+    public static readonly Color4 OffColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    protected bool enabled = true;
+    public Button? button;
+
+    private Action? _onClick;
+
+    public bool IsOn => enabled;
+
+    protected internal override void OnCreate()
+    {
+        button = GetComponent<Button>();
+        _onClick = UseButton;
+    }
+
+    protected internal override void OnStart() => ChangeVisual();
+
+    protected internal override void OnActivate()
+    {
+        if (button is not null)
+            button.OnClick += _onClick;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (button is not null)
+            button.OnClick -= _onClick;
+    }
+
+    protected virtual void UseButton()
+    {
+        enabled = !enabled;
+        ChangeVisual();
+        Save();
+    }
+
+    protected void ChangeVisual()
+    {
+        if (button is null)
+            return;
+        // The button's image: the graphic it tints, else the first graphic on its object.
+        var image = button.TargetGraphic ?? GetComponent<UIGraphic>();
+        if (image.IsAlive())
+            image!.Color = enabled ? OnColor : OffColor;
+    }
+
+    protected abstract void Save();
+}

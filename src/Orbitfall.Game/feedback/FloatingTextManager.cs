@@ -1,0 +1,103 @@
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace TarnwickGames.FloatingText;
+
+/// <summary>
+/// Spawns labels from its pool: each fades in where it is placed (linearly), waits
+/// <see cref="floatDelay"/>, then rises by <see cref="floatAmount"/> while it fades out, both over
+/// <see cref="floatDuration"/> with <see cref="floatEase"/>, and switches off at the end.
+/// </summary>
+[Requires(typeof(TextPool))]
+public sealed class FloatingTextManager : Component
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    public FloatingCanvas? textTemplate;
+    public int amountToPool;
+    public float floatDuration;
+    public float floatAmount;
+    public Ease floatEase;
+    public float floatDelay;
+    public float fadeInDuration;
+    public bool randomRotation;
+    public Vector2 rotationRange;
+    public Color4[] colors = Array.Empty<Color4>();
+    public string[] randomTexts = Array.Empty<string>();
+
+    private TextPool? _textPool;
+
+    protected internal override void OnCreate()
+    {
+        _textPool = GetComponent<TextPool>();
+        if (_textPool is null || textTemplate is null || amountToPool <= 0)
+            return;
+        _textPool.Init(textTemplate, amountToPool);
+        // Each label's callback is made here, once, so spawning allocates nothing.
+        var labels = new List<FloatingCanvas>(amountToPool);
+        _textPool.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels)
+            label.afterFadeIn = AfterFadeIn(label);
+    }
+
+    // A method of its own: a lambda in Float would make its closure on every call, used or not.
+    private Action AfterFadeIn(FloatingCanvas label) => () => StartFloating(label);
+
+    public void SpawnText(string text, Vector3 position)
+    {
+        var label = Take(position);
+        if (label is null)
+            return;
+        label.SetText(text);
+        Float(label);
+    }
+
+    /// <summary>As <see cref="SpawnText"/> with a whole number, written without making a string.</summary>
+    public void SpawnNumber(int value, Vector3 position)
+    {
+        var label = Take(position);
+        if (label is null)
+            return;
+        label.SetNumber(value);
+        Float(label);
+    }
+
+    /// <summary>One of <see cref="randomTexts"/>, each equally likely; nothing when there are none.</summary>
+    public void SpawnRandomText(Vector3 position)
+    {
+        if (randomTexts.Length == 0)
+            return;
+        SpawnText(randomTexts[World.Random.Next(randomTexts.Length)], position);
+    }
+
+    private FloatingCanvas? Take(Vector3 position)
+    {
+        var label = _textPool?.Get(position);
+        // When every label is busy the oldest is taken over; its old fades must not cut the new one short.
+        label?.StopTweens();
+        return label;
+    }
+
+    private void Float(FloatingCanvas label)
+    {
+        label.SetTextColor(GetTextColor());
+        if (randomRotation)
+        {
+            float roll = World.Random.Range(rotationRange.X, rotationRange.Y) * DegreesToRadians;
+            // Euler (90°, 0°, roll): roll about z first, then x.
+            label.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 90f * DegreesToRadians, roll);
+        }
+        label.afterFadeIn ??= AfterFadeIn(label);
+        label.FadeInInTime(fadeInDuration, Ease.Linear, label.afterFadeIn);
+    }
+
+    // Without colours set the label is plain white rather than not shown at all.
+    private Color4 GetTextColor() => colors.Length == 0 ? Color4.White : colors[World.Random.Next(colors.Length)];
+
+    private void StartFloating(FloatingCanvas textPanel)
+    {
+        textPanel.FadeOutInTime(floatDuration, floatEase, floatDelay);
+        var to = textPanel.Transform.Position + new Vector3(0f, floatAmount, 0f);
+        textPanel.Transform.TweenPosition(to, floatDuration).SetEase(floatEase).SetDelay(floatDelay);
+    }
+}

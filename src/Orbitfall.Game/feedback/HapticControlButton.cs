@@ -1,0 +1,32 @@
+using GameCore.Feedback;
+using TarnwickGames.SaveSystem;
+
+namespace GameCore.UI;
+
+/// <summary>The haptics switch: kept in the save record and handed to the level's haptic controller.</summary>
+public sealed class HapticControlButton : ControllerButton
+{
+    public HapticController? hapticController;
+
+    protected internal override void OnCreate()
+    {
+        hapticController = World.FindObjectOfType<HapticController>();
+        base.OnCreate();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (SaveManager.IsInitialized)
+            enabled = SaveManager.SavedData.menuData.hapticEnabled;
+        ChangeVisual();
+    }
+
+    protected override void UseButton()
+    {
+        base.UseButton();
+        if (hapticController is not null)
+            hapticController.useHaptics = enabled;
+    }
+
+    protected override void Save() => SaveManager.SavedData.menuData.hapticEnabled = enabled;
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using GameCore;
+using GameCore.Feedback;
+using GameCore.Tests.Levels;
+using GameCore.UI;
+using Orbitfall.Engine;
+using TarnwickGames.Haptics;
+using TarnwickGames.SaveSystem;
+using Xunit;
+
+namespace Orbitfall.Game.Tests.Feedback;
+
+public sealed class HapticManagerTests
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void Only_a_stored_1_or_no_value_reads_as_on_and_presets_play_only_then(int? stored, bool on)
+    {
+        var g = new GameTestWorld();
+        using var folder = new Orbitfall.Testing.TempFolder();
+        g.World.Preferences = new PreferenceStore(Path.Combine(folder.Path, "preferences.json"), g.Log);
+        if (stored is int v)
+            g.World.Preferences.SetInt(HapticManager.HapticEnabledKey, v);
+        var haptics = new MemoryHaptics();
+        g.World.Haptics = haptics;
+        g.Load(GameTestWorld.Level(Vector3.Zero));
+
+        Assert.Equal(on, HapticManager.IsHapticEnabled);
+        HapticManager.Vibrate();
+        HapticManager.Vibrate(HapticPreset.Light);
+        Assert.Equal(on ? new[] { HapticPreset.Heavy, HapticPreset.Light } : Array.Empty<HapticPreset>(), haptics.Played);
+
+        HapticManager.SetHaptics(!on);
+        Assert.Equal(on ? 0 : 1, g.World.Preferences.GetInt(HapticManager.HapticEnabledKey, -1));
+        Assert.Equal(!on, HapticManager.IsHapticEnabled);
+    }
+}
+
+public sealed class HapticControllerTests
+{
+    // The ship starts far off so it never shoots: only the damage the test deals lands.
+    private static (GameTestWorld g, MemoryHaptics haptics, List<PlanetHealth> planets) TwoQuietPlanets()
+    {
+        var g = new GameTestWorld();
+        var haptics = new MemoryHaptics();
+        g.World.Haptics = haptics;
+        var level = GameTestWorld.Level(new Vector3(0, -400, 0), GameTestWorld.PlanetAt(0, 0), GameTestWorld.PlanetAt(20, 0));
+        level.Player.MovementSpeed = 0.0001f;
+        g.Load(level);
+        g.Step();
+        return (g, haptics, g.FindAll<PlanetHealth>());
+    }
+
+    [Fact]
+    public void Each_damage_to_any_planet_taps_once_and_healing_never_does()
+    {
+        var (g, haptics, planets) = TwoQuietPlanets();
+        g.RunSeconds(1);
+        Assert.Empty(haptics.Played);
+
+        planets[0].TakeDamage(1f);
+        planets[1].TakeDamage(1f, Vector3.Zero);
+        planets[1].TakeDamage(2f);
+        g.RunSeconds(1);
+
+        Assert.Equal(new[] { HapticPreset.Light, HapticPreset.Light, HapticPreset.Light }, haptics.Played);
+    }
+
+    [Fact]
+    public void With_haptics_off_damage_is_silent_and_switching_back_on_taps_from_the_next_damage()
+    {
+        var (g, haptics, planets) = TwoQuietPlanets();
+        var controller = g.Find<HapticController>();
+        controller.useHaptics = false;
+        planets[0].TakeDamage(1f);
+        Assert.Empty(haptics.Played);
+
+        controller.useHaptics = true;
+        planets[0].TakeDamage(1f);
+        Assert.Single(haptics.Played);
+    }
+
+    [Fact]
+    public void After_the_scene_goes_the_old_planets_no_longer_reach_the_controller()
+    {
+        var (g, haptics, planets) = TwoQuietPlanets();
+        g.World.Scenes.LoadImmediate("empty", (_, _) => { });
+        planets[0].TakeDamage(1f);
+        Assert.Empty(haptics.Played);
+    }
+}
+
+/// <summary>The two switches of the fold-out menu, in the campaign as the player meets them.</summary>
+public sealed class SettingsSwitchTests
+{
+    private const string Tutorial1 = "Scenes/Tutorial/Tutorial1";
+
+    private static CampaignWorld PlayingWithMenuOpen()
+    {
+        var c = new CampaignWorld();
+        c.StepUntilScene(Tutorial1);
+        c.Click(c.Find<GameStartCanvas>().gameStartButton!);
+        c.Step();
+        OpenMenu(c);
+        return c;
+    }
+
+    private static void OpenMenu(CampaignWorld c)
+    {
+        c.Click(c.Find<MenuButton>());
+        c.Step(40);
+    }
+
+    private static T Switch<T>(CampaignWorld c) where T : ControllerButton => c.Find<T>();
+
+    private static Color4 IconColor(ControllerButton b) => b.GetComponent<Image>()!.Color;
+
+    [Fact]
+    public void The_haptics_switch_dims_stops_the_taps_saves_and_a_second_press_restores_it_all()
+    {
+        using var c = PlayingWithMenuOpen();
+        var haptics = new MemoryHaptics();
+        c.World.Haptics = haptics;
+        var button = Switch<HapticControlButton>(c);
+        var planet = c.Find<PlanetHealth>();
+        Assert.True(button.IsOn);
+        Assert.Equal(ControllerButton.OnColor, IconColor(button));
+
+        c.Click(button);
+        haptics.Clear();
+        planet.TakeDamage(1f);
+
+        Assert.False(button.IsOn);
+        Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), IconColor(button));
+        Assert.False(SaveManager.SavedData.menuData.hapticEnabled);
+        Assert.False(c.Find<HapticController>().useHaptics);
+        Assert.Empty(haptics.Played);
+
+        c.Click(button);
+        planet.TakeDamage(1f);
+
+        Assert.True(button.IsOn);
+        Assert.Equal(ControllerButton.OnColor, IconColor(button));
+        Assert.True(SaveManager.SavedData.menuData.hapticEnabled);
+        Assert.Contains(HapticPreset.Light, haptics.Played);
+    }
+
+    // Shots and hits keep coming while the switch is on: every damage a planet takes is one tap.
+    [Fact]
+    public void In_play_every_damage_is_exactly_one_light_tap()
+    {
+        using var c = PlayingWithMenuOpen();
+        var haptics = new MemoryHaptics();
+        c.World.Haptics = haptics;
+        int damages = 0;
+        var planets = new List<PlanetHealth>();
+        c.World.FindObjectsOfType(planets);
+        foreach (var p in planets)
+            p.onHealthChanged += () => damages++;
+
+        c.Step(360);
+
+        Assert.True(damages > 3, $"expected the ship to hit, got {damages} hits");
+        Assert.Equal(damages, haptics.Played.Count);
+        Assert.All(haptics.Played, p => Assert.Equal(HapticPreset.Light, p));
+    }
+
+    [Fact]
+    public void The_sound_switch_silences_shots_and_its_state_survives_a_restart()
+    {
+        var c = PlayingWithMenuOpen();
+        try
+        {
+            var button = Switch<SoundControlButton>(c);
+            var sound = c.Find<SoundController>();
+            Assert.True(button.IsOn);
+
+            c.Click(button);
+
+            Assert.False(sound.isSoundEnabled);
+            Assert.False(SaveManager.SavedData.menuData.soundEnabled);
+            Assert.Equal(ControllerButton.OffColor, IconColor(button));
+            var backend = new Orbitfall.Game.Tests.Audio.CountingAudioBackend();
+            c.World.Audio = backend;
+            c.Step(240);
+            Assert.Equal(0, backend.Plays);
+
+            c.Restart();
+            c.StepUntilScene(Tutorial1);
+            c.Click(c.Find<GameStartCanvas>().gameStartButton!);
+            c.Step();
+            Assert.False(c.Find<SoundController>().isSoundEnabled);
+            OpenMenu(c);
+            var again = Switch<SoundControlButton>(c);
+            Assert.False(again.IsOn);
+            Assert.Equal(ControllerButton.OffColor, IconColor(again));
+            Assert.True(Switch<HapticControlButton>(c).IsOn);
+        }
+        finally
+        {
+            c.Dispose();
+        }
+    }
+}
