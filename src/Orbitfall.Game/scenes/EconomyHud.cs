@@ -1,0 +1,72 @@
+using System.Numerics;
+using GameCore.Clicker;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// The coins and the escort fleet of a campaign scene: the wallet and what pays into it, the balance
+/// under the menu button, the fleet, and the new-rocket button at the bottom left (above the
+/// tutorial hints; the bottom right stays free for a second button).
+/// </summary>
+public static class EconomyHud
+{
+    public const int CoinPerShot = 1;
+    public const string NewRocketCaption = "New rocket";
+
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 ButtonSize = new(230f, 92f);
+
+    public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
+    {
+        if (!level.KeepsProgress)
+            return;
+        var wallet = world.CreateObject("Coin Manager");
+        wallet.AddComponent<CoinManager>();
+        var user = wallet.AddComponent<CoinUser>();
+        user._onShotEvent = assets.OnShotEvent;
+        user.coinPerShot = CoinPerShot;
+
+        world.CreateObject("Rocket Holder").AddComponent<RocketHolder>().childRocketTemplates = templates.Rockets.ByLevel;
+
+        var canvas = UIBuild.Canvas(world, "Economy Canvas", LevelScreensBuilder.GameCanvasOrder);
+        var root = canvas.Transform;
+        BuildBalance(world, root);
+        var buy = BuildPurchaseButton(world, root, "New Rocket Button", NewRocketCaption, SpriteNames.Rocket,
+            new Vector2(150f, 222f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
+        buy.button = buy.GetComponent<Button>();
+        buy.priceText = price;
+        buy.handleInteractable = true;
+        buy.childRocket = templates.Rockets.First;
+    }
+
+    // Right-aligned under the menu button: the number grows to the left of the coin.
+    private static void BuildBalance(World world, Transform root)
+    {
+        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-44f, -170f), new Vector2(38f, 38f));
+        UIBuild.Image(icon.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
+        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-144f, -170f), new Vector2(160f, 40f),
+            32f, UIBuild.Gold);
+        label.Alignment = TextAlignment.Right;
+        label.SceneObject.AddComponent<CoinText>().coinText = label;
+    }
+
+    /// <summary>A button with a picture on the left, the caption over the price on the right.</summary>
+    private static UIRect BuildPurchaseButton(World world, Transform root, string name, string caption, string picture,
+        Vector2 position, Color4 color, out TextLabel price)
+    {
+        var rect = UIBuild.Rect(world, root, name, BottomLeft, position, ButtonSize);
+        UIBuild.Image(rect.SceneObject, SpriteNames.Button, color, blocksPointer: true);
+        rect.SceneObject.AddComponent<Button>();
+        var t = rect.Transform;
+
+        var art = UIBuild.Rect(world, t, "Picture", UIBuild.Centre, new Vector2(-76f, 0f), new Vector2(62f, 62f));
+        UIBuild.Image(art.SceneObject, picture, Color4.White, blocksPointer: false);
+        UIBuild.Label(world, t, "Caption", caption, UIBuild.Centre, new Vector2(30f, 18f), new Vector2(150f, 32f), 24f, Color4.White);
+        var coin = UIBuild.Rect(world, t, "Price Coin", UIBuild.Centre, new Vector2(-10f, -20f), new Vector2(26f, 26f));
+        UIBuild.Image(coin.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
+        price = UIBuild.Label(world, t, "Price", "", UIBuild.Centre, new Vector2(42f, -20f), new Vector2(80f, 32f), 26f, UIBuild.Gold);
+        price.Alignment = TextAlignment.Left;
+        return rect;
+    }
+}
