@@ -15,7 +15,7 @@ public static class EconomyHud
     public const string NewRocketCaption = "New rocket";
 
     private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 ButtonSize = new(230f, 92f);
+    private static readonly Vector2 ButtonSize = new(208f, 84f);
 
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
@@ -33,7 +33,7 @@ public static class EconomyHud
         var root = canvas.Transform;
         BuildBalance(world, root);
         var buy = BuildPurchaseButton(world, root, "New Rocket Button", NewRocketCaption, SpriteNames.Rocket,
-            new Vector2(150f, 222f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
+            new Vector2(124f, 216f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
         buy.button = buy.GetComponent<Button>();
         buy.priceText = price;
         buy.handleInteractable = true;
@@ -60,12 +60,12 @@ public static class EconomyHud
         rect.SceneObject.AddComponent<Button>();
         var t = rect.Transform;
 
-        var art = UIBuild.Rect(world, t, "Picture", UIBuild.Centre, new Vector2(-76f, 0f), new Vector2(62f, 62f));
+        var art = UIBuild.Rect(world, t, "Picture", UIBuild.Centre, new Vector2(-70f, 0f), new Vector2(56f, 56f));
         UIBuild.Image(art.SceneObject, picture, Color4.White, blocksPointer: false);
-        UIBuild.Label(world, t, "Caption", caption, UIBuild.Centre, new Vector2(30f, 18f), new Vector2(150f, 32f), 24f, Color4.White);
-        var coin = UIBuild.Rect(world, t, "Price Coin", UIBuild.Centre, new Vector2(-10f, -20f), new Vector2(26f, 26f));
+        UIBuild.Label(world, t, "Caption", caption, UIBuild.Centre, new Vector2(28f, 16f), new Vector2(140f, 30f), 22f, Color4.White);
+        var coin = UIBuild.Rect(world, t, "Price Coin", UIBuild.Centre, new Vector2(-8f, -18f), new Vector2(24f, 24f));
         UIBuild.Image(coin.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
-        price = UIBuild.Label(world, t, "Price", "", UIBuild.Centre, new Vector2(42f, -20f), new Vector2(80f, 32f), 26f, UIBuild.Gold);
+        price = UIBuild.Label(world, t, "Price", "", UIBuild.Centre, new Vector2(42f, -18f), new Vector2(76f, 30f), 24f, UIBuild.Gold);
         price.Alignment = TextAlignment.Left;
         return rect;
     }

@@ -17,10 +17,10 @@ public sealed class RocketTemplates
     // Per level: damage, shots a second, hull size, tint.
     private static readonly (int Damage, float FireRate, float Size, Color4 Tint)[] Looks =
     {
-        (1, 1.5f, 0.75f, Color4.White),
-        (2, 2f, 0.85f, Color4.FromRgb(0xA8FFC4)),
-        (4, 2.5f, 0.95f, Color4.FromRgb(0x9CD2FF)),
-        (8, 3f, 1.05f, Color4.FromRgb(0xFFD77A)),
+        (1, 1.5f, 1f, Color4.White),
+        (2, 2f, 1.1f, Color4.FromRgb(0xA8FFC4)),
+        (3, 2.5f, 1.2f, Color4.FromRgb(0x9CD2FF)),
+        (5, 3f, 1.3f, Color4.FromRgb(0xFFD77A)),
     };
 
     public RocketTemplates(World world, GameAssets assets)
