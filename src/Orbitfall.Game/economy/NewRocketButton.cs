@@ -23,6 +23,21 @@ public sealed class NewRocketButton : UIPurchasableBase
         rocketHolder = World.FindObjectOfType<RocketHolder>();
     }
 
+    // The fleet filling up or shrinking changes what the button offers, not only the balance.
+    protected internal override void OnActivate()
+    {
+        base.OnActivate();
+        if (rocketHolder is not null)
+            rocketHolder.OnRocketsChanged += UpdateInteractable;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        if (rocketHolder is not null)
+            rocketHolder.OnRocketsChanged -= UpdateInteractable;
+    }
+
     protected override bool CanPurchaseOverride() =>
         rocketHolder is not null && childRocket is not null && rocketHolder.Rockets.Count < maxCount;
 
@@ -33,5 +48,6 @@ public sealed class NewRocketButton : UIPurchasableBase
         var rocket = World.Instantiate(childRocket);
         rocket.Init(rocketHolder.JoinPosition());
         rocketHolder.Rockets.Add(rocket);
+        rocketHolder.NotifyRocketsChanged();
     }
 }

@@ -22,6 +22,12 @@ public sealed class RocketHolder : Component
 
     public List<ChildRocketMovement> Rockets { get; set; } = new();
 
+    /// <summary>Raised when the fleet has been rebuilt, or grown or merged through <see cref="NotifyRocketsChanged"/>.</summary>
+    public event Action? OnRocketsChanged;
+
+    /// <summary>Called by whatever changed <see cref="Rockets"/>, so buttons that depend on the fleet refresh.</summary>
+    public void NotifyRocketsChanged() => OnRocketsChanged?.Invoke();
+
     protected internal override void OnCreate() => playerMovement = World.FindObjectOfType<PlayerMono>()?.OrbitalMovement;
 
     protected internal override void OnStart() => StartRoutine(LoadRockets());
@@ -88,6 +94,7 @@ public sealed class RocketHolder : Component
             }
         }
         _loaded = true;
+        NotifyRocketsChanged();
     }
 
     /// <summary>Writes the fleet's levels, in slot order, into the save record.</summary>

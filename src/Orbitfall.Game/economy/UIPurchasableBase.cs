@@ -78,7 +78,8 @@ public abstract class UIPurchasableBase : Component
 
     private void SaveEconomyData() => World.Preferences?.SetInt(SaveKey, _economyData!.PurchaseCount);
 
-    private void UpdateInteractable()
+    /// <summary>Refreshes the enabled state and the price label (when handled).</summary>
+    protected void UpdateInteractable()
     {
         if (!handleInteractable)
             return;

@@ -6,15 +6,18 @@ namespace GameCore.Scenes;
 
 /// <summary>
 /// The coins and the escort fleet of a campaign scene: the wallet and what pays into it, the balance
-/// under the menu button, the fleet, and the new-rocket button at the bottom left (above the
-/// tutorial hints; the bottom right stays free for a second button).
+/// under the menu button, the fleet, the new-rocket button at the bottom left and the merge button
+/// at the bottom right (both above the tutorial hints).
 /// </summary>
 public static class EconomyHud
 {
     public const int CoinPerShot = 1;
     public const string NewRocketCaption = "New rocket";
+    public const string MergeCaption = "Merge";
 
     private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Color4 Violet = Color4.FromRgb(0x7B5CE6);
     private static readonly Vector2 ButtonSize = new(208f, 84f);
 
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
@@ -33,11 +36,17 @@ public static class EconomyHud
         var root = canvas.Transform;
         BuildBalance(world, root);
         var buy = BuildPurchaseButton(world, root, "New Rocket Button", NewRocketCaption, SpriteNames.Rocket,
-            new Vector2(124f, 216f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
+            BottomLeft, new Vector2(124f, 216f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
         buy.button = buy.GetComponent<Button>();
         buy.priceText = price;
         buy.handleInteractable = true;
         buy.childRocket = templates.Rockets.First;
+
+        var merge = BuildPurchaseButton(world, root, "Merge Button", MergeCaption, SpriteNames.Rocket,
+            BottomRight, new Vector2(-124f, 216f), Violet, out var mergePrice).SceneObject.AddComponent<MergeButton>();
+        merge.button = merge.GetComponent<Button>();
+        merge.priceText = mergePrice;
+        merge.handleInteractable = true;
     }
 
     // Right-aligned under the menu button: the number grows to the left of the coin.
@@ -53,9 +62,9 @@ public static class EconomyHud
 
     /// <summary>A button with a picture on the left, the caption over the price on the right.</summary>
     private static UIRect BuildPurchaseButton(World world, Transform root, string name, string caption, string picture,
-        Vector2 position, Color4 color, out TextLabel price)
+        Vector2 anchor, Vector2 position, Color4 color, out TextLabel price)
     {
-        var rect = UIBuild.Rect(world, root, name, BottomLeft, position, ButtonSize);
+        var rect = UIBuild.Rect(world, root, name, anchor, position, ButtonSize);
         UIBuild.Image(rect.SceneObject, SpriteNames.Button, color, blocksPointer: true);
         rect.SceneObject.AddComponent<Button>();
         var t = rect.Transform;

@@ -260,4 +260,17 @@ public class RocketTests
         Assert.InRange((behind + 30) % 30, 2, 4);
         Assert.True(f.T.Find<CoinManager>().TotalCoins >= 3, $"coins {f.T.Find<CoinManager>().TotalCoins}");
     }
+
+    [Fact]
+    public void A_full_fleet_from_the_save_shows_the_buy_button_off_from_the_start()
+    {
+        using var f = new FleetFixture(coins: 1000, savedFleet: new List<int> { 1, 1, 2, 1 });
+        f.T.Load(FleetFixture.Level());
+        f.T.Find<CoinUser>().coinPerShot = 0;
+
+        f.T.Step(); // the fleet comes back at the end of this frame, before any hit could refresh the button
+
+        Assert.Equal(4, f.Holder.Rockets.Count);
+        Assert.False(f.BuyButton.button!.Interactable);
+    }
 }
