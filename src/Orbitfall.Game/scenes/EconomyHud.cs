@@ -14,6 +14,8 @@ public static class EconomyHud
     public const int CoinPerShot = 1;
     public const string NewRocketCaption = "New rocket";
     public const string MergeCaption = "Merge";
+    public const string RevealTitle = "New rocket unlocked";
+    public const string RevealText = "Two rockets made a stronger one.";
 
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
@@ -47,6 +49,7 @@ public static class EconomyHud
         merge.button = merge.GetComponent<Button>();
         merge.priceText = mergePrice;
         merge.handleInteractable = true;
+        BuildReveal(world, root, merge);
     }
 
     // Right-aligned under the menu button: the number grows to the left of the coin.
@@ -58,6 +61,36 @@ public static class EconomyHud
             32f, UIBuild.Gold);
         label.Alignment = TextAlignment.Right;
         label.SceneObject.AddComponent<CoinText>().coinText = label;
+    }
+
+    // Under the top bar and the experience bar, over the play but never in the pointer's way.
+    private static void BuildReveal(World world, Transform root, MergeButton merge)
+    {
+        var card = UIBuild.Rect(world, root, "Rocket Reveal", UIBuild.Top, new Vector2(0f, -262f), new Vector2(330f, 104f));
+        UIBuild.Image(card.SceneObject, SpriteNames.Panel, UIBuild.CardBlue.WithAlpha(0.92f), blocksPointer: false);
+        var art = UIBuild.Rect(world, card.Transform, "Picture", UIBuild.Centre, new Vector2(-110f, 0f), new Vector2(80f, 80f));
+        var picture = UIBuild.Image(art.SceneObject, SpriteNames.Rocket, Color4.White, blocksPointer: false);
+        UIBuild.Label(world, card.Transform, "Title", RevealTitle, UIBuild.Centre, new Vector2(40f, 14f), new Vector2(220f, 34f), 26f, UIBuild.Gold);
+        UIBuild.Label(world, card.Transform, "Text", RevealText, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(220f, 28f), 20f, UIBuild.Mist);
+        var animator = card.SceneObject.AddComponent<Animator>();
+        card.SceneObject.AddComponent<RevealPop>();
+        card.SceneObject.SetActive(false);
+
+        var ui = world.CreateObject("Merge UI").AddComponent<MergeUI>();
+        ui.unlockedObject = card.SceneObject;
+        ui.unlockedImage = picture;
+        ui.mergeButton = merge;
+        ui.animator = animator;
+        // Picture L - 1 shows what two level-L rockets became.
+        var sprites = new Sprite?[RocketTemplates.LevelCount];
+        var colors = new Color4[RocketTemplates.LevelCount];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = Sprite.Get(SpriteNames.Rocket);
+            colors[i] = RocketTemplates.TintOf(i + 2);
+        }
+        ui.unlockedSprites = sprites;
+        ui.unlockedColors = colors;
     }
 
     /// <summary>A button with a picture on the left, the caption over the price on the right.</summary>

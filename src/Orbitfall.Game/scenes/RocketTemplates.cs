@@ -37,6 +37,9 @@ public sealed class RocketTemplates
     /// <summary>What a purchase adds: a level-1 rocket.</summary>
     public ChildRocketMovement First => ByLevel[0];
 
+    /// <summary>The colour a rocket of <paramref name="level"/> is drawn in (levels past the top take the top one's).</summary>
+    public static Color4 TintOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Tint;
+
     /// <summary>Every level's own shooting numbers: escorts do not share the ship's.</summary>
     public static PlayerStats[] CreateStats()
     {

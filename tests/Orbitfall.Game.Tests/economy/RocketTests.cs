@@ -17,12 +17,13 @@ internal sealed class FleetFixture : IDisposable
 {
     private readonly SaveStoreSandbox _save = new();
 
-    public FleetFixture(int coins = 0, List<int>? savedFleet = null)
+    public FleetFixture(int coins = 0, List<int>? savedFleet = null, int? unlockedLevel = null)
     {
-        if (savedFleet is not null)
+        if (savedFleet is not null || unlockedLevel is not null)
         {
             var record = GameDefaults.NewPlayerSave();
-            record.childRockets = savedFleet;
+            record.childRockets = savedFleet ?? new List<int>();
+            record.uiData.unlockedLevel = unlockedLevel ?? record.uiData.unlockedLevel;
             _save.WriteFile(_save.SavePath, record);
         }
         T = new GameTestWorld();
