@@ -15,7 +15,7 @@ public static class EconomyHud
     public const string NewRocketCaption = "New rocket";
     public const string MergeCaption = "Merge";
     public const string RevealTitle = "New rocket unlocked";
-    public const string RevealText = "Two rockets made a stronger one.";
+    public const string RevealText = "Two rockets became one.";
 
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
@@ -66,12 +66,12 @@ public static class EconomyHud
     // Under the top bar and the experience bar, over the play but never in the pointer's way.
     private static void BuildReveal(World world, Transform root, MergeButton merge)
     {
-        var card = UIBuild.Rect(world, root, "Rocket Reveal", UIBuild.Top, new Vector2(0f, -262f), new Vector2(330f, 104f));
+        var card = UIBuild.Rect(world, root, "Rocket Reveal", UIBuild.Top, new Vector2(0f, -262f), new Vector2(400f, 104f));
         UIBuild.Image(card.SceneObject, SpriteNames.Panel, UIBuild.CardBlue.WithAlpha(0.92f), blocksPointer: false);
-        var art = UIBuild.Rect(world, card.Transform, "Picture", UIBuild.Centre, new Vector2(-110f, 0f), new Vector2(80f, 80f));
+        var art = UIBuild.Rect(world, card.Transform, "Picture", UIBuild.Centre, new Vector2(-140f, 0f), new Vector2(80f, 80f));
         var picture = UIBuild.Image(art.SceneObject, SpriteNames.Rocket, Color4.White, blocksPointer: false);
-        UIBuild.Label(world, card.Transform, "Title", RevealTitle, UIBuild.Centre, new Vector2(40f, 14f), new Vector2(220f, 34f), 26f, UIBuild.Gold);
-        UIBuild.Label(world, card.Transform, "Text", RevealText, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(220f, 28f), 20f, UIBuild.Mist);
+        UIBuild.Label(world, card.Transform, "Title", RevealTitle, UIBuild.Centre, new Vector2(40f, 16f), new Vector2(290f, 34f), 26f, UIBuild.Gold);
+        UIBuild.Label(world, card.Transform, "Text", RevealText, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(290f, 28f), 20f, UIBuild.Mist);
         var animator = card.SceneObject.AddComponent<Animator>();
         card.SceneObject.AddComponent<RevealPop>();
         card.SceneObject.SetActive(false);
