@@ -25,8 +25,34 @@ internal sealed class TestPurchaseButton : UIPurchasableBase
     }
 }
 
+/// <summary>Writes down each use, so the test sees it comes before the announcement.</summary>
+internal sealed class TestClickerButton : ClickerButton
+{
+    public readonly List<string> trace = new();
+
+    protected override void Use() => trace.Add("use");
+
+    public Button Button => button!;
+}
+
 public class PurchaseButtonTests
 {
+    [Fact]
+    public void A_clicker_button_uses_then_announces_each_click_while_it_is_on()
+    {
+        using var f = new EconomyFixture();
+        f.Scene("clicker", w => w.CreateObject("Clicker").AddComponent<TestClickerButton>());
+        var clicker = f.Find<TestClickerButton>();
+        clicker.OnClicked += () => clicker.trace.Add("clicked");
+
+        clicker.Button.Click();
+        clicker.Button.Click();
+        clicker.Enabled = false;
+        clicker.Button.Click();
+
+        Assert.Equal(new[] { "use", "clicked", "use", "clicked" }, clicker.trace);
+    }
+
     private static TestPurchaseButton AddButton(World w, string key = "TestButton", bool handleInteractable = true)
     {
         var obj = w.CreateObject(key);
