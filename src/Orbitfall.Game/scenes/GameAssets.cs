@@ -12,4 +12,5 @@ public sealed class GameAssets
     public OnShotEvent OnShotEvent { get; } = new();
     public AudioAsset ShootSound { get; } = ShotSound.CreateAsset();
     public TarnwickGames.LevelSystem.LevelRequirements LevelRequirements { get; } = ProgressionHud.CreateRequirements();
+    public PlayerStats[] RocketStats { get; } = RocketTemplates.CreateStats();
 }

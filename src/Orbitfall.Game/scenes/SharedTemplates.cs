@@ -11,10 +11,12 @@ public sealed class SharedTemplates
     {
         Ship = BuildShip(world, assets);
         Bullet = BuildBullet(world, assets);
+        Rockets = new RocketTemplates(world, assets);
     }
 
     public SceneObject Ship { get; }
     public Bullet Bullet { get; }
+    public RocketTemplates Rockets { get; }
 
     private static SceneObject BuildShip(World world, GameAssets assets)
     {

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using Orbitfall.Engine;
+using TarnwickGames.Economy;
+
+namespace GameCore.Clicker;
+
+/// <summary>
+/// A button that sells one thing for coins. It owns the price rule, keeps the rule's purchase count
+/// in the preference store under <see cref="SaveKey"/> (never reset, so prices keep rising), checks
+/// that the player can pay, takes the coins and hands the purchase to <see cref="OnPurchase"/>.
+/// </summary>
+public abstract class UIPurchasableBase : Component
+{
+    public const string MissingCoinManagerError = "Couldn't find coin manager in scene";
+
+    public Button? button;
+    public TextLabel? priceText;
+    /// <summary>Keep the button's enabled state and the price label up to date with the balance.</summary>
+    public bool handleInteractable;
+    protected CoinManager? _coinManager;
+    protected EconomyData? _economyData;
+    private readonly StringBuilder _priceDigits = new(12);
+
+    /// <summary>The preference-store key of the purchase count; one per kind of button.</summary>
+    protected abstract string SaveKey { get; }
+
+    protected abstract void OnPurchase();
+
+    protected abstract EconomyData CreateEconomyData();
+
+    /// <summary>The price of the next purchase.</summary>
+    public int Price => _economyData?.GetPrice() ?? 0;
+
+    protected internal override void OnCreate()
+    {
+        _coinManager = World.FindObjectOfType<CoinManager>();
+        LoadEconomyData();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (_coinManager is null)
+            World.Log.Error(MissingCoinManagerError);
+        UpdateInteractable();
+    }
+
+    /// <summary>A further condition for buying, asked only once the balance covers the price.</summary>
+    protected virtual bool CanPurchaseOverride() => true;
+
+    protected internal override void OnActivate()
+    {
+        if (button is not null)
+            button.OnClick += Purchase;
+        if (handleInteractable && _coinManager is not null)
+        {
+            _coinManager.OnMoneyTaken += UpdateInteractable;
+            _coinManager.OnMoneySpend += UpdateInteractable;
+        }
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (button is not null)
+            button.OnClick -= Purchase;
+        if (handleInteractable && _coinManager is not null)
+        {
+            _coinManager.OnMoneyTaken -= UpdateInteractable;
+            _coinManager.OnMoneySpend -= UpdateInteractable;
+        }
+    }
+
+    private void LoadEconomyData()
+    {
+        _economyData = CreateEconomyData();
+        _economyData.PurchaseCount = World.Preferences?.GetInt(SaveKey) ?? 0;
+    }
+
+    private void SaveEconomyData() => World.Preferences?.SetInt(SaveKey, _economyData!.PurchaseCount);
+
+    /// <summary>Refreshes the enabled state and the price label (when handled).</summary>
+    protected void UpdateInteractable()
+    {
+        if (!handleInteractable)
+            return;
+        if (button is not null)
+            button.Interactable = CanPurchase();
+        if (priceText is not null)
+        {
+            _priceDigits.Clear();
+            _priceDigits.Append(CultureInfo.InvariantCulture, $"{Price}");
+            priceText.TextBuilder = _priceDigits;
+        }
+    }
+
+    private bool CanPurchase()
+    {
+        // Without a wallet nothing can be paid for.
+        if (_coinManager is null || _economyData is null)
+            return false;
+        if (_coinManager.TotalCoins < _economyData.GetPrice())
+            return false;
+        return CanPurchaseOverride();
+    }
+
+    private void Purchase()
+    {
+        if (!CanPurchase())
+            return;
+        // The wallet raises its spend event in here, so buttons refresh while this count is still the old one.
+        if (!_coinManager!.SpendCoin(_economyData!.GetPrice()))
+            return;
+        OnPurchase();
+        _economyData.IncreasePurchasedCount();
+        SaveEconomyData();
+        // The refresh during the spend saw the old count: show the new price and state now, not at the next hit.
+        UpdateInteractable();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using GameCore.Clicker;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// The coins and the escort fleet of a campaign scene: the wallet and what pays into it, the balance
+/// under the menu button, the fleet, the new-rocket button at the bottom left and the merge button
+/// at the bottom right (both above the tutorial hints).
+/// </summary>
+public static class EconomyHud
+{
+    public const int CoinPerShot = 1;
+    public const string NewRocketCaption = "New rocket";
+    public const string MergeCaption = "Merge";
+    public const string RevealTitle = "New rocket unlocked";
+    public const string RevealText = "Two rockets became one.";
+
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Color4 Violet = Color4.FromRgb(0x7B5CE6);
+    private static readonly Vector2 ButtonSize = new(208f, 84f);
+
+    public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
+    {
+        if (!level.KeepsProgress)
+            return;
+        var wallet = world.CreateObject("Coin Manager");
+        wallet.AddComponent<CoinManager>();
+        var user = wallet.AddComponent<CoinUser>();
+        user._onShotEvent = assets.OnShotEvent;
+        user.coinPerShot = CoinPerShot;
+
+        world.CreateObject("Rocket Holder").AddComponent<RocketHolder>().childRocketTemplates = templates.Rockets.ByLevel;
+
+        var canvas = UIBuild.Canvas(world, "Economy Canvas", LevelScreensBuilder.GameCanvasOrder);
+        var root = canvas.Transform;
+        BuildBalance(world, root);
+        var buy = BuildPurchaseButton(world, root, "New Rocket Button", NewRocketCaption, SpriteNames.Rocket,
+            BottomLeft, new Vector2(124f, 216f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
+        buy.button = buy.GetComponent<Button>();
+        buy.priceText = price;
+        buy.handleInteractable = true;
+        buy.childRocket = templates.Rockets.First;
+
+        var merge = BuildPurchaseButton(world, root, "Merge Button", MergeCaption, SpriteNames.Rocket,
+            BottomRight, new Vector2(-124f, 216f), Violet, out var mergePrice).SceneObject.AddComponent<MergeButton>();
+        merge.button = merge.GetComponent<Button>();
+        merge.priceText = mergePrice;
+        merge.handleInteractable = true;
+        BuildReveal(world, root, merge);
+    }
+
+    // Right-aligned under the menu button: the number grows to the left of the coin.
+    private static void BuildBalance(World world, Transform root)
+    {
+        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-44f, -170f), new Vector2(38f, 38f));
+        UIBuild.Image(icon.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
+        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-144f, -170f), new Vector2(160f, 40f),
+            32f, UIBuild.Gold);
+        label.Alignment = TextAlignment.Right;
+        label.SceneObject.AddComponent<CoinText>().coinText = label;
+    }
+
+    // Under the top bar and the experience bar, over the play but never in the pointer's way.
+    private static void BuildReveal(World world, Transform root, MergeButton merge)
+    {
+        var card = UIBuild.Rect(world, root, "Rocket Reveal", UIBuild.Top, new Vector2(0f, -262f), new Vector2(400f, 104f));
+        UIBuild.Image(card.SceneObject, SpriteNames.Panel, UIBuild.CardBlue.WithAlpha(0.92f), blocksPointer: false);
+        var art = UIBuild.Rect(world, card.Transform, "Picture", UIBuild.Centre, new Vector2(-140f, 0f), new Vector2(80f, 80f));
+        var picture = UIBuild.Image(art.SceneObject, SpriteNames.Rocket, Color4.White, blocksPointer: false);
+        UIBuild.Label(world, card.Transform, "Title", RevealTitle, UIBuild.Centre, new Vector2(40f, 16f), new Vector2(290f, 34f), 26f, UIBuild.Gold);
+        UIBuild.Label(world, card.Transform, "Text", RevealText, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(290f, 28f), 20f, UIBuild.Mist);
+        var animator = card.SceneObject.AddComponent<Animator>();
+        card.SceneObject.AddComponent<RevealPop>();
+        card.SceneObject.SetActive(false);
+
+        var ui = world.CreateObject("Merge UI").AddComponent<MergeUI>();
+        ui.unlockedObject = card.SceneObject;
+        ui.unlockedImage = picture;
+        ui.mergeButton = merge;
+        ui.animator = animator;
+        // Picture L - 1 shows what two level-L rockets became.
+        var sprites = new Sprite?[RocketTemplates.LevelCount];
+        var colors = new Color4[RocketTemplates.LevelCount];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = Sprite.Get(SpriteNames.Rocket);
+            colors[i] = RocketTemplates.TintOf(i + 2);
+        }
+        ui.unlockedSprites = sprites;
+        ui.unlockedColors = colors;
+    }
+
+    /// <summary>A button with a picture on the left, the caption over the price on the right.</summary>
+    private static UIRect BuildPurchaseButton(World world, Transform root, string name, string caption, string picture,
+        Vector2 anchor, Vector2 position, Color4 color, out TextLabel price)
+    {
+        var rect = UIBuild.Rect(world, root, name, anchor, position, ButtonSize);
+        UIBuild.Image(rect.SceneObject, SpriteNames.Button, color, blocksPointer: true);
+        rect.SceneObject.AddComponent<Button>();
+        var t = rect.Transform;
+
+        var art = UIBuild.Rect(world, t, "Picture", UIBuild.Centre, new Vector2(-70f, 0f), new Vector2(56f, 56f));
+        UIBuild.Image(art.SceneObject, picture, Color4.White, blocksPointer: false);
+        UIBuild.Label(world, t, "Caption", caption, UIBuild.Centre, new Vector2(28f, 16f), new Vector2(140f, 30f), 22f, Color4.White);
+        var coin = UIBuild.Rect(world, t, "Price Coin", UIBuild.Centre, new Vector2(-8f, -18f), new Vector2(24f, 24f));
+        UIBuild.Image(coin.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
+        price = UIBuild.Label(world, t, "Price", "", UIBuild.Centre, new Vector2(42f, -18f), new Vector2(76f, 30f), 24f, UIBuild.Gold);
+        price.Alignment = TextAlignment.Left;
+        return rect;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using GameCore.Clicker;
+using GameCore.Feedback;
+using GameCore.Player;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>
+/// The escort rockets, one template per level, each naming the next as what two of it merge into.
+/// Element L − 1 is level L, the order the saved fleet is rebuilt by.
+/// </summary>
+public sealed class RocketTemplates
+{
+    public const int LevelCount = 4;
+
+    // Per level: damage, shots a second, hull size, tint.
+    private static readonly (int Damage, float FireRate, float Size, Color4 Tint)[] Looks =
+    {
+        (1, 1.5f, 1f, Color4.White),
+        (2, 2f, 1.1f, Color4.FromRgb(0xA8FFC4)),
+        (3, 2.5f, 1.2f, Color4.FromRgb(0x9CD2FF)),
+        (5, 3f, 1.3f, Color4.FromRgb(0xFFD77A)),
+    };
+
+    public RocketTemplates(World world, GameAssets assets)
+    {
+        var templates = new ChildRocketMovement[LevelCount];
+        for (int i = LevelCount - 1; i >= 0; i--)
+            templates[i] = Build(world, assets, i, i + 1 < LevelCount ? templates[i + 1] : null);
+        ByLevel = templates;
+    }
+
+    /// <summary>Element L − 1 is the template of a level-L rocket.</summary>
+    public ChildRocketMovement[] ByLevel { get; }
+
+    /// <summary>What a purchase adds: a level-1 rocket.</summary>
+    public ChildRocketMovement First => ByLevel[0];
+
+    /// <summary>The colour a rocket of <paramref name="level"/> is drawn in (levels past the top take the top one's).</summary>
+    public static Color4 TintOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Tint;
+
+    /// <summary>Every level's own shooting numbers: escorts do not share the ship's.</summary>
+    public static PlayerStats[] CreateStats()
+    {
+        var stats = new PlayerStats[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            stats[i] = new PlayerStats
+            {
+                Damage = Looks[i].Damage,
+                FireRate = Looks[i].FireRate,
+                BaseFireRate = Looks[i].FireRate,
+            };
+        }
+        return stats;
+    }
+
+    private static ChildRocketMovement Build(World world, GameAssets assets, int index, ChildRocketMovement? next)
+    {
+        var look = Looks[index];
+        var obj = world.CreateTemplate($"Rocket {index + 1}");
+        var movement = obj.AddComponent<ChildRocketMovement>();
+        movement.level = index + 1;
+        movement.nextLevelRocket = next;
+        // The ship's stats only for the boost while the pointer is held: every ship speeds up.
+        movement.playerStats = assets.PlayerStats;
+        var shooter = obj.AddComponent<Shooter>();
+        shooter.isPlayer = false;
+        shooter.playerStats = assets.RocketStats[index];
+        shooter.orbitalMovement = movement;
+        shooter.bulletSpeed = 12f;
+        obj.AddComponent<PlayerDisappearBehaviour>();
+
+        var hull = world.CreateObject("Hull", obj.Transform);
+        var r = hull.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Get(SpriteNames.Rocket);
+        r.Color = look.Tint;
+        r.Size = new Vector2(look.Size, look.Size);
+        r.SortingOrder = 9;
+        // Like the ship, it flies along its local -x; the art faces +x.
+        r.AngleOffset = MathF.PI;
+        return movement;
+    }
+}
