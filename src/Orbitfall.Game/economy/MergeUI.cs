@@ -1,3 +1,4 @@
+using GameCore.Progression;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
 
@@ -18,6 +19,8 @@ public sealed class MergeUI : Component
     public Animator? animator;
     public int level;
     private Action<int>? _showImage;
+    private Action? _disableImage;
+    private LevelUser? _levelUser;
 
     /// <summary>The reveal animation's trigger.</summary>
     public static readonly string animate = "animate";
@@ -26,18 +29,24 @@ public sealed class MergeUI : Component
     {
         level = SaveManager.SavedData.uiData.unlockedLevel;
         _showImage = ShowImage;
+        _disableImage = DisableImage;
+        _levelUser = World.FindObjectOfType<LevelUser>();
     }
 
     protected internal override void OnActivate()
     {
         if (mergeButton is not null)
             mergeButton.OnMerge += _showImage;
+        if (_levelUser is not null)
+            _levelUser.OnLevelUp += _disableImage;
     }
 
     protected internal override void OnDeactivate()
     {
         if (mergeButton is not null)
             mergeButton.OnMerge -= _showImage;
+        if (_levelUser is not null)
+            _levelUser.OnLevelUp -= _disableImage;
     }
 
     private void ShowImage(int mergedLevel)

@@ -20,7 +20,7 @@ public static class GameDefaults
         currentLevelIndex = 0,
         playerData = new PlayerData(Damage, FireRate, BoostedSpeed),
         menuData = new MenuData(soundEnabled: true, hapticEnabled: true),
-        uiData = new UIData(unlockedLevel: 1),
+        uiData = new UIData(unlockedLevel: 0),
         childRockets = new List<int>(),
     };
 

@@ -1,4 +1,5 @@
 using GameCore.Clicker;
+using GameCore.Progression;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
@@ -93,7 +94,11 @@ public class MergeRevealTests
 
         Merge(f);
         Assert.True(panel.ActiveSelf);
-        ui.DisableImage();
+        var ship = f.T.Find<LevelUser>();
+        int level = ship.Level;
+        for (int i = 0; i < 10_000 && ship.Level == level; i++)
+            ship.AddExperience();
+        Assert.Equal(level + 1, ship.Level);
         Assert.False(panel.ActiveSelf);
     }
 }
