@@ -17,6 +17,7 @@ public sealed class GameTestWorld
         Shooter.ResetForTests();
         Bullet.ResetForTests();
         TarnwickGames.Audio.AudioManager.ResetForTests();
+        GameCore.Upgrades.RoutineRunner.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         World = new World { Log = Log, Analytics = Analytics, Random = new SeededRandom(seed), Clock = new ManualClock() };

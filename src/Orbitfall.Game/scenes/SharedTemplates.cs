@@ -11,10 +11,12 @@ public sealed class SharedTemplates
     {
         Ship = BuildShip(world, assets);
         Bullet = BuildBullet(world, assets);
+        PowerUps = new PowerUpTemplates(world, assets);
     }
 
     public SceneObject Ship { get; }
     public Bullet Bullet { get; }
+    public PowerUpTemplates PowerUps { get; }
 
     private static SceneObject BuildShip(World world, GameAssets assets)
     {

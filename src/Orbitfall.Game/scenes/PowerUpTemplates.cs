@@ -1,0 +1,104 @@
+using System.Numerics;
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>The power-up buttons the offer copies and the duration bar, made once per world.</summary>
+public sealed class PowerUpTemplates
+{
+    public static readonly Vector2 ButtonSize = new(420f, 100f);
+    public static readonly Vector2 BarSize = new(150f, 30f);
+
+    public PowerUpTemplates(World world, GameAssets assets)
+    {
+        var stats = assets.PlayerStats;
+
+        var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.Bullet, UIBuild.Ember);
+        damage.playerStats = stats;
+        damage.amount = 1f;
+        damage.maxAmount = 10f;
+
+        var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.Spark, UIBuild.Gold);
+        fireRate.playerStats = stats;
+        fireRate.amount = 0.5f;
+        fireRate.maxAmount = 8f;
+
+        var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.Ship, UIBuild.Sky);
+        speed.playerStats = stats;
+        speed.amount = 4f;
+        speed.maxAmount = 48f;
+
+        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.Star, UIBuild.Gold, 8f);
+        rapid.playerStats = stats;
+        rapid.value = 3f;
+
+        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid };
+        DurationBar = BuildBar(world);
+    }
+
+    /// <summary>Every power-up a level offers, in candidate order.</summary>
+    public List<UpgradeBase> Upgrades { get; }
+
+    public UpgradeDurationBar DurationBar { get; }
+
+    private static T StatButton<T>(World world, string name, string icon, Color4 tint) where T : UpgradeBaseWithText, new()
+    {
+        var (upgrade, root) = Button<T>(world, name, icon, tint);
+        var t = root.Transform;
+        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(70f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Mist);
+        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(125f, 0f), new Vector2(30f, 44f), 30f, UIBuild.Mist);
+        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(160f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Gold);
+        return upgrade;
+    }
+
+    private static T TimedButton<T>(World world, string name, string text, string icon, Color4 tint, float duration)
+        where T : TimedUpgradeBase, new()
+    {
+        var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
+        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(60f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
+        label.Alignment = TextAlignment.Left;
+        upgrade.duration = duration;
+        upgrade.barSprite = Sprite.Get(icon);
+        return upgrade;
+    }
+
+    // A wide button: icon on the left, the name beside it, room on the right for values.
+    private static (T upgrade, SceneObject root) Button<T>(World world, string name, string icon, Color4 tint, float nameOffset = 0f)
+        where T : UpgradeBase, new()
+    {
+        var root = world.CreateTemplate(name + " Power-up");
+        var rect = root.AddComponent<UIRect>();
+        rect.Size = ButtonSize;
+        UIBuild.Image(root, SpriteNames.Button, UIBuild.Slate, blocksPointer: true);
+        root.AddComponent<Button>();
+        var upgrade = root.AddComponent<T>();
+
+        var t = root.Transform;
+        var iconRect = UIBuild.Rect(world, t, "Icon", UIBuild.Centre, new Vector2(-165f, 0f), new Vector2(64f, 64f));
+        UIBuild.Image(iconRect.SceneObject, icon, tint, blocksPointer: false);
+        var label = UIBuild.Label(world, t, "Name", name, UIBuild.Centre, new Vector2(-20f, nameOffset), new Vector2(180f, 40f), 30f, UIBuild.Ink);
+        label.Alignment = TextAlignment.Left;
+        return (upgrade, root);
+    }
+
+    // Icon on the left, a dim track with the fill over it.
+    private static UpgradeDurationBar BuildBar(World world)
+    {
+        var root = world.CreateTemplate("Duration Bar");
+        root.AddComponent<UIRect>().Size = BarSize;
+        var bar = root.AddComponent<UpgradeDurationBar>();
+        var t = root.Transform;
+
+        var iconRect = UIBuild.Rect(world, t, "Icon", UIBuild.Centre, new Vector2(-60f, 0f), new Vector2(30f, 30f));
+        bar.visual = UIBuild.Image(iconRect.SceneObject, null, UIBuild.Ink, blocksPointer: false);
+
+        var track = UIBuild.Rect(world, t, "Track", UIBuild.Centre, new Vector2(17f, 0f), new Vector2(112f, 18f));
+        UIBuild.Image(track.SceneObject, SpriteNames.Bar, UIBuild.Slate, blocksPointer: false);
+        var fill = UIBuild.Rect(world, t, "Fill", UIBuild.Centre, new Vector2(17f, 0f), new Vector2(112f, 18f));
+        bar.fillImage = UIBuild.Image(fill.SceneObject, SpriteNames.Bar, UIBuild.Sky, blocksPointer: false);
+        bar.fillImage.FillMethod = ImageFillMethod.Horizontal;
+        bar.fillImage.FillAmount = 0f;
+        return bar;
+    }
+}
