@@ -1,0 +1,88 @@
+using System.Numerics;
+using GameCore;
+using GameCore.Scenes;
+using GameCore.Tests.Levels;
+using GameCore.UI;
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.powerups;
+
+/// <summary>A running level with the power-up offer, a pointer, and steps to level up and pick.</summary>
+internal sealed class PowerUpWorld
+{
+    public PowerUpWorld(int seed = 1)
+    {
+        T = new GameTestWorld(seed);
+        var a = GameTestWorld.PlanetAt(0, 0, 4, 12);
+        var b = GameTestWorld.PlanetAt(12, 0, 4, 12);
+        foreach (var p in new[] { a, b })
+        {
+            p.HealSpeed = 0f;
+            p.MaxHealth = 1000f;
+        }
+        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), a, b));
+        T.World.InputSource = Pointer;
+        T.Step();
+    }
+
+    public GameTestWorld T { get; }
+    public World World => T.World;
+    public TestPointer Pointer { get; } = new();
+    public UpgradePanelController Controller => T.Find<UpgradePanelController>();
+    public RandomUpgradePicker Picker => Controller.upgradePicker!;
+    public PowerUpTemplates Templates => T.Templates.PowerUps;
+    public float TimeScale => World.Time.TimeScale;
+
+    public T Template<T>() where T : UpgradeBase => Templates.Upgrades.OfType<T>().Single();
+
+    /// <summary>The next offers draw from these templates, as many buttons as given unless a count is set.</summary>
+    public void Offer(int count, params UpgradeBase[] templates)
+    {
+        Picker.upgrades = templates.ToList();
+        Picker.upgradeCount = count;
+    }
+
+    public void LevelUp() => Controller.ShowPanelForTests();
+
+    /// <summary>A level-up and its half-second wait, plus a frame for the layout.</summary>
+    public void LevelUpAndOpen()
+    {
+        LevelUp();
+        T.RunSeconds(UpgradePanelController.ShowDelay);
+        Assert.True(Controller.IsShown);
+        T.Step();
+    }
+
+    /// <summary>The offered buttons, in panel order (those destroyed this frame excluded).</summary>
+    public List<UpgradeBase> Offered()
+    {
+        var list = new List<UpgradeBase>();
+        foreach (var child in Picker.Transform.Children)
+        {
+            if (child.SceneObject.IsAlive() && child.SceneObject.GetComponent<UpgradeBase>() is { } u)
+                list.Add(u);
+        }
+        return list;
+    }
+
+    /// <summary>Clicks the offered button with the pointer.</summary>
+    public void Pick(UpgradeBase offered) => Pointer.Click(World, offered);
+
+    public void PickOnly()
+    {
+        var offered = Offered();
+        Assert.Single(offered);
+        Pick(offered[0]);
+    }
+
+    /// <summary>Levels up, waits for the panel and picks its one button.</summary>
+    public void Use(UpgradeBase template)
+    {
+        Offer(1, template);
+        LevelUpAndOpen();
+        PickOnly();
+    }
+
+    public PauseButton Pause => T.Find<PauseButton>();
+}
