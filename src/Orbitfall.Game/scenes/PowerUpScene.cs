@@ -22,6 +22,7 @@ public static class PowerUpScene
     public static UpgradePanelController Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
         var powerUps = templates.PowerUps;
+        PowerUpEffects.AddToPlanets(world);
         var canvas = UIBuild.Canvas(world, "Power-up Canvas", OfferCanvasOrder);
         var root = canvas.Transform;
 

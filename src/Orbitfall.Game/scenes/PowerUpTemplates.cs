@@ -33,7 +33,20 @@ public sealed class PowerUpTemplates
         rapid.playerStats = stats;
         rapid.value = 3f;
 
-        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid };
+        var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.Glow, PowerUpEffects.LaserRed);
+        laser.line = PowerUpEffects.Line(world, "Laser Beam", PowerUpEffects.LaserRed, 0.22f, 0.12f);
+        laser.lineSpeed = 2f;
+        laser.duration = 2f;
+
+        var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.Spark, PowerUpEffects.BoltBlue);
+        lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);
+
+        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.Bullet, UIBuild.Gold, 6f);
+        volley.playerStats = stats;
+
+        var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.Frost, PowerUpEffects.FrostBlue, 5f);
+
+        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun };
         DurationBar = BuildBar(world);
     }
 
@@ -55,11 +68,17 @@ public sealed class PowerUpTemplates
     private static T TimedButton<T>(World world, string name, string text, string icon, Color4 tint, float duration)
         where T : TimedUpgradeBase, new()
     {
+        var upgrade = Described<T>(world, name, text, icon, tint);
+        upgrade.duration = duration;
+        upgrade.barSprite = Sprite.Get(icon);
+        return upgrade;
+    }
+
+    private static T Described<T>(World world, string name, string text, string icon, Color4 tint) where T : UpgradeBase, new()
+    {
         var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
         var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(60f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
         label.Alignment = TextAlignment.Left;
-        upgrade.duration = duration;
-        upgrade.barSprite = Sprite.Get(icon);
         return upgrade;
     }
 
