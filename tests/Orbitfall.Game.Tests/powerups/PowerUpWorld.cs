@@ -11,17 +11,18 @@ namespace Orbitfall.Game.Tests.powerups;
 /// <summary>A running level with the power-up offer, a pointer, and steps to level up and pick.</summary>
 internal sealed class PowerUpWorld
 {
-    public PowerUpWorld(int seed = 1)
+    /// <summary>The ship on the first of <paramref name="planets"/> planets in a row 12 apart, none of them healing.</summary>
+    public PowerUpWorld(int seed = 1, int planets = 2)
     {
         T = new GameTestWorld(seed);
-        var a = GameTestWorld.PlanetAt(0, 0, 4, 12);
-        var b = GameTestWorld.PlanetAt(12, 0, 4, 12);
-        foreach (var p in new[] { a, b })
+        var list = new LevelData.PlanetData[planets];
+        for (int i = 0; i < planets; i++)
         {
-            p.HealSpeed = 0f;
-            p.MaxHealth = 1000f;
+            list[i] = GameTestWorld.PlanetAt(12 * i, 0, 4, 12);
+            list[i].HealSpeed = 0f;
+            list[i].MaxHealth = 1000f;
         }
-        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), a, b));
+        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), list));
         T.World.InputSource = Pointer;
         T.Step();
     }
@@ -85,4 +86,13 @@ internal sealed class PowerUpWorld
     }
 
     public PauseButton Pause => T.Find<PauseButton>();
+
+    public List<PlanetHealth> Healths() => T.Find<PlanetHolder>().Planets.Select(p => p.PlanetHealth!).ToList();
+
+    /// <summary>Stops the ship's own fire and lets its first shot land, so only power-ups change the planets.</summary>
+    public void HoldFire()
+    {
+        T.Assets.PlayerStats.IsShootable = false;
+        T.RunSeconds(1.5);
+    }
 }
