@@ -11,4 +11,5 @@ public sealed class GameAssets
     public PlayerStats PlayerStats { get; } = new();
     public OnShotEvent OnShotEvent { get; } = new();
     public AudioAsset ShootSound { get; } = ShotSound.CreateAsset();
+    public TarnwickGames.LevelSystem.LevelRequirements LevelRequirements { get; } = ProgressionHud.CreateRequirements();
 }

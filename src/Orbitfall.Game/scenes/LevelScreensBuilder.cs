@@ -46,13 +46,13 @@ public static class LevelScreensBuilder
         }
         world.CreateObject("Sound Controller").AddComponent<SoundController>().shootSound = assets.ShootSound;
         var transition = world.CreateObject("Level Screens").AddComponent<LevelTransition>();
-        BuildGameCanvas(world, level);
+        BuildGameCanvas(world, level, assets);
         BuildEndCanvas(world, transition);
         if (level.ShowsStartScreen)
             BuildStartCanvas(world);
     }
 
-    private static void BuildGameCanvas(World world, LevelData level)
+    private static void BuildGameCanvas(World world, LevelData level, GameAssets assets)
     {
         var canvas = UIBuild.Canvas(world, "Game Canvas", GameCanvasOrder);
         canvas.SceneObject.AddComponent<GameCanvas>();
@@ -71,6 +71,7 @@ public static class LevelScreensBuilder
             label.Text = level.Name;
 
         BuildMenu(world, root);
+        ProgressionHud.Build(world, root, level, assets);
 
         if (level.TutorialHint.Length > 0)
         {
