@@ -1,4 +1,5 @@
 using System.Collections;
+using GameCore.Progression;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.Utils;
@@ -18,6 +19,7 @@ public sealed class UpgradePanelController : Component
     /// <summary>The backdrop and card around the buttons, shown and hidden with the picker.</summary>
     public SceneObject? panelFrame;
 
+    private LevelUser? levelUser;
     private PlanetHolder? planetHolder;
     private PauseButton? _pauseButton;
 
@@ -25,8 +27,21 @@ public sealed class UpgradePanelController : Component
 
     protected internal override void OnCreate()
     {
+        levelUser = World.FindObjectOfType<LevelUser>();
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         _pauseButton = World.FindObjectOfType<PauseButton>();
+    }
+
+    protected internal override void OnActivate()
+    {
+        if (levelUser is not null)
+            levelUser.OnLevelUp += ShowPanel;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (levelUser is not null)
+            levelUser.OnLevelUp -= ShowPanel;
     }
 
     private void ShowPanel()

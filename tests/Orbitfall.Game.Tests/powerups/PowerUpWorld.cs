@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore;
 using GameCore.Scenes;
 using GameCore.Tests.Levels;
+using GameCore.Progression;
 using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
@@ -24,8 +25,14 @@ internal sealed class PowerUpWorld
         }
         T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), list));
         T.World.InputSource = Pointer;
+        // Hits would level up and open offers of their own; the tests open them when they mean to.
+        LevelUps = T.Find<LevelUser>().levelRequirements;
+        T.Find<LevelUser>().levelRequirements = null;
         T.Step();
     }
+
+    /// <summary>The requirements the scene's level-ups had, before the fixture switched them off.</summary>
+    public TarnwickGames.LevelSystem.LevelRequirements? LevelUps { get; }
 
     public GameTestWorld T { get; }
     public World World => T.World;

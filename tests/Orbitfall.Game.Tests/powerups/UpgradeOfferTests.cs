@@ -67,6 +67,23 @@ public class UpgradeOfferTests
     }
 
     [Fact]
+    public void The_ships_level_up_opens_the_offer()
+    {
+        var w = new PowerUpWorld();
+        w.HoldFire();
+        var levelUser = w.T.Find<GameCore.Progression.LevelUser>();
+        levelUser.levelRequirements = w.LevelUps;
+        while (levelUser.Level == 0)
+            levelUser.AddExperience();
+        w.T.RunSeconds(0.49);
+        Assert.False(w.Controller.IsShown);
+        w.T.RunSeconds(0.02);
+        Assert.True(w.Controller.IsShown);
+        Assert.Equal(3, w.Offered().Count);
+        Assert.Equal(0f, w.TimeScale);
+    }
+
+    [Fact]
     public void Draws_follow_the_weights_of_the_upgradeable_candidates_and_never_repeat()
     {
         var w = new PowerUpWorld(seed: 7);
