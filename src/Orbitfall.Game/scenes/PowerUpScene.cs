@@ -55,6 +55,9 @@ public static class PowerUpScene
         picker.upgradeCount = UpgradeCount;
         list.SceneObject.SetActive(false);
 
+        // Stays active all level, so the mirror ship follows the player over bridges.
+        world.CreateObject("Mirror Follower").AddComponent<Mirror>().mirrorTemplate = powerUps.MirrorShip;
+
         var controller = world.CreateObject("Power-up Panel Controller").AddComponent<UpgradePanelController>();
         controller.upgradePicker = picker;
         controller.panelFrame = frame.SceneObject;

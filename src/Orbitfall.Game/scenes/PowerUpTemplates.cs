@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Player;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 
@@ -46,7 +47,11 @@ public sealed class PowerUpTemplates
 
         var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.Frost, PowerUpEffects.FrostBlue, 5f);
 
-        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun };
+        MirrorShip = BuildMirrorShip(world, assets);
+        var mirror = TimedButton<Mirror>(world, "Mirror", "A second ship opposite yours for 10 s", SpriteNames.Ship, MirrorTint, 10f);
+        mirror.mirrorTemplate = MirrorShip;
+
+        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
         DurationBar = BuildBar(world);
     }
 
@@ -55,13 +60,18 @@ public sealed class PowerUpTemplates
 
     public UpgradeDurationBar DurationBar { get; }
 
+    /// <summary>The mirror power-up's ship: the player's ship in a ghostly tint, firing with it.</summary>
+    public MirrorMovement MirrorShip { get; }
+
+    public static readonly Color4 MirrorTint = Color4.FromRgb(0xC9A8FF);
+
     private static T StatButton<T>(World world, string name, string icon, Color4 tint) where T : UpgradeBaseWithText, new()
     {
         var (upgrade, root) = Button<T>(world, name, icon, tint);
         var t = root.Transform;
-        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(70f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Mist);
-        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(125f, 0f), new Vector2(30f, 44f), 30f, UIBuild.Mist);
-        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(160f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Gold);
+        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(62f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Mist);
+        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(112f, 0f), new Vector2(30f, 44f), 30f, UIBuild.Mist);
+        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(164f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Gold);
         return upgrade;
     }
 
@@ -77,7 +87,7 @@ public sealed class PowerUpTemplates
     private static T Described<T>(World world, string name, string text, string icon, Color4 tint) where T : UpgradeBase, new()
     {
         var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
-        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(60f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
+        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
         label.Alignment = TextAlignment.Left;
         return upgrade;
     }
@@ -99,6 +109,29 @@ public sealed class PowerUpTemplates
         var label = UIBuild.Label(world, t, "Name", name, UIBuild.Centre, new Vector2(-20f, nameOffset), new Vector2(180f, 40f), 30f, UIBuild.Ink);
         label.Alignment = TextAlignment.Left;
         return (upgrade, root);
+    }
+
+    private static MirrorMovement BuildMirrorShip(World world, GameAssets assets)
+    {
+        var ship = world.CreateTemplate("Mirror Ship");
+        var movement = ship.AddComponent<MirrorMovement>();
+        movement.playerStats = assets.PlayerStats;
+        var shooter = ship.AddComponent<Shooter>();
+        shooter.playerStats = assets.PlayerStats;
+        shooter.orbitalMovement = movement;
+
+        var glow = world.CreateObject("EngineGlow", ship.Transform).AddComponent<SpriteRenderer>();
+        glow.Sprite = Sprite.Get(SpriteNames.Glow);
+        glow.Color = MirrorTint.WithAlpha(0.4f);
+        glow.Size = new Vector2(1.6f, 1.6f);
+        glow.SortingOrder = 9;
+        var hull = world.CreateObject("Hull", ship.Transform).AddComponent<SpriteRenderer>();
+        hull.Sprite = Sprite.Get(SpriteNames.Ship);
+        hull.Color = MirrorTint.WithAlpha(0.85f);
+        hull.Size = new Vector2(1.1f, 1.1f);
+        hull.SortingOrder = 10;
+        hull.AngleOffset = MathF.PI; // as on the player's ship: the art faces +x
+        return movement;
     }
 
     // Icon on the left, a dim track with the fill over it.

@@ -14,16 +14,19 @@ internal sealed class PowerUpWorld
 {
     /// <summary>The ship on the first of <paramref name="planets"/> planets in a row 12 apart, none of them healing.</summary>
     public PowerUpWorld(int seed = 1, int planets = 2)
+        : this(seed, Row(planets))
+    {
+    }
+
+    public PowerUpWorld(int seed, LevelData.PlanetData[] planets)
     {
         T = new GameTestWorld(seed);
-        var list = new LevelData.PlanetData[planets];
-        for (int i = 0; i < planets; i++)
+        foreach (var p in planets)
         {
-            list[i] = GameTestWorld.PlanetAt(12 * i, 0, 4, 12);
-            list[i].HealSpeed = 0f;
-            list[i].MaxHealth = 1000f;
+            p.HealSpeed = 0f;
+            p.MaxHealth = 1000f;
         }
-        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), list));
+        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), planets));
         T.World.InputSource = Pointer;
         // Hits would level up and open offers of their own; the tests open them when they mean to.
         LevelUps = T.Find<LevelUser>().levelRequirements;
@@ -33,6 +36,9 @@ internal sealed class PowerUpWorld
 
     /// <summary>The requirements the scene's level-ups had, before the fixture switched them off.</summary>
     public TarnwickGames.LevelSystem.LevelRequirements? LevelUps { get; }
+
+    private static LevelData.PlanetData[] Row(int count) =>
+        Enumerable.Range(0, count).Select(i => GameTestWorld.PlanetAt(12 * i, 0, 4, 12)).ToArray();
 
     public GameTestWorld T { get; }
     public World World => T.World;
