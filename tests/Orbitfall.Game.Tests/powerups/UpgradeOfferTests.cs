@@ -57,7 +57,9 @@ public class UpgradeOfferTests
         Assert.Equal(3, offered.Count);
         Assert.Equal(3, offered.Select(o => o.Name).Distinct().Count());
 
+        var picked = offered[1].GetComponent<Button>()!;
         w.Pick(offered[1]);
+        picked.Click(); // a second click on the same button does nothing
         Assert.Equal(new[] { offered[1].Name }, uses.Names);
         Assert.False(w.Controller.IsShown);
         Assert.False(w.Controller.panelFrame!.ActiveSelf);
