@@ -18,6 +18,8 @@ public sealed class GameTestWorld
         Bullet.ResetForTests();
         TarnwickGames.Audio.AudioManager.ResetForTests();
         TarnwickGames.Haptics.HapticManager.ResetForTests();
+        GameCore.Upgrades.RoutineRunner.ResetForTests();
+        GameCore.Upgrades.Mirror.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         World = new World { Log = Log, Analytics = Analytics, Random = new SeededRandom(seed), Clock = new ManualClock() };

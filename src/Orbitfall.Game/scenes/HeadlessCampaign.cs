@@ -211,6 +211,8 @@ public sealed class HeadlessCampaign
 
         private Button? ScreenButton()
         {
+            if (OfferAutoPick.FirstButton(_world) is { } offer)
+                return offer;
             var start = _world.FindObjectOfType<GameStartCanvas>();
             if (start?.canvas is { IsActiveAndEnabled: true } && start.gameStartButton.IsAlive())
                 return start.gameStartButton;

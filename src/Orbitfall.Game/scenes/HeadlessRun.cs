@@ -21,6 +21,9 @@ public sealed class HeadlessRun
         public double MaxSeconds = 300;
         public HoldSchedule Hold = HoldSchedule.None;
         public TapSchedule Taps = TapSchedule.None;
+
+        /// <summary>False: level-ups bring no power-up offer, so the run plays the level on the starting stats.</summary>
+        public bool PowerUps = true;
     }
 
     public sealed class Result
@@ -37,6 +40,9 @@ public sealed class HeadlessRun
         /// <summary>The highest share of its maximum that any planet reached: how close the level came to being lost.</summary>
         public float PeakFill;
         public int Crossings;
+
+        /// <summary>Power-ups taken from level-up offers.</summary>
+        public int PowerUps;
 
         /// <summary>The time scale and the ship's scale when the run ended (a lost level pauses and shrinks the ship).</summary>
         public float FinalTimeScale;
@@ -85,6 +91,8 @@ public sealed class HeadlessRun
         {
             world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
             tapper.Attach(world);
+            if (!options.PowerUps)
+                OfferAutoPick.NoOffers(world);
             var healths = new List<PlanetHealth>();
             world.FindObjectsOfType(healths);
             foreach (var h in healths)
@@ -107,6 +115,11 @@ public sealed class HeadlessRun
             {
                 world.Step(FrameTime);
                 result.Frames++;
+                if (OfferAutoPick.FirstButton(world) is { } offer)
+                {
+                    offer.Click();
+                    result.PowerUps++;
+                }
                 foreach (var h in healths)
                 {
                     if (h.MaxHealth > 0f && !h.IsDestroyed)

@@ -37,6 +37,7 @@ public static class LevelSceneBuilder
         movement.rotationSpeed = level.Player.RotationSpeed;
         ship.GetComponent<Shooter>()!.bulletSpeed = level.BulletSpeed;
         ship.GetComponent<PlayerBridgeUser>()!.checkRadius = level.Player.CheckRadius;
+        PowerUpScene.Build(world, level, assets, templates);
         EconomyHud.Build(world, level, assets, templates);
     }
 

@@ -12,11 +12,13 @@ public sealed class SharedTemplates
         Ship = BuildShip(world, assets);
         Bullet = BuildBullet(world, assets);
         Rockets = new RocketTemplates(world, assets);
+        PowerUps = new PowerUpTemplates(world, assets);
     }
 
     public SceneObject Ship { get; }
     public Bullet Bullet { get; }
     public RocketTemplates Rockets { get; }
+    public PowerUpTemplates PowerUps { get; }
 
     private static SceneObject BuildShip(World world, GameAssets assets)
     {

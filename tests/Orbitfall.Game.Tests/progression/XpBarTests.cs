@@ -14,6 +14,7 @@ public class XpBarTests
         var t = LevelUserTests.Scene(new[] { 5, 8, 12 }, shooting: false);
         var user = t.Find<LevelUser>();
         var bar = t.Find<XpBarController>();
+        t.Find<GameCore.Upgrades.UpgradePanelController>().upgradePicker!.upgradeCount = 0; // no offer pauses the fill
         t.Step();
         Assert.Equal("Lvl 1", bar.textMesh!.Text);
         Assert.Equal(0f, bar.fillImage!.FillAmount);

@@ -15,6 +15,7 @@ public class HeadlessRunTests
             MaxSeconds = maxSeconds,
             Hold = schedule,
             Taps = tapSchedule,
+            PowerUps = false, // these judge the levels themselves
         };
         return HeadlessRun.Play(options, new MemoryLog());
     }

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using GameCore.Player;
+using Orbitfall.Engine;
+
+namespace GameCore.Upgrades;
+
+/// <summary>
+/// A beam grows from the ship to a random planet in 1 / <see cref="lineSpeed"/> seconds, stays on
+/// it and, <see cref="duration"/> seconds after the start, burns half of the planet's health.
+/// </summary>
+public sealed class Laser : UpgradeBase
+{
+    public LineRenderer? line;
+    public float lineSpeed = 2f;
+    public float duration;
+    private LineRenderer? instantiatedLine;
+    private PlayerMono? player;
+    private PlanetHolder? planetHolder;
+    private bool particleCalled;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        planetHolder = World.FindObjectOfType<PlanetHolder>();
+        player = World.FindObjectOfType<PlayerMono>();
+    }
+
+    public override void UseUpgrade()
+    {
+        if (line is null)
+            return;
+        instantiatedLine = World.Instantiate(line);
+        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(instantiatedLine));
+    }
+
+    private IEnumerator UseUpgradeRoutine(LineRenderer beam)
+    {
+        var world = beam.World;
+        var holder = planetHolder;
+        var ship = player;
+        if (!holder.IsAlive() || !ship.IsAlive())
+        {
+            world.Destroy(beam.SceneObject);
+            yield break;
+        }
+        if (holder!.Planets.Count == 0)
+            yield return null;
+        // Still nothing to aim at (or the level is gone): the beam goes without a shot.
+        if (!holder.IsAlive() || holder.Planets.Count == 0)
+        {
+            world.Destroy(beam.SceneObject);
+            yield break;
+        }
+        var target = holder.Planets[world.Random.Next(holder.Planets.Count)];
+
+        float progress = 0f;
+        float length = duration * lineSpeed;
+        beam.PositionCount = 2;
+        while (progress / length < 1f)
+        {
+            if (!target.IsAlive() || !ship.IsAlive() || !beam.IsAlive())
+            {
+                world.Destroy(beam.SceneObject);
+                break;
+            }
+            var from = ship!.Transform.Position;
+            var to = target.Transform.Position;
+            beam.SetPosition(0, from);
+            beam.SetPosition(1, from + (to - from) * Math.Clamp(progress, 0f, 1f));
+            progress += world.Time.DeltaTime * lineSpeed;
+            if (progress >= 1f && !particleCalled)
+            {
+                particleCalled = true;
+                target.DamageVFXController?.PlayLaserParticle();
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (target.IsAlive() && particleCalled)
+        {
+            particleCalled = false;
+            target.DamageVFXController?.StopLaserParticle();
+            if (target.PlanetHealth is { } health)
+                health.TakeDamage(health.Health / 2f);
+        }
+        world.Destroy(beam.SceneObject);
+    }
+}

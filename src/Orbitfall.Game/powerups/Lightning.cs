@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Numerics;
+using GameCore.Player;
+using Orbitfall.Engine;
+using TarnwickGames.Utils;
+
+namespace GameCore.Upgrades;
+
+/// <summary>
+/// Strikes planets one after another: with enough planets, <see cref="planetCountToDamage"/>
+/// different random ones each lose a third of their health; with fewer, every planet takes
+/// <see cref="damage"/>.
+/// </summary>
+public sealed class Lightning : UpgradeBase
+{
+    public const float StrikeDelay = 0.2f;
+
+    public int planetCountToDamage = 2;
+    public int damage = 5;
+    public float delayBetweenStrikes = 0.25f;
+    private PlanetHolder? planetHolder;
+
+    /// <summary>Template of the jagged bolt drawn from the ship to each struck planet; none draws no bolt.</summary>
+    public LineRenderer? bolt;
+    private PlayerMono? player;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        planetHolder = World.FindObjectOfType<PlanetHolder>();
+        player = World.FindObjectOfType<PlayerMono>();
+    }
+
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
+
+    private IEnumerator UseUpgradeRoutine()
+    {
+        var holder = planetHolder;
+        if (!holder.IsAlive())
+            yield break;
+        var world = holder!.World;
+        int count = planetCountToDamage;
+        float flat = damage, pause = delayBetweenStrikes;
+        var boltTemplate = bolt;
+        var ship = player;
+        var planets = new List<Planet>(holder.Planets);
+
+        if (planets.Count >= count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int index = world.Random.Next(planets.Count);
+                var planet = planets[index];
+                planets.RemoveAt(index);
+                var shown = Strike(world, planet, ship, boltTemplate);
+                yield return Helpers.GetWait(StrikeDelay);
+                world.Destroy(shown);
+                // A planet gone with its level takes no damage.
+                if (planet.IsAlive() && planet.PlanetHealth is { } health)
+                    health.TakeDamage(health.Health / 3f);
+                yield return Helpers.GetWait(pause);
+            }
+            yield break;
+        }
+
+        foreach (var planet in planets)
+        {
+            var shown = Strike(world, planet, ship, boltTemplate);
+            yield return Helpers.GetWait(StrikeDelay);
+            world.Destroy(shown);
+            if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
+                continue;
+            health.TakeDamage(flat);
+            yield return Helpers.GetWait(pause);
+        }
+    }
+
+    // The planet's own effect, and a bolt from the ship; the bolt is handed back to be removed.
+    private static SceneObject? Strike(World world, Planet planet, PlayerMono? ship, LineRenderer? boltTemplate)
+    {
+        if (!planet.IsAlive())
+            return null;
+        planet.DamageVFXController?.PlayLightningParticle();
+        if (boltTemplate is null || !ship.IsAlive())
+            return null;
+        var line = world.Instantiate(boltTemplate);
+        DrawBolt(world.Random, line, ship!.Transform.Position, planet.Transform.Position);
+        return line.SceneObject;
+    }
+
+    private const int BoltPoints = 9;
+    private const float BoltJitter = 0.45f;
+
+    // A jagged path: points along the straight line, each but the ends pushed sideways at random.
+    internal static void DrawBolt(IRandom random, LineRenderer line, Vector3 from, Vector3 to)
+    {
+        line.PositionCount = BoltPoints;
+        var along = to - from;
+        var side = Vector3.Normalize(new Vector3(-along.Y, along.X, 0f) + new Vector3(1e-6f, 0f, 0f));
+        for (int i = 0; i < BoltPoints; i++)
+        {
+            float t = i / (float)(BoltPoints - 1);
+            float push = i == 0 || i == BoltPoints - 1 ? 0f : random.Range(-BoltJitter, BoltJitter);
+            line.SetPosition(i, from + along * t + side * push);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using GameCore.Player;
+using Orbitfall.Engine;
+using TarnwickGames.Utils;
+
+namespace GameCore.Upgrades;
+
+/// <summary>
+/// For a while the ship fires a volley at every planet at its fire rate instead of its usual shots;
+/// every shooter sharing the stats holds its own fire meanwhile.
+/// </summary>
+public sealed class MultiShot : TimedUpgradeBase
+{
+    public PlayerStats? playerStats;
+    private PlanetHolder? planetHolder;
+    private Shooter? shooter;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        planetHolder = World.FindObjectOfType<PlanetHolder>();
+        shooter = World.FindObjectOfType<PlayerMono>()?.SceneObject.GetComponentInChildren<Shooter>();
+    }
+
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
+
+    private IEnumerator UseUpgradeRoutine()
+    {
+        var stats = playerStats;
+        if (stats is null)
+            yield break;
+        var runner = RoutineRunner.Instance;
+        stats.IsShootable = false;
+        var volleys = runner.UseRoutine(VolleyLoop(stats, planetHolder, shooter));
+        yield return Helpers.GetWait(duration);
+        runner.StopRoutine(volleys);
+        stats.IsShootable = true;
+    }
+
+    private static IEnumerator VolleyLoop(PlayerStats stats, PlanetHolder? holder, Shooter? from)
+    {
+        while (true)
+        {
+            // The level is gone: nothing left to fire from or at.
+            if (!holder.IsAlive() || !from.IsAlive())
+                yield break;
+            ShootAllPlanets(holder!, from!);
+            yield return Helpers.GetWait(1f / stats.fireRate);
+        }
+    }
+
+    private static void ShootAllPlanets(PlanetHolder holder, Shooter from)
+    {
+        foreach (var planet in holder.Planets)
+        {
+            if (planet.IsAlive() && planet.PlanetHealth is { IsDestroyed: false })
+                from.Shoot(planet.Transform);
+        }
+    }
+}

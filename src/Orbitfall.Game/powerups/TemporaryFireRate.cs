@@ -1,0 +1,24 @@
+using System.Collections;
+using GameCore.Player;
+using TarnwickGames.Utils;
+
+namespace GameCore.Upgrades;
+
+/// <summary>Multiplies the fire rate by <see cref="value"/> for a while, then drops it back to the base rate.</summary>
+public sealed class TemporaryFireRate : TimedUpgradeBase
+{
+    public PlayerStats? playerStats;
+    public float value = 3f;
+
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(IncreaseFireRate());
+
+    private IEnumerator IncreaseFireRate()
+    {
+        var stats = playerStats;
+        if (stats is null)
+            yield break;
+        stats.fireRate *= value;
+        yield return Helpers.GetWait(duration);
+        stats.fireRate = stats.BaseFireRate;
+    }
+}

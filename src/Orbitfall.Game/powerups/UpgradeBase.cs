@@ -1,0 +1,47 @@
+using Orbitfall.Engine;
+
+namespace GameCore.Upgrades;
+
+/// <summary>
+/// A power-up: a button on the offer panel. A click closes the panel and applies the effect.
+/// Templates of it are asked <see cref="IsUpgradeable"/> before they are offered.
+/// </summary>
+public abstract class UpgradeBase : Component
+{
+    public int dropChance = 50;
+    protected UpgradePanelController? panelController;
+    protected Button? button;
+
+    /// <summary>Weight in the random offer.</summary>
+    public int DropChance => dropChance;
+
+    protected internal override void OnCreate()
+    {
+        panelController = World.FindObjectOfType<UpgradePanelController>();
+        button = GetComponent<Button>();
+    }
+
+    /// <summary>Whether the power-up may be offered now.</summary>
+    public virtual bool IsUpgradeable() => true;
+
+    /// <summary>Applies the effect.</summary>
+    public abstract void UseUpgrade();
+
+    protected virtual void OnClick()
+    {
+        panelController?.ClosePanel();
+        UseUpgrade();
+    }
+
+    protected internal override void OnActivate()
+    {
+        if (button is not null)
+            button.OnClick += OnClick;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (button is not null)
+            button.OnClick -= OnClick;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Orbitfall.Engine;
+
+namespace GameCore.Upgrades;
+
+/// <summary>A power-up that raises a ship stat for good and shows the value before and after.</summary>
+public abstract class UpgradeBaseWithText : UpgradeBase
+{
+    public float maxAmount = 10f;
+    public TextLabel? fromText;
+    public TextLabel? toText;
+    protected internal float amount;
+
+    /// <summary>The current value of the stat this power-up raises.</summary>
+    protected abstract float fromValue { get; }
+
+    /// <summary>Offered only while the stat is below <see cref="maxAmount"/>, even if the increase passes it.</summary>
+    public override bool IsUpgradeable() => fromValue < maxAmount;
+
+    protected internal override void OnActivate()
+    {
+        base.OnActivate();
+        if (!fromText.IsAlive())
+            return;
+        float from = fromValue;
+        fromText!.Text = from.ToString(CultureInfo.CurrentCulture);
+        if (toText.IsAlive())
+            toText!.Text = (from + amount).ToString(CultureInfo.CurrentCulture);
+    }
+}

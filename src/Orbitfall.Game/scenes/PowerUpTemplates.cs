@@ -1,0 +1,156 @@
+using System.Numerics;
+using GameCore.Player;
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
+
+/// <summary>The power-up buttons the offer copies and the duration bar, made once per world.</summary>
+public sealed class PowerUpTemplates
+{
+    public static readonly Vector2 ButtonSize = new(420f, 100f);
+    public static readonly Vector2 BarSize = new(150f, 30f);
+
+    public PowerUpTemplates(World world, GameAssets assets)
+    {
+        var stats = assets.PlayerStats;
+
+        var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.Bullet, UIBuild.Ember);
+        damage.playerStats = stats;
+        damage.amount = 1f;
+        damage.maxAmount = 10f;
+
+        var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.Spark, UIBuild.Gold);
+        fireRate.playerStats = stats;
+        fireRate.amount = 0.5f;
+        fireRate.maxAmount = 8f;
+
+        var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.Ship, UIBuild.Sky);
+        speed.playerStats = stats;
+        speed.amount = 4f;
+        speed.maxAmount = 48f;
+
+        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.Star, UIBuild.Gold, 8f);
+        rapid.playerStats = stats;
+        rapid.value = 3f;
+
+        var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.Glow, PowerUpEffects.LaserRed);
+        laser.line = PowerUpEffects.Line(world, "Laser Beam", PowerUpEffects.LaserRed, 0.22f, 0.12f);
+        laser.lineSpeed = 2f;
+        laser.duration = 2f;
+
+        var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.Spark, PowerUpEffects.BoltBlue);
+        lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);
+
+        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.Bullet, UIBuild.Gold, 6f);
+        volley.playerStats = stats;
+
+        var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.Frost, PowerUpEffects.FrostBlue, 5f);
+
+        MirrorShip = BuildMirrorShip(world, assets);
+        var mirror = TimedButton<Mirror>(world, "Mirror", "A second ship opposite yours for 10 s", SpriteNames.Ship, MirrorTint, 10f);
+        mirror.mirrorTemplate = MirrorShip;
+
+        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
+        DurationBar = BuildBar(world);
+    }
+
+    /// <summary>Every power-up a level offers, in candidate order.</summary>
+    public List<UpgradeBase> Upgrades { get; }
+
+    public UpgradeDurationBar DurationBar { get; }
+
+    /// <summary>The mirror power-up's ship: the player's ship in a ghostly tint, firing with it.</summary>
+    public MirrorMovement MirrorShip { get; }
+
+    public static readonly Color4 MirrorTint = Color4.FromRgb(0xC9A8FF);
+
+    private static T StatButton<T>(World world, string name, string icon, Color4 tint) where T : UpgradeBaseWithText, new()
+    {
+        var (upgrade, root) = Button<T>(world, name, icon, tint);
+        var t = root.Transform;
+        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(62f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Mist);
+        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(112f, 0f), new Vector2(30f, 44f), 30f, UIBuild.Mist);
+        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(164f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Gold);
+        return upgrade;
+    }
+
+    private static T TimedButton<T>(World world, string name, string text, string icon, Color4 tint, float duration)
+        where T : TimedUpgradeBase, new()
+    {
+        var upgrade = Described<T>(world, name, text, icon, tint);
+        upgrade.duration = duration;
+        upgrade.barSprite = Sprite.Get(icon);
+        return upgrade;
+    }
+
+    private static T Described<T>(World world, string name, string text, string icon, Color4 tint) where T : UpgradeBase, new()
+    {
+        var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
+        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
+        label.Alignment = TextAlignment.Left;
+        return upgrade;
+    }
+
+    // A wide button: icon on the left, the name beside it, room on the right for values.
+    private static (T upgrade, SceneObject root) Button<T>(World world, string name, string icon, Color4 tint, float nameOffset = 0f)
+        where T : UpgradeBase, new()
+    {
+        var root = world.CreateTemplate(name + " Power-up");
+        var rect = root.AddComponent<UIRect>();
+        rect.Size = ButtonSize;
+        UIBuild.Image(root, SpriteNames.Button, UIBuild.Slate, blocksPointer: true);
+        root.AddComponent<Button>();
+        var upgrade = root.AddComponent<T>();
+
+        var t = root.Transform;
+        var iconRect = UIBuild.Rect(world, t, "Icon", UIBuild.Centre, new Vector2(-165f, 0f), new Vector2(64f, 64f));
+        UIBuild.Image(iconRect.SceneObject, icon, tint, blocksPointer: false);
+        var label = UIBuild.Label(world, t, "Name", name, UIBuild.Centre, new Vector2(-20f, nameOffset), new Vector2(180f, 40f), 30f, UIBuild.Ink);
+        label.Alignment = TextAlignment.Left;
+        return (upgrade, root);
+    }
+
+    private static MirrorMovement BuildMirrorShip(World world, GameAssets assets)
+    {
+        var ship = world.CreateTemplate("Mirror Ship");
+        var movement = ship.AddComponent<MirrorMovement>();
+        movement.playerStats = assets.PlayerStats;
+        var shooter = ship.AddComponent<Shooter>();
+        shooter.playerStats = assets.PlayerStats;
+        shooter.orbitalMovement = movement;
+
+        var glow = world.CreateObject("EngineGlow", ship.Transform).AddComponent<SpriteRenderer>();
+        glow.Sprite = Sprite.Get(SpriteNames.Glow);
+        glow.Color = MirrorTint.WithAlpha(0.4f);
+        glow.Size = new Vector2(1.6f, 1.6f);
+        glow.SortingOrder = 9;
+        var hull = world.CreateObject("Hull", ship.Transform).AddComponent<SpriteRenderer>();
+        hull.Sprite = Sprite.Get(SpriteNames.Ship);
+        hull.Color = MirrorTint.WithAlpha(0.85f);
+        hull.Size = new Vector2(1.1f, 1.1f);
+        hull.SortingOrder = 10;
+        hull.AngleOffset = MathF.PI; // as on the player's ship: the art faces +x
+        return movement;
+    }
+
+    // Icon on the left, a dim track with the fill over it.
+    private static UpgradeDurationBar BuildBar(World world)
+    {
+        var root = world.CreateTemplate("Duration Bar");
+        root.AddComponent<UIRect>().Size = BarSize;
+        var bar = root.AddComponent<UpgradeDurationBar>();
+        var t = root.Transform;
+
+        var iconRect = UIBuild.Rect(world, t, "Icon", UIBuild.Centre, new Vector2(-60f, 0f), new Vector2(30f, 30f));
+        bar.visual = UIBuild.Image(iconRect.SceneObject, null, UIBuild.Ink, blocksPointer: false);
+
+        var track = UIBuild.Rect(world, t, "Track", UIBuild.Centre, new Vector2(17f, 0f), new Vector2(112f, 18f));
+        UIBuild.Image(track.SceneObject, SpriteNames.Bar, UIBuild.Slate, blocksPointer: false);
+        var fill = UIBuild.Rect(world, t, "Fill", UIBuild.Centre, new Vector2(17f, 0f), new Vector2(112f, 18f));
+        bar.fillImage = UIBuild.Image(fill.SceneObject, SpriteNames.Bar, UIBuild.Sky, blocksPointer: false);
+        bar.fillImage.FillMethod = ImageFillMethod.Horizontal;
+        bar.fillImage.FillAmount = 0f;
+        return bar;
+    }
+}

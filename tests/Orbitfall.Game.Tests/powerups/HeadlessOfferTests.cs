@@ -1,0 +1,20 @@
+using GameCore.Scenes;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.powerups;
+
+public class HeadlessOfferTests
+{
+    // Without an answer to the offers a headless run would stay paused until its time ran out.
+    [Fact]
+    public void A_headless_run_takes_the_offered_power_ups_and_plays_on_to_the_end()
+    {
+        var r = HeadlessRun.Play(new HeadlessRun.Options
+        {
+            LevelFile = Path.Combine(ContentPaths.Levels, "level03.json"),
+            MaxSeconds = 180,
+        }, new MemoryLog());
+        Assert.Equal("won", r.Outcome);
+        Assert.True(r.PowerUps > 0);
+    }
+}

@@ -1,0 +1,234 @@
+using GameCore;
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.powerups;
+
+public class UpgradeOfferTests
+{
+    /// <summary>An always-available power-up of a chosen weight; remembers its uses.</summary>
+    private sealed class Probe : UpgradeBase
+    {
+        public bool upgradeable = true;
+        public Uses? uses;
+        public override bool IsUpgradeable() => upgradeable;
+        public override void UseUpgrade() => uses?.Names.Add(Name);
+    }
+
+    // A plain object: copies of the template share it (a list field would be copied).
+    private sealed class Uses
+    {
+        public readonly List<string> Names = new();
+    }
+
+    private static Probe ProbeTemplate(World world, string name, int dropChance, bool upgradeable = true, Uses? uses = null)
+    {
+        var obj = world.CreateTemplate(name);
+        obj.AddComponent<UIRect>().Size = new System.Numerics.Vector2(400f, 100f);
+        obj.AddComponent<Image>();
+        obj.AddComponent<Button>();
+        var probe = obj.AddComponent<Probe>();
+        probe.dropChance = dropChance;
+        probe.upgradeable = upgradeable;
+        probe.uses = uses;
+        return probe;
+    }
+
+    [Fact]
+    public void A_level_up_opens_a_paused_panel_half_a_second_later_and_a_pick_closes_it_and_applies_the_power_up()
+    {
+        var w = new PowerUpWorld();
+        var uses = new Uses();
+        w.Offer(3, ProbeTemplate(w.World, "A", 50, uses: uses), ProbeTemplate(w.World, "B", 50, uses: uses),
+            ProbeTemplate(w.World, "C", 50, uses: uses), ProbeTemplate(w.World, "D", 50, uses: uses));
+
+        w.LevelUp();
+        w.T.Step(59);
+        Assert.False(w.Controller.IsShown);
+        Assert.False(w.Controller.panelFrame!.ActiveSelf);
+        Assert.Equal(1f, w.TimeScale);
+        w.T.Step();
+        Assert.True(w.Controller.IsShown);
+        Assert.True(w.Controller.panelFrame!.ActiveSelf);
+        Assert.Equal(0f, w.TimeScale);
+        w.T.Step();
+
+        var offered = w.Offered();
+        Assert.Equal(3, offered.Count);
+        Assert.Equal(3, offered.Select(o => o.Name).Distinct().Count());
+
+        var picked = offered[1].GetComponent<Button>()!;
+        w.Pick(offered[1]);
+        picked.Click(); // a second click on the same button does nothing
+        Assert.Equal(new[] { offered[1].Name }, uses.Names);
+        Assert.False(w.Controller.IsShown);
+        Assert.False(w.Controller.panelFrame!.ActiveSelf);
+        Assert.Equal(1f, w.TimeScale);
+        Assert.Equal(0, w.Picker.Transform.ChildCount);
+        Assert.All(offered, o => Assert.False(o.IsAlive()));
+    }
+
+    [Fact]
+    public void The_ships_level_up_opens_the_offer()
+    {
+        var w = new PowerUpWorld();
+        w.HoldFire();
+        var levelUser = w.T.Find<GameCore.Progression.LevelUser>();
+        levelUser.levelRequirements = w.LevelUps;
+        while (levelUser.Level == 0)
+            levelUser.AddExperience();
+        w.T.RunSeconds(0.49);
+        Assert.False(w.Controller.IsShown);
+        w.T.RunSeconds(0.02);
+        Assert.True(w.Controller.IsShown);
+        Assert.Equal(3, w.Offered().Count);
+        Assert.Equal(0f, w.TimeScale);
+    }
+
+    [Fact]
+    public void Draws_follow_the_weights_of_the_upgradeable_candidates_and_never_repeat()
+    {
+        var w = new PowerUpWorld(seed: 7);
+        var p = w.Picker;
+        w.Offer(1, ProbeTemplate(w.World, "ten", 10), ProbeTemplate(w.World, "never", 100, upgradeable: false),
+            ProbeTemplate(w.World, "thirty", 30), ProbeTemplate(w.World, "sixty", 60));
+        p.SceneObject.SetActive(true);
+        var counts = new Dictionary<string, int> { ["ten"] = 0, ["never"] = 0, ["thirty"] = 0, ["sixty"] = 0 };
+        const int draws = 2000;
+        for (int i = 0; i < draws; i++)
+        {
+            p.Init();
+            counts[p.Transform.GetChild(p.Transform.ChildCount - 1).Name]++;
+            w.T.Step();
+        }
+        Assert.Equal(0, counts["never"]);
+        Assert.InRange(counts["ten"] / (double)draws, 0.07, 0.13);
+        Assert.InRange(counts["thirty"] / (double)draws, 0.26, 0.34);
+        Assert.InRange(counts["sixty"] / (double)draws, 0.56, 0.64);
+
+        // Three slots from three upgradeable candidates: each exactly once, whatever the weights.
+        p.upgradeCount = 3;
+        for (int i = 0; i < 50; i++)
+        {
+            p.Init();
+            w.T.Step();
+            Assert.Equal(new[] { "sixty", "ten", "thirty" }, w.Offered().Select(o => o.Name).OrderBy(n => n));
+        }
+    }
+
+    [Fact]
+    public void An_offer_is_shorter_when_candidates_run_out_and_none_is_made_when_nothing_may_be_offered()
+    {
+        var w = new PowerUpWorld();
+        w.Offer(3, ProbeTemplate(w.World, "only", 50), ProbeTemplate(w.World, "maxed", 50, upgradeable: false));
+        w.LevelUpAndOpen();
+        Assert.Equal(new[] { "only" }, w.Offered().Select(o => o.Name));
+        w.PickOnly();
+
+        // A panel without buttons could never be closed: no panel, no pause.
+        w.Offer(3, ProbeTemplate(w.World, "maxed", 50, upgradeable: false));
+        w.LevelUp();
+        w.T.RunSeconds(1);
+        Assert.False(w.Controller.IsShown);
+        Assert.False(w.Controller.panelFrame!.ActiveSelf);
+        Assert.Equal(1f, w.TimeScale);
+    }
+
+    [Fact]
+    public void No_offer_while_a_planet_has_blown_up()
+    {
+        var w = new PowerUpWorld();
+        w.T.Find<PlanetHealth>().BlowUp();
+        w.LevelUp();
+        w.T.RunSeconds(0.6);
+        Assert.True(GameManager.IsLevelPlaying);
+        Assert.False(w.Controller.IsShown);
+        Assert.Equal(1f, w.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_level_up_during_the_wait_opens_its_offer_after_the_first_is_closed()
+    {
+        var w = new PowerUpWorld();
+        w.Offer(2, ProbeTemplate(w.World, "A", 50), ProbeTemplate(w.World, "B", 50));
+        w.LevelUp();
+        w.T.RunSeconds(0.25);
+        w.LevelUp();
+        w.T.RunSeconds(0.25);
+        Assert.True(w.Controller.IsShown);
+
+        w.T.RunSeconds(2); // the second wait stands still while the game is paused
+        w.Pick(w.Offered()[0]);
+        Assert.False(w.Controller.IsShown);
+        w.T.Step(29); // the pick's frames ran paused: the whole quarter second is left
+        Assert.False(w.Controller.IsShown);
+        w.T.Step();
+        Assert.True(w.Controller.IsShown);
+        Assert.Equal(0f, w.TimeScale);
+    }
+
+    [Fact]
+    public void Two_waits_ending_in_one_frame_show_one_panel_with_the_buttons_of_the_second_draw()
+    {
+        var w = new PowerUpWorld();
+        w.Offer(2, ProbeTemplate(w.World, "A", 50), ProbeTemplate(w.World, "B", 50), ProbeTemplate(w.World, "C", 50));
+        w.LevelUp();
+        w.LevelUp();
+        w.T.RunSeconds(0.5);
+        Assert.Equal(2, w.Offered().Count);
+        Assert.Equal(2, w.Picker.Transform.ChildCount);
+
+        w.Pick(w.Offered()[0]);
+        w.T.RunSeconds(1);
+        Assert.False(w.Controller.IsShown);
+        Assert.Equal(1f, w.TimeScale);
+    }
+
+    [Fact]
+    public void The_panel_covers_the_pause_button_so_neither_a_click_nor_escape_resumes_play_behind_it()
+    {
+        var w = new PowerUpWorld();
+        w.Offer(1, ProbeTemplate(w.World, "A", 50));
+        w.LevelUpAndOpen();
+        var pauseButton = w.Pause.pauseButton!;
+
+        w.Pointer.Click(w.World, pauseButton);
+        w.Pointer.Escape = true;
+        w.T.Step();
+        Assert.False(w.Pause.isPaused);
+        Assert.Equal(0f, w.TimeScale);
+        Assert.True(w.Controller.IsShown);
+
+        w.PickOnly();
+        Assert.Equal(1f, w.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_the_offer_keeps_the_players_pause_and_unpausing_afterwards_resumes()
+    {
+        var w = new PowerUpWorld();
+        w.Offer(1, ProbeTemplate(w.World, "A", 50));
+        var pauseButton = w.Pause.pauseButton!;
+        var centre = pauseButton.GetComponent<UIRect>()!.GetScreenRect().Center;
+
+        // The pause lands in the very frame whose routine phase opens the offer.
+        w.LevelUp();
+        w.T.Step(58);
+        w.Pointer.Position = centre;
+        w.Pointer.Held = true;
+        w.T.Step();
+        w.Pointer.Held = false;
+        w.T.Step();
+        Assert.True(w.Pause.isPaused);
+        Assert.True(w.Controller.IsShown);
+
+        w.T.Step();
+        w.PickOnly();
+        Assert.False(w.Controller.IsShown);
+        Assert.Equal(0f, w.TimeScale);
+
+        w.Pointer.Click(w.World, pauseButton);
+        Assert.False(w.Pause.isPaused);
+        Assert.Equal(1f, w.TimeScale);
+    }
+}
