@@ -17,13 +17,15 @@ public sealed class PowerUpTemplates
 
         var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.Bullet, UIBuild.Ember);
         damage.playerStats = stats;
+        // Stat power-ups are kept after a won level, and the levels' planets do not grow with them:
+        // modest ceilings keep the later levels a contest rather than a formality.
         damage.amount = 1f;
-        damage.maxAmount = 10f;
+        damage.maxAmount = 3f;
 
         var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.Spark, UIBuild.Gold);
         fireRate.playerStats = stats;
         fireRate.amount = 0.5f;
-        fireRate.maxAmount = 8f;
+        fireRate.maxAmount = 5.5f;
 
         var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.Ship, UIBuild.Sky);
         speed.playerStats = stats;
