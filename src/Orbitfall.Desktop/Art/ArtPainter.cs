@@ -33,6 +33,15 @@ internal static class ArtPainter
         SpriteNames.Frost => Frost(),
         SpriteNames.IconSound => IconSound(),
         SpriteNames.IconHaptics => IconHaptics(),
+        SpriteNames.IconDamage => IconPainter.Damage(),
+        SpriteNames.IconFireRate => IconPainter.FireRate(),
+        SpriteNames.IconBoost => IconPainter.Boost(),
+        SpriteNames.IconRapidFire => IconPainter.RapidFire(),
+        SpriteNames.IconLaser => IconPainter.Laser(),
+        SpriteNames.IconLightning => IconPainter.Lightning(),
+        SpriteNames.IconVolley => IconPainter.Volley(),
+        SpriteNames.IconFreeze => IconPainter.Freeze(),
+        SpriteNames.IconMirror => IconPainter.Mirror(),
         _ => null,
     };
 

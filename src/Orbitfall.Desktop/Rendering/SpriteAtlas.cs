@@ -18,6 +18,8 @@ internal sealed class SpriteAtlas : IDisposable
         SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
         SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
         SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.IconSound, SpriteNames.IconHaptics,
+        SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
+        SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
     };
 
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);

@@ -23,4 +23,13 @@ public static class SpriteNames
     public const string IconSound = "IconSound";
     public const string IconHaptics = "IconHaptics";
     public const string Frost = "Frost";
+    public const string IconDamage = "IconDamage";
+    public const string IconFireRate = "IconFireRate";
+    public const string IconBoost = "IconBoost";
+    public const string IconRapidFire = "IconRapidFire";
+    public const string IconLaser = "IconLaser";
+    public const string IconLightning = "IconLightning";
+    public const string IconVolley = "IconVolley";
+    public const string IconFreeze = "IconFreeze";
+    public const string IconMirror = "IconMirror";
 }

@@ -15,42 +15,42 @@ public sealed class PowerUpTemplates
     {
         var stats = assets.PlayerStats;
 
-        var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.Bullet, UIBuild.Ember);
+        var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.IconDamage, UIBuild.Ember);
         damage.playerStats = stats;
         // Stat power-ups are kept after a won level, and the levels' planets do not grow with them:
         // modest ceilings keep the later levels a contest rather than a formality.
         damage.amount = 1f;
         damage.maxAmount = 3f;
 
-        var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.Spark, UIBuild.Gold);
+        var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.IconFireRate, UIBuild.Gold);
         fireRate.playerStats = stats;
         fireRate.amount = 0.5f;
         fireRate.maxAmount = 5.5f;
 
-        var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.Ship, UIBuild.Sky);
+        var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.IconBoost, UIBuild.Sky);
         speed.playerStats = stats;
         speed.amount = 4f;
         speed.maxAmount = 48f;
 
-        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.Star, UIBuild.Gold, 8f);
+        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.IconRapidFire, UIBuild.Gold, 8f);
         rapid.playerStats = stats;
         rapid.value = 3f;
 
-        var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.Glow, PowerUpEffects.LaserRed);
+        var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.IconLaser, PowerUpEffects.LaserRed);
         laser.line = PowerUpEffects.Line(world, "Laser Beam", PowerUpEffects.LaserRed, 0.22f, 0.12f);
         laser.lineSpeed = 2f;
         laser.duration = 2f;
 
-        var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.Spark, PowerUpEffects.BoltBlue);
+        var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.IconLightning, PowerUpEffects.BoltBlue);
         lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);
 
-        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.Bullet, UIBuild.Gold, 6f);
+        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.IconVolley, UIBuild.Gold, 6f);
         volley.playerStats = stats;
 
-        var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.Frost, PowerUpEffects.FrostBlue, 5f);
+        var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, 5f);
 
         MirrorShip = BuildMirrorShip(world, assets);
-        var mirror = TimedButton<Mirror>(world, "Mirror", "A second ship opposite yours for 10 s", SpriteNames.Ship, MirrorTint, 10f);
+        var mirror = TimedButton<Mirror>(world, "Mirror", "A second ship opposite yours for 10 s", SpriteNames.IconMirror, MirrorTint, 10f);
         mirror.mirrorTemplate = MirrorShip;
 
         Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
