@@ -50,7 +50,7 @@ public sealed class PowerUpTemplates
         var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, 5f);
 
         MirrorShip = BuildMirrorShip(world, assets);
-        var mirror = TimedButton<Mirror>(world, "Mirror", "A second ship opposite yours for 10 s", SpriteNames.IconMirror, MirrorTint, 10f);
+        var mirror = TimedButton<Mirror>(world, "Mirror", "A twin ship opposite for 10 s", SpriteNames.IconMirror, MirrorTint, 10f);
         mirror.mirrorTemplate = MirrorShip;
 
         Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
@@ -69,11 +69,14 @@ public sealed class PowerUpTemplates
 
     private static T StatButton<T>(World world, string name, string icon, Color4 tint) where T : UpgradeBaseWithText, new()
     {
-        var (upgrade, root) = Button<T>(world, name, icon, tint);
+        // The name on top and the change below it, as the described power-ups have their line.
+        var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
         var t = root.Transform;
-        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(62f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Mist);
-        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(112f, 0f), new Vector2(30f, 44f), 30f, UIBuild.Mist);
-        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(164f, 0f), new Vector2(90f, 44f), 34f, UIBuild.Gold);
+        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(-104f, -20f), new Vector2(88f, 32f), 26f, UIBuild.Mist);
+        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(-44f, -20f), new Vector2(30f, 32f), 24f, UIBuild.Mist);
+        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(16f, -20f), new Vector2(88f, 32f), 26f, UIBuild.Gold);
+        upgrade.fromText.Alignment = TextAlignment.Right;
+        upgrade.toText.Alignment = TextAlignment.Left;
         return upgrade;
     }
 
