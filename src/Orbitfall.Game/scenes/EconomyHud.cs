@@ -6,8 +6,9 @@ namespace GameCore.Scenes;
 
 /// <summary>
 /// The coins and the escort fleet of a campaign scene: the wallet and what pays into it, the balance
-/// under the menu button, the fleet, the new-rocket button at the bottom left and the merge button
-/// at the bottom right (both above the tutorial hints).
+/// at the right of the experience bar, the fleet, and below the play area the new-rocket button at
+/// the bottom left and the merge button at the bottom right. Tutorials keep that strip for their
+/// hints: they earn coins and fly the fleet, and the shop opens with the first real level.
 /// </summary>
 public static class EconomyHud
 {
@@ -21,6 +22,8 @@ public static class EconomyHud
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Color4 Violet = Color4.FromRgb(0x7B5CE6);
     private static readonly Vector2 ButtonSize = new(208f, 84f);
+    // Centred in the strip under the play area.
+    private static readonly float ButtonBottom = (Canvas.ScreenSize.Y - PlayArea.Bottom) * 0.5f;
 
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
@@ -37,28 +40,30 @@ public static class EconomyHud
         var canvas = UIBuild.Canvas(world, "Economy Canvas", LevelScreensBuilder.GameCanvasOrder);
         var root = canvas.Transform;
         BuildBalance(world, root);
+        if (level.TutorialHint.Length > 0)
+            return;
         var buy = BuildPurchaseButton(world, root, "New Rocket Button", NewRocketCaption, SpriteNames.Rocket,
-            BottomLeft, new Vector2(124f, 216f), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
+            BottomLeft, new Vector2(124f, ButtonBottom), UIBuild.Sky, out var price).SceneObject.AddComponent<NewRocketButton>();
         buy.button = buy.GetComponent<Button>();
         buy.priceText = price;
         buy.handleInteractable = true;
         buy.childRocket = templates.Rockets.First;
 
         var merge = BuildPurchaseButton(world, root, "Merge Button", MergeCaption, SpriteNames.Rocket,
-            BottomRight, new Vector2(-124f, 216f), Violet, out var mergePrice).SceneObject.AddComponent<MergeButton>();
+            BottomRight, new Vector2(-124f, ButtonBottom), Violet, out var mergePrice).SceneObject.AddComponent<MergeButton>();
         merge.button = merge.GetComponent<Button>();
         merge.priceText = mergePrice;
         merge.handleInteractable = true;
         BuildReveal(world, root, merge);
     }
 
-    // Right-aligned under the menu button: the number grows to the left of the coin.
+    // Right-aligned in the experience bar's row: the number grows to the left of the coin.
     private static void BuildBalance(World world, Transform root)
     {
-        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-44f, -170f), new Vector2(38f, 38f));
+        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-40f, -ProgressionHud.BarTop), new Vector2(36f, 36f));
         UIBuild.Image(icon.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
-        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-144f, -170f), new Vector2(160f, 40f),
-            32f, UIBuild.Gold);
+        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-130f, -ProgressionHud.BarTop), new Vector2(140f, 40f),
+            30f, UIBuild.Gold);
         label.Alignment = TextAlignment.Right;
         label.SceneObject.AddComponent<CoinText>().coinText = label;
     }

@@ -44,9 +44,9 @@ public static class LevelSceneBuilder
     private static void BuildCamera(World world, LevelData level)
     {
         var obj = world.CreateObject("Main Camera");
-        obj.Transform.Position = new Vector3(level.CameraPosition, -10f);
+        obj.Transform.Position = PlayArea.CameraPosition(level);
         var cam = obj.AddComponent<Camera>();
-        cam.OrthographicSize = level.CameraSize;
+        cam.OrthographicSize = PlayArea.CameraSize(level);
         cam.BackgroundColor = Color4.FromRgb(0x070B1A);
         obj.AddComponent<CameraShakeUser>();
     }

@@ -32,7 +32,8 @@ public static class LevelScreensBuilder
     private const int HintLineLength = 34;
     private const float HintFontSize = 26f;
     private const float HintLineHeight = 34f;
-    private const float HintBottom = 50f;
+    // The hint fills the strip under the play area, where later levels have their shop.
+    private const float HintBottom = 20f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
     private static readonly Vector2 MenuItemSize = new(56f, 56f);

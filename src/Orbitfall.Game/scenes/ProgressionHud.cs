@@ -13,8 +13,10 @@ public static class ProgressionHud
 {
     public const int SparkCount = 16;
     /// <summary>Centre of the bar, down from the top edge of the screen.</summary>
-    public const float BarTop = 115f;
-    public static readonly Vector2 BarSize = new(390f, 30f);
+    public const float BarTop = 112f;
+    /// <summary>The bar shares its row with the coin balance at the right.</summary>
+    public static readonly Vector2 BarSize = new(330f, 30f);
+    public const float BarLeft = 36f;
 
     private const float FillInset = 4f;
     private const float LabelFontSize = 22f;
@@ -38,7 +40,7 @@ public static class ProgressionHud
         var levelUser = world.CreateObject("Level User").AddComponent<LevelUser>();
         levelUser.levelRequirements = assets.LevelRequirements;
 
-        var track = UIBuild.Rect(world, root, "Xp Bar", UIBuild.Top, new Vector2(0f, -BarTop), BarSize);
+        var track = UIBuild.Rect(world, root, "Xp Bar", UIBuild.TopLeft, new Vector2(BarLeft + BarSize.X * 0.5f, -BarTop), BarSize);
         UIBuild.Image(track.SceneObject, SpriteNames.Bar, TrackColor, blocksPointer: false);
         var fillRect = UIBuild.Fill(world, track.Transform, "Xp Fill");
         fillRect.Size = new Vector2(-2f * FillInset, -2f * FillInset);
@@ -64,7 +66,7 @@ public static class ProgressionHud
 
     private static XpFx BuildSpark(World world, LevelData level)
     {
-        float unitsPerPixel = 2f * level.CameraSize / Canvas.ScreenSize.Y;
+        float unitsPerPixel = 2f * PlayArea.CameraSize(level) / Canvas.ScreenSize.Y;
         var obj = world.CreateTemplate("Xp Fx");
         var fx = obj.AddComponent<XpFx>();
         var glow = world.CreateObject("Glow", obj.Transform).AddComponent<SpriteRenderer>();

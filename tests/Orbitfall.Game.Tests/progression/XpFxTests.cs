@@ -33,8 +33,8 @@ public class XpFxTests
 
     private static Vector3 BarInWorld(GameTestWorld t, float z)
     {
-        // The bar's centre: the middle of the screen's width, BarTop pixels down.
-        var screen = new Vector2(Canvas.ScreenSize.X * 0.5f, ProgressionHud.BarTop);
+        // The bar's centre: its left edge plus half its width, BarTop pixels down.
+        var screen = new Vector2(ProgressionHud.BarLeft + ProgressionHud.BarSize.X * 0.5f, ProgressionHud.BarTop);
         return t.Find<Camera>().ScreenToWorld(screen, z);
     }
 
