@@ -1,4 +1,5 @@
 using Orbitfall.Engine;
+using TarnwickGames.LevelSystem;
 
 namespace GameCore.Scenes;
 
@@ -48,6 +49,17 @@ public sealed class GameSceneFactory : ISceneFactory
         return level;
     }
 
+    private int TutorialCount()
+    {
+        int n = 0;
+        foreach (var entry in _sceneList!.Entries)
+        {
+            if (!entry.IsBoot && LevelManager.IsTutorial(entry.Path))
+                n++;
+        }
+        return n;
+    }
+
     public void Build(World world, Scene scene, object? prepared)
     {
         if (prepared is BootScene)
@@ -56,6 +68,10 @@ public sealed class GameSceneFactory : ISceneFactory
             return;
         }
         _templates ??= new SharedTemplates(world, _assets);
-        LevelSceneBuilder.Build(world, (LevelData)prepared!, _assets, _templates);
+        var level = (LevelData)prepared!;
+        // Read here, on the main thread, where the level sequence keeps its number.
+        if (level.KeepsProgress && _sceneList is not null && !LevelManager.IsTutorial(scene.Path))
+            LevelDifficulty.Apply(level, LevelDifficulty.Factor(LevelManager.UILevelIndex - 1 - TutorialCount()));
+        LevelSceneBuilder.Build(world, level, _assets, _templates);
     }
 }
