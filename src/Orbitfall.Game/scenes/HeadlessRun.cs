@@ -59,6 +59,7 @@ public sealed class HeadlessRun
             sb.Append(",\"planetsKilled\":").Append(PlanetsKilled);
             sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
             sb.Append(",\"crossings\":").Append(Crossings);
+            sb.Append(",\"powerUps\":").Append(PowerUps);
             sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
             if (FirstFillSeconds >= 0)
                 sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
