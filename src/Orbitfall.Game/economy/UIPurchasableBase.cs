@@ -115,5 +115,11 @@ public abstract class UIPurchasableBase : Component
         SaveEconomyData();
         // The refresh during the spend saw the old count: show the new price and state now, not at the next hit.
         UpdateInteractable();
+        AfterPurchase();
+    }
+
+    /// <summary>Runs once a purchase is paid, done and counted.</summary>
+    protected virtual void AfterPurchase()
+    {
     }
 }

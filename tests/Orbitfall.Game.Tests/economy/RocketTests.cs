@@ -173,6 +173,37 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_purchase_reaches_the_disk_at_once_with_its_coins_and_count()
+    {
+        using var f = new FleetFixture(coins: 1000, savedFleet: new List<int> { 1 });
+        f.Load();
+        string prefs = f.T.World.Preferences!.FilePath;
+        (List<int> Fleet, int Coins, int Bought, int Merged) OnDisk()
+        {
+            var store = new PreferenceStore(prefs, new MemoryLog());
+            return (Saver.Load<SavedData>(SaveManager.SavePath).childRockets, store.GetInt(CoinManager.CoinKey),
+                store.GetInt(NewRocketButton.Key), store.GetInt(MergeButton.Key));
+        }
+
+        // No scene change and no quit: what a crash right now would leave.
+        f.BuyButton.button!.Click();
+        var afterBuy = OnDisk();
+        Assert.Equal(new List<int> { 1, 1 }, afterBuy.Fleet);
+        Assert.Equal(f.T.Find<CoinManager>().TotalCoins, afterBuy.Coins);
+        Assert.Equal(1, afterBuy.Bought);
+
+        var merge = f.T.Find<MergeButton>();
+        int coinsAtMerge = -1;
+        merge.OnMerge += _ => coinsAtMerge = f.T.Find<CoinManager>().TotalCoins;
+        merge.button!.Click();
+        f.T.RunSeconds(MergeButton.FlySeconds + 0.05);
+        var afterMerge = OnDisk();
+        Assert.Equal(new List<int> { 2 }, afterMerge.Fleet);
+        Assert.Equal(coinsAtMerge, afterMerge.Coins);
+        Assert.Equal(1, afterMerge.Merged);
+    }
+
+    [Fact]
     public void The_first_rocket_bought_grows_at_the_ship_and_the_next_joins_at_the_last()
     {
         using var f = new FleetFixture(coins: 150);
