@@ -17,8 +17,8 @@ public sealed class PowerUpTemplates
 
         var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.IconDamage, UIBuild.Ember);
         damage.playerStats = stats;
-        // Stat power-ups are kept after a won level, and the levels' planets do not grow with them:
-        // modest ceilings keep the later levels a contest rather than a formality.
+        // Stat power-ups are kept after every won level: modest ceilings, with the planets' growth over
+        // the campaign, keep the later levels a contest rather than a formality.
         damage.amount = 1f;
         damage.maxAmount = 3f;
 
