@@ -28,6 +28,9 @@ public static class LevelScreensBuilder
     public const string FailCaption = "Try again";
     public const string StartCaption = "Play";
 
+    /// <summary>Where the start screen's button sits, from the screen's centre (y up).</summary>
+    public static readonly Vector2 StartButtonPosition = new(0f, -60f);
+
     // One label holds one line: longer hints wrap onto more labels.
     private const int HintLineLength = 34;
     private const float HintFontSize = 26f;
@@ -144,7 +147,7 @@ public static class LevelScreensBuilder
         UIBuild.Label(world, root, "Title", "Orbitfall", UIBuild.Centre, new Vector2(0f, 190f), new Vector2(500f, 96f), 78f, UIBuild.Gold);
         UIBuild.Label(world, root, "Tagline", "Shoot every planet down", UIBuild.Centre, new Vector2(0f, 112f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
         UIBuild.Label(world, root, "Tagline 2", "before one of them bursts.", UIBuild.Centre, new Vector2(0f, 76f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
-        var button = UIBuild.TextButton(world, root, "Start Button", StartCaption, new Vector2(0f, -60f), new Vector2(280f, 88f), UIBuild.Sky, 40f);
+        var button = UIBuild.TextButton(world, root, "Start Button", StartCaption, StartButtonPosition, new Vector2(280f, 88f), UIBuild.Sky, 40f);
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;

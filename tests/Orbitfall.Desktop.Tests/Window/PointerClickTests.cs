@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orbitfall.Desktop.Demo;
 
 namespace Orbitfall.Desktop.Tests.Window;
@@ -24,25 +23,25 @@ public class PointerClickTests
         });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
         Screenshots.AssertX11(process);
-        string window = FindWindow(process.Id);
+        string window = Xdo.FindWindow(process.Id);
 
         // On the left bar: outside the view, nothing to click.
-        Click(window, 40, 683);
+        Xdo.Click(window, 40, 683);
         // Where the button would be if the mouse were read in window pixels without the letterbox
         // (inside 140..400 × 778..862); through the letterbox this is empty space near the bottom.
-        Click(window, 300, 790);
+        Xdo.Click(window, 300, 790);
         Assert.Null(process.WaitForLine("ui: click", TimeSpan.FromSeconds(1)));
 
         // The button's centre, mapped into the window.
         var c = DemoLayout.ButtonCentre;
         int x = ViewX + (int)MathF.Round(c.X * Scale), y = (int)MathF.Round(c.Y * Scale);
-        Click(window, x, y);
+        Xdo.Click(window, x, y);
         string? line = process.WaitForLine("ui: click", TimeSpan.FromSeconds(10));
         Assert.True(line is not null, $"no click reached the button at ({x},{y})\n" + process.Describe());
         Assert.Contains("clicks=1", line);
         Assert.Contains("label='Clicks: 1'", line);
 
-        Click(window, x + 60, y + 10);
+        Xdo.Click(window, x + 60, y + 10);
         line = process.WaitForLine("ui: click", TimeSpan.FromSeconds(10));
         Assert.True(line is not null, "the second click did not arrive\n" + process.Describe());
         Assert.Contains("label='Clicks: 2'", line);
@@ -61,68 +60,15 @@ public class PointerClickTests
             "--demo", "--log-ui", "--frames", "6000", "--window", "540x960", "--data-dir", folder.File("data"),
         });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
-        string window = FindWindow(process.Id);
+        string window = Xdo.FindWindow(process.Id);
         // Keys go to the window under the pointer when no window manager hands out focus.
-        Run("mousemove", "--window", window, "270", "480");
+        Xdo.Run("mousemove", "--window", window, "270", "480");
         Thread.Sleep(100);
 
-        Run("key", "--delay", "80", "F11");
+        Xdo.Run("key", "--delay", "80", "F11");
         Assert.True(process.WaitForLine("ui: full screen on", TimeSpan.FromSeconds(10)) is not null, "F11 did not switch to full screen\n" + process.Describe());
         Thread.Sleep(200);
-        Run("key", "--delay", "80", "alt+Return");
+        Xdo.Run("key", "--delay", "80", "alt+Return");
         Assert.True(process.WaitForLine("ui: full screen off", TimeSpan.FromSeconds(10)) is not null, "Alt+Enter did not leave full screen\n" + process.Describe());
-    }
-
-    private static string FindWindow(int pid)
-    {
-        // SDL names the window after the title and tags it with the process id.
-        for (int attempt = 0; attempt < 50; attempt++)
-        {
-            var (code, output) = Xdotool("search", "--onlyvisible", "--pid", pid.ToString());
-            string? id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-            if (code == 0 && id is not null)
-                return id;
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException($"no visible window of process {pid} found with xdotool");
-    }
-
-    // Press and release a frame or more apart, so the host's per-frame sampling sees both.
-    private static void Click(string window, int x, int y)
-    {
-        Run("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(60);
-        Run("mousedown", "1");
-        Thread.Sleep(80);
-        Run("mouseup", "1");
-        Thread.Sleep(60);
-    }
-
-    private static void Run(params string[] args)
-    {
-        var (code, output) = Xdotool(args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed ({code}): {output}");
-    }
-
-    private static (int Code, string Output) Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-            info.ArgumentList.Add(a);
-        Process p;
-        try
-        {
-            p = Process.Start(info)!;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool); the click test needs it.", e);
-        }
-        using (p)
-        {
-            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output);
-        }
     }
 }

@@ -1,0 +1,56 @@
+using System.Text;
+using System.Text.Json;
+using GameCore.Clicker;
+using GameCore.Scenes;
+
+namespace Orbitfall.Desktop.Tests.Window;
+
+/// <summary>
+/// The game itself in its window, from a fresh data folder: a real click on the start screen starts
+/// the first tutorial, the ship earns coins, the interface is drawn, and quitting keeps it all.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GamePlayWindowTests
+{
+    [WindowFact]
+    public void A_click_on_Play_starts_the_game_and_what_it_earns_is_kept_at_quit()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        string png = folder.File("shot.png");
+        using var process = DesktopProcess.Start(new[] { "--frames", "1150", "--screenshot", png, "--data-dir", data, "--seed", "3", "--log-ui" });
+        Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
+        Screenshots.AssertX11(process);
+        string window = Xdo.FindWindow(process.Id);
+
+        // The start screen comes up once the boot scene has loaded the first tutorial; a click that
+        // comes too early lands on the loading screen, and one after the start is a tap, so try a few.
+        int x = (int)(270f + LevelScreensBuilder.StartButtonPosition.X), y = (int)(480f - LevelScreensBuilder.StartButtonPosition.Y);
+        for (int i = 0; i < 8; i++)
+        {
+            Thread.Sleep(700);
+            Xdo.Click(window, x, y);
+        }
+        Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
+
+        // Coins come only from hits, and hits only once the level was started by the click.
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
+        {
+            int coins = prefs.RootElement.GetProperty("ints").GetProperty(CoinManager.CoinKey).GetInt32();
+            Assert.True(coins > 5, $"only {coins} coins: the click did not start the level\n{process.Describe()}");
+        }
+        string save = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "data.ksv"))));
+        using (var record = JsonDocument.Parse(save))
+            Assert.Equal(1, record.RootElement.GetProperty("uiLevelIndex").GetInt32());
+
+        // The bars above the play area: the experience bar filling from its left end, the gold coin at the right.
+        var image = PngImage.Load(png);
+        int barRow = (int)ProgressionHud.BarTop;
+        int fill = image.Count((int)ProgressionHud.BarLeft + 6, barRow - 6, (int)ProgressionHud.BarLeft + 40, barRow + 6,
+            p => p.B > 150 && p.B > p.R + 60);
+        Assert.True(fill > 40, $"no experience fill in the bar ({fill} blue pixels)");
+        int gold = image.Count(470, barRow - 18, 530, barRow + 18, p => p.R > 170 && p.G > 120 && p.B < 90);
+        Assert.True(gold > 40, $"no coin beside the bar ({gold} gold pixels)");
+        Assert.DoesNotContain("error:", process.Stderr);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Orbitfall.Desktop.Tests.Window;
+
+/// <summary>The pointer and keys of the X server, driven through xdotool, as a player's would be.</summary>
+public static class Xdo
+{
+    public static string FindWindow(int pid)
+    {
+        // SDL names the window after the title and tags it with the process id.
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            var (code, output) = Xdotool("search", "--onlyvisible", "--pid", pid.ToString());
+            string? id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (code == 0 && id is not null)
+                return id;
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException($"no visible window of process {pid} found with xdotool");
+    }
+
+    // Press and release a frame or more apart, so the host's per-frame sampling sees both.
+    public static void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Run("mousedown", "1");
+        Thread.Sleep(80);
+        Run("mouseup", "1");
+        Thread.Sleep(60);
+    }
+
+    public static void Run(params string[] args)
+    {
+        var (code, output) = Xdotool(args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+    }
+
+    public static (int Code, string Output) Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args)
+            info.ArgumentList.Add(a);
+        Process p;
+        try
+        {
+            p = Process.Start(info)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool); the click test needs it.", e);
+        }
+        using (p)
+        {
+            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output);
+        }
+    }
+}
