@@ -282,7 +282,9 @@ internal sealed class SceneRenderer : IDisposable
         if (premultiplied.A == 0)
             return;
 
-        var art = _atlas.Get(image.Sprite);
+        // An image without a sprite is a plain rectangle (a backdrop, a dimmer), not the disc a
+        // missing sprite falls back to.
+        var art = image.Sprite is null ? _atlas.Solid : _atlas.Get(image.Sprite);
         float fill = image.FillAmount;
         if (fill <= 0f)
             return;

@@ -32,11 +32,13 @@ internal sealed class SpriteAtlas : IDisposable
     public SpriteAtlas(GraphicsDevice device, ILog log)
     {
         _log = log;
-        var canvases = new PixelCanvas[Painted.Length];
-        var sizes = new (int Width, int Height)[Painted.Length];
-        for (int i = 0; i < Painted.Length; i++)
+        // One more picture after the named ones: a plain white block, for images without a sprite.
+        int count = Painted.Length + 1;
+        var canvases = new PixelCanvas[count];
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
         {
-            canvases[i] = ArtPainter.Paint(Painted[i])!;
+            canvases[i] = i < Painted.Length ? ArtPainter.Paint(Painted[i])! : SolidBlock();
             sizes[i] = (canvases[i].Width, canvases[i].Height);
         }
         var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
@@ -50,6 +52,21 @@ internal sealed class SpriteAtlas : IDisposable
             _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]));
         }
         Fallback = _byName[SpriteNames.Circle];
+        var solid = places[Painted.Length];
+        // Sampled from its middle only, so neither filtering nor mip levels reach its edges.
+        Solid = new SpriteArt("(solid)", Page, new Rectangle(solid.X + 4, solid.Y + 4, 8, 8), 0);
+    }
+
+    /// <summary>A plain white rectangle: what an interface image without a sprite shows, tinted by its colour.</summary>
+    public SpriteArt Solid { get; }
+
+    private static PixelCanvas SolidBlock()
+    {
+        var c = new PixelCanvas(16, 16);
+        for (int y = 0; y < c.Height; y++)
+        for (int x = 0; x < c.Width; x++)
+            c.Over(x, y, 1f, 1f, 1f, 1f);
+        return c;
     }
 
     public SpriteArt Fallback { get; }

@@ -53,4 +53,19 @@ public sealed class GamePlayWindowTests
         Assert.True(gold > 40, $"no coin beside the bar ({gold} gold pixels)");
         Assert.DoesNotContain("error:", process.Stderr);
     }
+
+    // A backdrop is an image without a sprite: a plain rectangle over the whole screen, corners
+    // included, not the disc a missing sprite falls back to.
+    [WindowFact]
+    public void The_start_screen_dims_the_whole_screen_corners_included()
+    {
+        using var folder = new TempFolder();
+        var image = Screenshots.Take(folder, 400, 540, 960);
+
+        // The white pause and menu icons in the top corners, and the Play button's text in the middle.
+        int brightInCorners = image.Count(30, 20, 80, 76, p => p.R + p.G + p.B > 450) + image.Count(460, 20, 510, 76, p => p.R + p.G + p.B > 450);
+        Assert.True(brightInCorners == 0, $"{brightInCorners} bright pixels in the top corners: the backdrop does not cover them");
+        int brightText = image.Count(200, 520, 340, 560, p => p.R + p.G + p.B > 600);
+        Assert.True(brightText > 30, "the start button should stand out over the backdrop");
+    }
 }
