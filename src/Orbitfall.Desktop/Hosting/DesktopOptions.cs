@@ -35,7 +35,7 @@ public sealed record DesktopOptions
     /// <summary>Print frame times and bytes allocated per frame at exit.</summary>
     public bool Stats { get; init; }
 
-    /// <summary>Print interface events (button clicks) on standard output, for the window tests.</summary>
+    /// <summary>Print interface events (button clicks, scene changes) on standard output, for the window tests.</summary>
     public bool LogUi { get; init; }
 
     // Game flags: parsed and checked here, acted on by the game's own start-up code.

@@ -41,6 +41,7 @@ public sealed class OrbitfallHost : Game
     private int _draws;
     private bool _quitDone;
     private bool _fullScreenKeyWasDown;
+    private Scene? _loggedScene;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -187,6 +188,8 @@ public sealed class OrbitfallHost : Game
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (_options.LogUi)
+                LogSceneChange(_world);
             _haptics?.Update();
             (_audio as MonoGameAudioBackend)?.Update();
             if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
@@ -247,6 +250,17 @@ public sealed class OrbitfallHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // Tools that drive the window (tests, scripts) wait for a scene before they click in it.
+    private void LogSceneChange(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _loggedScene))
+            return;
+        _loggedScene = scene;
+        if (scene is not null)
+            Console.Out.WriteLine("ui: scene " + scene.Path);
     }
 
     private Letterbox CurrentLetterbox()

@@ -18,17 +18,20 @@ public sealed class GamePlayWindowTests
         using var folder = new TempFolder();
         string data = folder.File("data");
         string png = folder.File("shot.png");
-        using var process = DesktopProcess.Start(new[] { "--frames", "1150", "--screenshot", png, "--data-dir", data, "--seed", "3", "--log-ui" });
+        using var process = DesktopProcess.Start(new[] { "--frames", "760", "--screenshot", png, "--data-dir", data, "--seed", "3", "--log-ui" });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
         Screenshots.AssertX11(process);
         string window = Xdo.FindWindow(process.Id);
 
-        // The start screen comes up once the boot scene has loaded the first tutorial; a click that
-        // comes too early lands on the loading screen, and one after the start is a tap, so try a few.
+        // The start screen comes up with the first tutorial. A click after the start is only a tap,
+        // so a second one does no harm should the first come before the screen is ready to take it.
+        // The run ends before the first level-up, whose offer would cover the bars.
+        Assert.True(process.WaitForLine("ui: scene Scenes/Tutorial/Tutorial1", TimeSpan.FromSeconds(60)) is not null,
+            "the first tutorial never came up\n" + process.Describe());
         int x = (int)(270f + LevelScreensBuilder.StartButtonPosition.X), y = (int)(480f - LevelScreensBuilder.StartButtonPosition.Y);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 2; i++)
         {
-            Thread.Sleep(700);
+            Thread.Sleep(300);
             Xdo.Click(window, x, y);
         }
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
@@ -37,7 +40,7 @@ public sealed class GamePlayWindowTests
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
         {
             int coins = prefs.RootElement.GetProperty("ints").GetProperty(CoinManager.CoinKey).GetInt32();
-            Assert.True(coins > 5, $"only {coins} coins: the click did not start the level\n{process.Describe()}");
+            Assert.True(coins > 0, $"only {coins} coins: the click did not start the level\n{process.Describe()}");
         }
         string save = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "data.ksv"))));
         using (var record = JsonDocument.Parse(save))
