@@ -57,12 +57,14 @@ internal sealed class SpriteAtlas : IDisposable
         Solid = new SpriteArt("(solid)", Page, new Rectangle(solid.X + 4, solid.Y + 4, 8, 8), 0);
     }
 
+    public const int SolidSize = 16;
+
     /// <summary>A plain white rectangle: what an interface image without a sprite shows, tinted by its colour.</summary>
     public SpriteArt Solid { get; }
 
     private static PixelCanvas SolidBlock()
     {
-        var c = new PixelCanvas(16, 16);
+        var c = new PixelCanvas(SolidSize, SolidSize);
         for (int y = 0; y < c.Height; y++)
         for (int x = 0; x < c.Width; x++)
             c.Over(x, y, 1f, 1f, 1f, 1f);

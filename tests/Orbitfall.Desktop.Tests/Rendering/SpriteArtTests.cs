@@ -34,7 +34,9 @@ public class SpriteArtTests
     [Fact]
     public void EveryPaintedSprite_FitsOnOnePage()
     {
-        var sizes = SpriteAtlas.Painted.Select(n => { var c = ArtPainter.Paint(n)!; return (c.Width, c.Height); }).ToArray();
+        // The named sprites and the plain block for images without one.
+        var sizes = SpriteAtlas.Painted.Select(n => { var c = ArtPainter.Paint(n)!; return (c.Width, c.Height); })
+            .Append((SpriteAtlas.SolidSize, SpriteAtlas.SolidSize)).ToArray();
         AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int page);
         Assert.True(page <= 1024, $"the sprites need a {page} px page");
     }
