@@ -329,7 +329,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawLabel(TextLabel label, RectangleF rect, float scale)
     {
         var colour = ColorConvert.Premultiplied(label.DrawColor);
-        float px = label.FontSize * scale;
+        float px = label.FontSize * scale * (label.Rect?.ScaleInCanvas() ?? 1f);
         int align = Align(label.Alignment);
         float x = align < 0 ? rect.X : align > 0 ? rect.X + rect.Width : rect.X + rect.Width * 0.5f;
         var at = new XnaVector2(x, rect.Y + rect.Height * 0.5f);

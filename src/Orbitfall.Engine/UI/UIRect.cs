@@ -66,6 +66,20 @@ public sealed class UIRect : Component
         min = lo;
     }
 
+    /// <summary>
+    /// How much the scales of this element and its parents (up to the canvas) shrink or grow it
+    /// vertically: what a text inside it is scaled by, so a popping card takes its words along.
+    /// </summary>
+    public float ScaleInCanvas()
+    {
+        if (OwnCanvas(SceneObject) is not null)
+            return 1f;
+        float scale = 1f;
+        for (var n = this; n is not null; n = n.ParentRect())
+            scale *= MathF.Abs(n.Transform.LocalScale.Y);
+        return scale;
+    }
+
     /// <summary>The rectangle in screen pixels (top-left origin, y down).</summary>
     public UIScreenRect GetScreenRect()
     {

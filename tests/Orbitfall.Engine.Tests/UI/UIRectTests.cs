@@ -108,6 +108,22 @@ public class UIRectTests
     }
 
     [Fact]
+    public void The_scale_a_text_takes_is_the_product_of_the_scales_up_to_the_canvas()
+    {
+        var world = new World();
+        var canvas = UIScene.Canvas(world);
+        canvas.Transform.LocalScale = new Vector3(3f, 3f, 1f); // the canvas's own scale is not the element's
+        var card = RectOn(world, canvas.Transform);
+        var label = RectOn(world, card.Transform);
+        Assert.Equal(1f, label.ScaleInCanvas());
+
+        card.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        label.Transform.LocalScale = new Vector3(1f, -1.5f, 1f); // mirrored still reads at its size
+        Assert.Equal(0.75f, label.ScaleInCanvas(), 5);
+        Assert.Equal(0.5f, card.ScaleInCanvas(), 5);
+    }
+
+    [Fact]
     public void A_rect_on_the_canvas_object_is_the_whole_canvas()
     {
         var world = new World();
