@@ -6,8 +6,9 @@ using GameCore.Scenes;
 namespace Orbitfall.Desktop.Tests.Window;
 
 /// <summary>
-/// The game itself in its window, from a fresh data folder: a real click on the start screen starts
-/// the first tutorial, the ship earns coins, the interface is drawn, and quitting keeps it all.
+/// The game itself in its window: a real click on the start screen of a fresh data folder starts the
+/// first tutorial and what the ship earns is kept at quit; backdrops dim the whole screen; a level
+/// shows its bars above the play area and its shop below it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GamePlayWindowTests
@@ -17,15 +18,13 @@ public sealed class GamePlayWindowTests
     {
         using var folder = new TempFolder();
         string data = folder.File("data");
-        string png = folder.File("shot.png");
-        using var process = DesktopProcess.Start(new[] { "--frames", "760", "--screenshot", png, "--data-dir", data, "--seed", "3", "--log-ui" });
+        using var process = DesktopProcess.Start(new[] { "--frames", "900", "--data-dir", data, "--seed", "3", "--log-ui" });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
         Screenshots.AssertX11(process);
         string window = Xdo.FindWindow(process.Id);
 
         // The start screen comes up with the first tutorial. A click after the start is only a tap,
         // so a second one does no harm should the first come before the screen is ready to take it.
-        // The run ends before the first level-up, whose offer would cover the bars.
         Assert.True(process.WaitForLine("ui: scene Scenes/Tutorial/Tutorial1", TimeSpan.FromSeconds(60)) is not null,
             "the first tutorial never came up\n" + process.Describe());
         int x = (int)(270f + LevelScreensBuilder.StartButtonPosition.X), y = (int)(480f - LevelScreensBuilder.StartButtonPosition.Y);
@@ -39,21 +38,13 @@ public sealed class GamePlayWindowTests
         // Coins come only from hits, and hits only once the level was started by the click.
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
         {
-            int coins = prefs.RootElement.GetProperty("ints").GetProperty(CoinManager.CoinKey).GetInt32();
+            int coins = prefs.RootElement.GetProperty("ints").TryGetProperty(CoinManager.CoinKey, out var stored) ? stored.GetInt32() : 0;
             Assert.True(coins > 0, $"only {coins} coins: the click did not start the level\n{process.Describe()}");
         }
         string save = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "data.ksv"))));
         using (var record = JsonDocument.Parse(save))
             Assert.Equal(1, record.RootElement.GetProperty("uiLevelIndex").GetInt32());
 
-        // The bars above the play area: the experience bar filling from its left end, the gold coin at the right.
-        var image = PngImage.Load(png);
-        int barRow = (int)ProgressionHud.BarTop;
-        int fill = image.Count((int)ProgressionHud.BarLeft + 6, barRow - 6, (int)ProgressionHud.BarLeft + 40, barRow + 6,
-            p => p.B > 150 && p.B > p.R + 60);
-        Assert.True(fill > 40, $"no experience fill in the bar ({fill} blue pixels)");
-        int gold = image.Count(470, barRow - 18, 530, barRow + 18, p => p.R > 170 && p.G > 120 && p.B < 90);
-        Assert.True(gold > 40, $"no coin beside the bar ({gold} gold pixels)");
         Assert.DoesNotContain("error:", process.Stderr);
     }
 
@@ -70,5 +61,37 @@ public sealed class GamePlayWindowTests
         Assert.True(brightInCorners == 0, $"{brightInCorners} bright pixels in the top corners: the backdrop does not cover them");
         int brightText = image.Count(200, 520, 340, 560, p => p.R + p.G + p.B > 600);
         Assert.True(brightText > 30, "the start button should stand out over the backdrop");
+    }
+
+    // A player past the tutorials, with coins and two rockets: the bars above the play area and the
+    // shop below it, drawn a few seconds into the level (before the first level-up's offer).
+    [WindowFact]
+    public void A_level_shows_the_experience_bar_the_coins_and_the_shop_around_the_play_area()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"ints\":{\"coin\":300},\"floats\":{}}");
+        string record = "{\"uiLevelIndex\":5,\"currentLevelIndex\":1,\"playerData\":{\"damage\":1,\"fireRate\":3,\"boostedSpeed\":24},"
+            + "\"menuData\":{\"soundEnabled\":true,\"hapticEnabled\":true},\"uiData\":{\"unlockedLevel\":0},\"childRockets\":[1,1]}";
+        File.WriteAllText(Path.Combine(data, "data.ksv"), Convert.ToBase64String(Encoding.UTF8.GetBytes(record)));
+        string png = folder.File("shot.png");
+        using var process = DesktopProcess.Start(new[] { "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "3" });
+        Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
+        Screenshots.AssertX11(process);
+        var image = PngImage.Load(png);
+
+        int barRow = (int)ProgressionHud.BarTop;
+        int fill = image.Count((int)ProgressionHud.BarLeft + 6, barRow - 6, (int)ProgressionHud.BarLeft + 40, barRow + 6,
+            p => p.B > 150 && p.B > p.R + 60);
+        Assert.True(fill > 40, $"no experience fill in the bar ({fill} blue pixels)\n{process.Describe()}");
+        int gold = image.Count(470, barRow - 18, 530, barRow + 18, p => p.R > 170 && p.G > 120 && p.B < 90);
+        Assert.True(gold > 40, $"no coin beside the bar ({gold} gold pixels)");
+        // The shop's two buttons in the strip under the play area: sky blue at the left, violet at the right.
+        int bottom = (int)PlayArea.Bottom;
+        int sky = image.Count(30, bottom + 20, 220, 950, p => p.B > 200 && p.G > 110 && p.R < 120);
+        int violet = image.Count(320, bottom + 20, 510, 950, p => p.R > 90 && p.B > 180 && p.G < 120);
+        Assert.True(sky > 500 && violet > 500, $"the shop is not under the play area (sky {sky}, violet {violet})");
+        Assert.DoesNotContain("error:", process.Stderr);
     }
 }
