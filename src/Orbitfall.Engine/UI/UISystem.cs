@@ -23,23 +23,18 @@ public sealed class UISystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var canvases = _world.Render.Canvases;
-        for (int c = canvases.Count - 1; c >= 0; c--)
-        {
-            var graphics = canvases[c].GetGraphics();
-            for (int g = graphics.Length - 1; g >= 0; g--)
-            {
-                var graphic = graphics[g];
-                if (graphic.RaycastTarget && graphic.HitTest(screenPoint))
-                    results.Add(graphic);
-            }
-        }
+        Hits(screenPoint, results);
         return results.Count;
     }
 
     /// <summary>The topmost graphic at a screen point that blocks the pointer, or null.</summary>
-    public UIGraphic? Raycast(Vector2 screenPoint)
+    public UIGraphic? Raycast(Vector2 screenPoint) => Hits(screenPoint, null);
+
+    // Topmost first: canvases from the last drawn, graphics from the last in each. Without a list it
+    // stops at the first hit.
+    private UIGraphic? Hits(Vector2 screenPoint, List<UIGraphic>? all)
     {
+        UIGraphic? first = null;
         var canvases = _world.Render.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -47,11 +42,15 @@ public sealed class UISystem
             for (int g = graphics.Length - 1; g >= 0; g--)
             {
                 var graphic = graphics[g];
-                if (graphic.RaycastTarget && graphic.HitTest(screenPoint))
+                if (!graphic.RaycastTarget || !graphic.HitTest(screenPoint))
+                    continue;
+                if (all is null)
                     return graphic;
+                first ??= graphic;
+                all.Add(graphic);
             }
         }
-        return null;
+        return first;
     }
 
     /// <summary>Whether the interface blocks the pointer where it is now.</summary>

@@ -15,12 +15,21 @@ public sealed class GameSceneFactory : ISceneFactory
     private readonly GameAssets _assets;
     private readonly SceneList? _sceneList;
     private SharedTemplates? _templates;
+    private readonly int _tutorialCount;
 
     public GameSceneFactory(string contentRoot, GameAssets assets, SceneList? sceneList = null)
     {
         _contentRoot = contentRoot;
         _assets = assets;
         _sceneList = sceneList;
+        if (sceneList is not null)
+        {
+            foreach (var entry in sceneList.Entries)
+            {
+                if (!entry.IsBoot && LevelManager.IsTutorial(entry.Path))
+                    _tutorialCount++;
+            }
+        }
     }
 
     public GameAssets Assets => _assets;
@@ -49,17 +58,6 @@ public sealed class GameSceneFactory : ISceneFactory
         return level;
     }
 
-    private int TutorialCount()
-    {
-        int n = 0;
-        foreach (var entry in _sceneList!.Entries)
-        {
-            if (!entry.IsBoot && LevelManager.IsTutorial(entry.Path))
-                n++;
-        }
-        return n;
-    }
-
     public void Build(World world, Scene scene, object? prepared)
     {
         if (prepared is BootScene)
@@ -71,7 +69,7 @@ public sealed class GameSceneFactory : ISceneFactory
         var level = (LevelData)prepared!;
         // Read here, on the main thread, where the level sequence keeps its number.
         if (level.KeepsProgress && _sceneList is not null && !LevelManager.IsTutorial(scene.Path))
-            LevelDifficulty.Apply(level, LevelDifficulty.Factor(LevelManager.UILevelIndex - 1 - TutorialCount()));
+            LevelDifficulty.Apply(level, LevelDifficulty.Factor(LevelManager.UILevelIndex - 1 - _tutorialCount));
         LevelSceneBuilder.Build(world, level, _assets, _templates);
     }
 }

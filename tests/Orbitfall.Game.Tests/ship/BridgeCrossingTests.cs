@@ -98,8 +98,9 @@ public class BridgeCrossingTests
         var (t, m, _, planets, taps) = Setup();
         var canvas = t.World.CreateObject("canvas").AddComponent<Canvas>();
         var img = t.World.CreateObject("button", canvas.Transform).AddComponent<Image>();
-        img.Rect.AnchoredPosition = Vector2.Zero;
-        img.Rect.Size = new Vector2(540, 960);
+        var rect = img.Rect!;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.Size = new Vector2(540, 960);
         t.Step();
         taps.PointerPress = true;
         t.Step();
