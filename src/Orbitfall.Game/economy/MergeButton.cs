@@ -116,7 +116,7 @@ public sealed class MergeButton : UIPurchasableBase
         merged.Transform.Rotation = rotation;
         rocketHolder.NotifyRocketsChanged();
         OnMerge?.Invoke(kept.Level);
-        rocketHolder.SavePurchase();
+        SaveProgress();
     }
 
     // The way movement turns a ship: its path runs along the side of its local up.

@@ -50,7 +50,4 @@ public sealed class NewRocketButton : UIPurchasableBase
         rocketHolder.Rockets.Add(rocket);
         rocketHolder.NotifyRocketsChanged();
     }
-
-    // The coins, the count and the new rocket reach the disk together.
-    protected override void AfterPurchase() => rocketHolder?.SavePurchase();
 }

@@ -28,18 +28,6 @@ public sealed class RocketHolder : Component
     /// <summary>Called by whatever changed <see cref="Rockets"/>, so buttons that depend on the fleet refresh.</summary>
     public void NotifyRocketsChanged() => OnRocketsChanged?.Invoke();
 
-    /// <summary>
-    /// Writes the wallet and the fleet at once after a purchase. The save file is otherwise written
-    /// only when the scene ends, and the coins a second later: a crash in between would keep the
-    /// coins spent and lose the rocket bought with them (or the other way round).
-    /// </summary>
-    public void SavePurchase()
-    {
-        World.Preferences?.Flush();
-        if (SaveManager.IsInitialized)
-            SaveManager.SaveLocal();
-    }
-
     protected internal override void OnCreate() => playerMovement = World.FindObjectOfType<PlayerMono>()?.OrbitalMovement;
 
     protected internal override void OnStart() => StartRoutine(LoadRockets());

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Orbitfall.Engine;
 using TarnwickGames.Economy;
+using TarnwickGames.SaveSystem;
 
 namespace GameCore.Clicker;
 
@@ -115,11 +116,19 @@ public abstract class UIPurchasableBase : Component
         SaveEconomyData();
         // The refresh during the spend saw the old count: show the new price and state now, not at the next hit.
         UpdateInteractable();
-        AfterPurchase();
+        SaveProgress();
     }
 
-    /// <summary>Runs once a purchase is paid, done and counted.</summary>
-    protected virtual void AfterPurchase()
+    /// <summary>
+    /// Writes the wallet, the purchase counts and the save record at once. Otherwise the record is
+    /// written only when the scene ends and the coins a second later: a crash in between would keep
+    /// the coins spent and lose what they bought (or the other way round). A purchase that finishes
+    /// later (a merge) calls it again when it is done.
+    /// </summary>
+    protected void SaveProgress()
     {
+        World.Preferences?.Flush();
+        if (SaveManager.IsInitialized)
+            SaveManager.SaveLocal();
     }
 }
