@@ -17,6 +17,12 @@ if (options.ShowHelp)
 
 var log = new ConsoleLog();
 
+// The balance report and its workers need no data folder: every run gets a scratch folder of its own.
+if (options.BalanceWorker is { } taskFile)
+    return BalanceCommand.RunWorker(taskFile, log);
+if (options.Balance)
+    return BalanceCommand.Run(options, log);
+
 string dataFolder;
 try
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using GameCore.Scenes;
+using GameCore.Headless;
 
 namespace Orbitfall.Desktop;
 
@@ -63,6 +63,18 @@ public static class CommandLine
         new("--taps", "T,...|auto", "tap at these game seconds, e.g. 1,2.5,4, or auto: cross whenever a bridge leads onward (game)", ApplyTaps),
         new("--scenes", "N", "play through N scenes of the build list (game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{v}'"; o = o with { Scenes = n }; return null; }),
+        new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy (instead of --taps and --hold; game)",
+            static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names)}, got '{v}'"; o = o with { Player = v }; return null; }),
+        new("--balance", null, "make the balance report: every scene × every profile × two laps × the seeds, on every core (game)",
+            static (ref DesktopOptions o, string _) => { o = o with { Balance = true }; return null; }),
+        new("--seeds", "N", "with --balance: seeds per scene, profile and lap (default 10; game)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{v}'"; o = o with { Seeds = n }; return null; }),
+        new("--workers", "N", "with --balance: worker processes (default: one per core; game)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{v}'"; o = o with { Workers = n }; return null; }),
+        new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
+            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Out = v }; return null; }),
+        new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
+            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { BalanceWorker = v }; return null; }),
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -114,6 +126,12 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot: needs --frames N (the frame to capture)");
         if (options.Stats && options.Frames is null)
             return CommandLineResult.Fail("--stats: needs --frames N (the frames to measure)");
+        if (options.Player is not null && (options.Taps is not null || options.Hold is not null))
+            return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
+        if (options.Player is not null && !options.Headless)
+            return CommandLineResult.Fail("--player: needs --headless");
+        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null) && !options.Balance)
+            return CommandLineResult.Fail("--seeds, --workers and --out: need --balance");
         return CommandLineResult.Ok(options);
     }
 

@@ -1,4 +1,4 @@
-using GameCore.Scenes;
+using GameCore.Headless;
 
 namespace Orbitfall.Desktop;
 
@@ -52,4 +52,22 @@ public sealed record DesktopOptions
 
     /// <summary>Number of scenes of the build list to play through.</summary>
     public int? Scenes { get; init; }
+
+    /// <summary>A headless player profile by name ("idle", "auto", "good", "sloppy").</summary>
+    public string? Player { get; init; }
+
+    /// <summary>Make the balance report.</summary>
+    public bool Balance { get; init; }
+
+    /// <summary>Seeds per scene, profile and lap in the balance report.</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>Worker processes of the balance report (default: one per core).</summary>
+    public int? Workers { get; init; }
+
+    /// <summary>Where the balance report also writes its table, in Markdown.</summary>
+    public string? Out { get; init; }
+
+    /// <summary>Internal: a worker process of the balance report, given its states file and its jobs file.</summary>
+    public string? BalanceWorker { get; init; }
 }

@@ -1,3 +1,4 @@
+using GameCore.Headless;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 
@@ -23,6 +24,7 @@ internal static class HeadlessCommand
                     MaxSeconds = options.MaxSeconds ?? 300,
                     Hold = options.Hold ?? HoldSchedule.None,
                     Taps = options.Taps ?? TapSchedule.None,
+                    Player = options.Player ?? "",
                 }, log);
                 Console.Out.WriteLine(result.ToJson());
                 return 0;
@@ -37,6 +39,7 @@ internal static class HeadlessCommand
                 MaxScenes = options.Scenes ?? 0,
                 Hold = options.Hold ?? HoldSchedule.None,
                 Taps = options.Taps ?? TapSchedule.None,
+                Player = options.Player ?? "",
             }, Console.Out, log);
             return 0;
         }

@@ -1,5 +1,6 @@
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
+using TarnwickGames.SaveSystem;
 
 namespace GameCore.Scenes;
 
@@ -16,6 +17,7 @@ public sealed class GameSceneFactory : ISceneFactory
     private readonly SceneList? _sceneList;
     private SharedTemplates? _templates;
     private readonly int _tutorialCount;
+    private readonly int _levelCount;
 
     public GameSceneFactory(string contentRoot, GameAssets assets, SceneList? sceneList = null)
     {
@@ -26,8 +28,12 @@ public sealed class GameSceneFactory : ISceneFactory
         {
             foreach (var entry in sceneList.Entries)
             {
-                if (!entry.IsBoot && LevelManager.IsTutorial(entry.Path))
+                if (entry.IsBoot || LevelManager.IsTransition(entry.Path))
+                    continue;
+                if (LevelManager.IsTutorial(entry.Path))
                     _tutorialCount++;
+                else
+                    _levelCount++;
             }
         }
     }
@@ -58,6 +64,24 @@ public sealed class GameSceneFactory : ISceneFactory
         return level;
     }
 
+    /// <summary>The planets' factor for a campaign level: its place in the lap, the lap, and the saved ship's strength.</summary>
+    private float CampaignFactor(string scenePath)
+    {
+        int position = 0;
+        foreach (var entry in _sceneList!.Entries)
+        {
+            if (entry.Path == scenePath)
+                break;
+            if (!entry.IsBoot && !LevelManager.IsTransition(entry.Path) && !LevelManager.IsTutorial(entry.Path))
+                position++;
+        }
+        int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - _tutorialCount);
+        int lap = _levelCount > 0 ? levelsPast / _levelCount + 1 : 1;
+        ref var save = ref SaveManager.SavedData;
+        float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
+        return LevelDifficulty.Factor(position, _levelCount, lap, strength);
+    }
+
     public void Build(World world, Scene scene, object? prepared)
     {
         if (prepared is BootScene)
@@ -67,9 +91,13 @@ public sealed class GameSceneFactory : ISceneFactory
         }
         _templates ??= new SharedTemplates(world, _assets);
         var level = (LevelData)prepared!;
-        // Read here, on the main thread, where the level sequence keeps its number.
+        // Read here, on the main thread, where the level sequence keeps its number and the save its ship.
+        float factor = 1f;
         if (level.KeepsProgress && _sceneList is not null && !LevelManager.IsTutorial(scene.Path))
-            LevelDifficulty.Apply(level, LevelDifficulty.Factor(LevelManager.UILevelIndex - 1 - _tutorialCount));
-        LevelSceneBuilder.Build(world, level, _assets, _templates);
+        {
+            factor = CampaignFactor(scene.Path);
+            LevelDifficulty.Apply(level, factor);
+        }
+        LevelSceneBuilder.Build(world, level, _assets, _templates, factor);
     }
 }

@@ -19,6 +19,9 @@ public sealed class LevelData
     /// <summary>A short text the level screens show during a tutorial; empty for none.</summary>
     public string TutorialHint = "";
 
+    /// <summary>What a tutorial teaches ("shoot", "hold" or "cross"); empty outside tutorials.</summary>
+    public string TutorialTeaches = "";
+
     // Set from the build's scene list, not read from the file.
     /// <summary>The level waits behind the start screen until its button is pressed.</summary>
     public bool ShowsStartScreen;

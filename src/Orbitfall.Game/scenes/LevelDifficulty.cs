@@ -1,19 +1,68 @@
+using TarnwickGames.SaveSystem;
+
 namespace GameCore.Scenes;
 
 /// <summary>
-/// Planets grow as the campaign goes on. The ship keeps its power-ups after every won level and
-/// buys rockets, while a level file is tuned for a new ship: without this, the later levels and
-/// every level of a second round would fall in a few seconds. The first level after the
-/// tutorials is played as its file says; each level after it gives its planets a little more
-/// health and healing, up to a ceiling.
+/// How tough a campaign level's planets are. A level file is tuned for a ship fresh from the
+/// tutorials; in the campaign the same file is met by ships of very different strength (after three
+/// levels or after thirty, with rockets or without), so the planets follow what the ship can do,
+/// and rise a little along the lap as well:
+///
+///   factor = curve(position in the lap, lap) × strength ^ <see cref="StrengthShare"/>
+///
+/// where strength is the ship's damage per second with its rockets, as a multiple of a new ship's.
+/// Planets take only part of the ship's growth, so a player who buys and picks well still feels
+/// stronger, and one who buys nothing meets planets grown only by the curve.
 /// </summary>
 public static class LevelDifficulty
 {
-    public const float StepPerLevel = 0.08f;
-    public const float MaxFactor = 4f;
+    /// <summary>The share of the ship's growth the planets take: 16 × the fire makes the planets 8 × tougher.</summary>
+    public const float StrengthShare = 0.75f;
 
-    /// <param name="levelsPast">Levels played since the tutorials before this one (0 for the first).</param>
-    public static float Factor(int levelsPast) => Math.Clamp(1f + StepPerLevel * levelsPast, 1f, MaxFactor);
+    /// <summary>The curve's rise from the first level of a lap to its last.</summary>
+    public const float LapRise = 0.25f;
+
+    /// <summary>Each lap after the first starts this much higher than the one before.</summary>
+    public const float LapStep = 0.1f;
+
+    public const float MaxFactor = 40f;
+
+    /// <summary>What a new ship fires per second: the measure of strength.</summary>
+    public const float NewShipDps = GameDefaults.Damage * GameDefaults.FireRate;
+
+    /// <param name="position">The level's place in its lap, from 0.</param>
+    /// <param name="levelsPerLap">How many levels a lap has.</param>
+    /// <param name="lap">The lap, from 1.</param>
+    public static float Curve(int position, int levelsPerLap, int lap)
+    {
+        float along = levelsPerLap > 1 ? Math.Clamp(position, 0, levelsPerLap - 1) / (float)(levelsPerLap - 1) : 0f;
+        return (1f + LapRise * along) * (1f + LapStep * Math.Max(0, lap - 1));
+    }
+
+    /// <summary>The ship's damage per second with its escort, as a multiple of a new ship's; never below 1.</summary>
+    public static float Strength(PlayerData stats, IReadOnlyList<int>? rockets)
+    {
+        float dps = Math.Max(0, stats.damage) * MathF.Max(0f, stats.fireRate);
+        if (rockets is not null)
+        {
+            foreach (int level in rockets)
+                dps += RocketDps(level);
+        }
+        float strength = dps / NewShipDps;
+        return float.IsFinite(strength) ? Math.Max(1f, strength) : 1f;
+    }
+
+    /// <summary>What one escort rocket of <paramref name="level"/> fires per second (0 for a level that does not exist).</summary>
+    public static float RocketDps(int level)
+    {
+        if (level < 1 || level > RocketTemplates.LevelCount)
+            return 0f;
+        var look = RocketTemplates.StatsOf(level);
+        return look.Damage * look.FireRate;
+    }
+
+    public static float Factor(int position, int levelsPerLap, int lap, float strength) =>
+        Math.Clamp(Curve(position, levelsPerLap, lap) * MathF.Pow(Math.Max(1f, strength), StrengthShare), 1f, MaxFactor);
 
     /// <summary>
     /// Scales every planet's maximum health and heal speed alike, so an untouched planet still fills

@@ -10,6 +10,9 @@ namespace GameCore.Scenes;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>What a tutorial may say it teaches.</summary>
+    public static readonly string[] TutorialLessons = { "shoot", "hold", "cross" };
+
     public static LevelData Read(string path, string? displayName = null)
     {
         string label = displayName ?? path;
@@ -68,6 +71,9 @@ public static class LevelFileReader
             if (root.Object("tutorial") is { } tutorial)
             {
                 level.TutorialHint = tutorial.String("hint", "").Trim();
+                level.TutorialTeaches = tutorial.String("teaches", "").Trim();
+                if (level.TutorialTeaches.Length > 0 && Array.IndexOf(TutorialLessons, level.TutorialTeaches) < 0)
+                    throw new LevelFileException(file, "tutorial.teaches", $"must be one of {string.Join(", ", TutorialLessons)}, got \"{level.TutorialTeaches}\"");
                 tutorial.RejectUnknown();
             }
 

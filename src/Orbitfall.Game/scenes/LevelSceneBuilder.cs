@@ -12,8 +12,10 @@ namespace GameCore.Scenes;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
+    /// <param name="difficulty">The factor the campaign already applied to the planets, kept for tools.</param>
+    public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates, float difficulty = 1f)
     {
+        world.CreateObject("Level Info").AddComponent<LevelInfo>().Set(level, difficulty);
         LevelScreensBuilder.Build(world, level, assets);
         BuildCamera(world, level);
         world.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();

@@ -40,6 +40,13 @@ public sealed class RocketTemplates
     /// <summary>The colour a rocket of <paramref name="level"/> is drawn in (levels past the top take the top one's).</summary>
     public static Color4 TintOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Tint;
 
+    /// <summary>The damage and shots a second of a rocket of <paramref name="level"/> (1 to <see cref="LevelCount"/>).</summary>
+    public static (int Damage, float FireRate) StatsOf(int level)
+    {
+        var look = Looks[Math.Clamp(level, 1, LevelCount) - 1];
+        return (look.Damage, look.FireRate);
+    }
+
     /// <summary>Every level's own shooting numbers: escorts do not share the ship's.</summary>
     public static PlayerStats[] CreateStats()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using GameCore.Headless;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 using Orbitfall.Game.Tests;

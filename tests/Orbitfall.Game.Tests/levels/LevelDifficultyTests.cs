@@ -7,16 +7,41 @@ namespace GameCore.Tests.Levels;
 
 public class LevelDifficultyTests
 {
+    // Strength: the ship's damage per second with its rockets over a new ship's 1 × 3.
     [Theory]
-    [InlineData(-3, 1f)]
-    [InlineData(0, 1f)]
-    [InlineData(1, 1.08f)]
-    [InlineData(10, 1.8f)]
-    [InlineData(37, 3.96f)]
-    [InlineData(38, 4f)]
-    [InlineData(500, 4f)]
-    public void The_factor_grows_a_step_a_level_from_one_up_to_its_ceiling(int levelsPast, float factor) =>
-        Assert.Equal(factor, LevelDifficulty.Factor(levelsPast), 4);
+    [InlineData(1, 3f, new int[0], 1f)]
+    [InlineData(0, 3f, new int[0], 1f)] // never below a new ship
+    [InlineData(2, 3f, new int[0], 2f)]
+    [InlineData(3, 5.5f, new int[0], 5.5f)]
+    [InlineData(1, 3f, new[] { 1, 1 }, 2f)] // two 1 × 1.5 rockets
+    [InlineData(2, 4f, new[] { 4, 2, 9 }, (8f + 15f + 4f) / 3f)] // a level with no template adds nothing
+    public void Strength_is_the_fleets_fire_over_a_new_ships(int damage, float fireRate, int[] rockets, float strength) =>
+        Assert.Equal(strength, LevelDifficulty.Strength(new PlayerData(damage, fireRate, 24f), rockets), 3);
+
+    // Planets: the lap's curve times strength to the power 0.75, clamped to [1, 40].
+    [Theory]
+    [InlineData(0, 1, 1f, 1f)]
+    [InlineData(11, 1, 1f, 1.25f)]
+    [InlineData(0, 2, 1f, 1.1f)]
+    [InlineData(11, 2, 1f, 1.375f)]
+    [InlineData(0, 1, 16f, 8f)]
+    [InlineData(11, 1, 16f, 10f)]
+    [InlineData(5, 1, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
+    [InlineData(11, 9, 4000f, 40f)]
+    public void The_factor_follows_the_place_in_the_lap_the_lap_and_the_ships_strength(int position, int lap, float strength, float factor) =>
+        Assert.Equal(factor, LevelDifficulty.Factor(position, 12, lap, strength), 3);
+
+    [Fact]
+    public void Applying_the_factor_scales_health_and_healing_alike_so_an_untouched_planet_fills_as_soon_as_before()
+    {
+        var level = new LevelData();
+        level.Planets.Add(new LevelData.PlanetData { MaxHealth = 20f, HealSpeed = 2f });
+        LevelDifficulty.Apply(level, 2.5f);
+        Assert.Equal(50f, level.Planets[0].MaxHealth, 4);
+        Assert.Equal(5f, level.Planets[0].HealSpeed, 4);
+        LevelDifficulty.Apply(level, 0.5f); // never eases a file
+        Assert.Equal(50f, level.Planets[0].MaxHealth, 4);
+    }
 
     private static (float Max, float Heal)[] FromFile(string file) =>
         LevelFileReader.Read(Path.Combine(ContentPaths.Levels, file)).Planets.Select(p => (p.MaxHealth, p.HealSpeed)).ToArray();
@@ -28,21 +53,34 @@ public class LevelDifficultyTests
         return healths.Select(h => (h.MaxHealth, h.healSpeed)).OrderBy(x => x.MaxHealth).ThenBy(x => x.healSpeed).ToArray();
     }
 
+    // Written by the quit's save, after the running scene has put its own stats and fleet in the record.
+    private static void RestartWith(CampaignWorld c, int levelNumber, int position, PlayerData stats, params int[] rockets)
+    {
+        Action write = () =>
+        {
+            SaveManager.SavedData.uiLevelIndex = levelNumber;
+            SaveManager.SavedData.currentLevelIndex = position;
+            SaveManager.SavedData.playerData = stats;
+            SaveManager.SavedData.childRockets = rockets.ToList();
+        };
+        SaveManager.OnSave += write;
+        c.Restart();
+        SaveManager.OnSave -= write;
+    }
+
     [Fact]
-    public void A_later_campaign_level_scales_its_planets_and_the_tutorials_and_the_first_level_do_not()
+    public void A_campaign_level_scales_its_planets_by_the_saved_ship_and_lap_and_the_tutorials_and_a_new_ships_first_level_do_not()
     {
         using var c = new CampaignWorld();
         c.StepUntilScene("Scenes/Tutorial/Tutorial1");
         Assert.Equal(FromFile("tutorial1.json").OrderBy(x => x.Max).ToArray(), InScene(c));
 
-        // A save past the tutorials: the sixth level, the ninth one played.
-        SaveManager.SavedData.uiLevelIndex = 9;
-        SaveManager.SavedData.currentLevelIndex = 5;
-        SaveManager.SaveLocal();
-        c.Restart();
+        // A save past the tutorials on the second lap: the sixth level, with a stronger ship and two rockets.
+        RestartWith(c, 3 + 12 + 6, 5, new PlayerData(2, 4f, 24f), 2, 1);
         c.StepUntilScene("Scenes/Levels/Level06");
 
-        float f = LevelDifficulty.Factor(9 - 1 - 3);
+        float f = LevelDifficulty.Factor(5, 12, 2, (8f + 4f + 1.5f) / 3f);
+        Assert.True(f > 2f);
         var expected = FromFile("level06.json").Select(x => (x.Max * f, x.Heal * f)).OrderBy(x => x.Item1).ThenBy(x => x.Item2).ToArray();
         var actual = InScene(c);
         Assert.Equal(expected.Length, actual.Length);
@@ -52,10 +90,8 @@ public class LevelDifficultyTests
             Assert.Equal(expected[i].Item2, actual[i].Heal, 3);
         }
 
-        SaveManager.SavedData.uiLevelIndex = 4;
-        SaveManager.SavedData.currentLevelIndex = 0;
-        SaveManager.SaveLocal();
-        c.Restart();
+        // The first level of the first lap with a new ship: as written.
+        RestartWith(c, 4, 0, new PlayerData(1, 3f, 24f));
         c.StepUntilScene("Scenes/Levels/Level01");
         Assert.Equal(FromFile("level01.json").OrderBy(x => x.Max).ToArray(), InScene(c));
     }

@@ -1,3 +1,4 @@
+using GameCore.Headless;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 

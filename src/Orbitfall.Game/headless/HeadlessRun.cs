@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GameCore.Player;
+using GameCore.Scenes;
 using Orbitfall.Engine;
 
-namespace GameCore.Scenes;
+namespace GameCore.Headless;
 
 /// <summary>
 /// Plays one level file without a window: fixed 1/120 s frames as fast as the machine allows,
@@ -21,6 +22,9 @@ public sealed class HeadlessRun
         public double MaxSeconds = 300;
         public HoldSchedule Hold = HoldSchedule.None;
         public TapSchedule Taps = TapSchedule.None;
+
+        /// <summary>A player profile by name (see <see cref="PlayerProfiles"/>); empty: the taps and holds above.</summary>
+        public string Player = "";
 
         /// <summary>False: level-ups bring no power-up offer, so the run plays the level on the starting stats.</summary>
         public bool PowerUps = true;
@@ -76,9 +80,8 @@ public sealed class HeadlessRun
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         var templates = new SharedTemplates(world, assets);
-        var tapper = new AutoTapper();
-        var input = new ScriptedPointer(world, options.Hold, options.Taps, tapper);
-        world.InputSource = input;
+        var player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
+        world.InputSource = new PlayerInput(world, player);
 
         var result = new Result();
         Action won = () => result.Outcome = "won";
@@ -91,9 +94,9 @@ public sealed class HeadlessRun
         try
         {
             world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
-            tapper.Attach(world);
-            if (!options.PowerUps)
-                OfferAutoPick.NoOffers(world);
+            player.BeginScene(world);
+            if (!options.PowerUps && world.FindObjectOfType<GameCore.Upgrades.UpgradePanelController>()?.upgradePicker is { } picker)
+                picker.upgradeCount = 0;
             var healths = new List<PlanetHealth>();
             world.FindObjectsOfType(healths);
             foreach (var h in healths)
@@ -116,11 +119,12 @@ public sealed class HeadlessRun
             {
                 world.Step(FrameTime);
                 result.Frames++;
-                if (OfferAutoPick.FirstButton(world) is { } offer)
+                if (player.AnswerOffer() is { } offer)
                 {
                     offer.Click();
                     result.PowerUps++;
                 }
+                player.Shop();
                 foreach (var h in healths)
                 {
                     if (h.MaxHealth > 0f && !h.IsDestroyed)
@@ -128,7 +132,7 @@ public sealed class HeadlessRun
                 }
             }
             result.Seconds = world.Time.Time;
-            result.Crossings = tapper.Crossings;
+            result.Crossings = player.Crossings;
             result.FinalTimeScale = world.Time.TimeScale;
             // The shrink is a tween on scaled time: let it finish its second while time still runs.
             result.FinalShipScale = world.FindObjectOfType<PlayerMono>()?.Transform.LocalScale.X ?? 0f;
@@ -151,18 +155,18 @@ public sealed class HeadlessRun
     };
 
     /// <summary>
-    /// Holds the pointer during the scheduled intervals, at a point clear of the interface, and taps
-    /// with the space key (a tap that never disturbs a hold).
+    /// Feeds the player's decisions into the frame: the pointer held at a point clear of the
+    /// interface, taps on the space key (a tap that never disturbs a hold).
     /// </summary>
-    private sealed class ScriptedPointer(World world, HoldSchedule hold, TapSchedule taps, AutoTapper tapper) : IInputSource
+    private sealed class PlayerInput(World world, HeadlessPlayer player) : IInputSource
     {
         public void Sample(InputState state)
         {
             state.PointerPosition = new Vector2(270f, 700f);
             // The frame about to run starts at the current game time.
-            double now = world.Time.Time;
-            state.SetPrimary(hold.IsHeld(now));
-            state.SpacePressed = taps.IsAuto ? tapper.WantsTap() : taps.TapsBetween(now, now + FrameTime);
+            player.Sample(world.Time.Time, out bool tap, out bool hold);
+            state.SetPrimary(hold);
+            state.SpacePressed = tap;
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GameCore.Scenes;
+namespace GameCore.Headless;
 
 /// <summary>Game-time intervals in which the pointer is held, written like "2-4,10-12.5".</summary>
 public sealed class HoldSchedule

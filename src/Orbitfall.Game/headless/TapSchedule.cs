@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GameCore.Scenes;
+namespace GameCore.Headless;
 
 /// <summary>
 /// When a headless run taps: at listed game times ("3.5,7,12"), or "auto": whenever the ship is

@@ -1,7 +1,8 @@
+using GameCore.Headless;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 
-namespace Orbitfall.Game.Tests.scenes;
+namespace Orbitfall.Game.Tests.headless;
 
 public class HeadlessRunTests
 {

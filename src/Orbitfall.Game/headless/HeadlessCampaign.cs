@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using GameCore.UI;
+using GameCore.Scenes;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 
-namespace GameCore.Scenes;
+namespace GameCore.Headless;
 
 /// <summary>
 /// Plays the game as a whole without a window: from the boot scene, with the save in a data folder,
@@ -18,6 +19,9 @@ namespace GameCore.Scenes;
 public sealed class HeadlessCampaign
 {
     public const float FrameTime = HeadlessRun.FrameTime;
+
+    /// <summary>The preference store's file in the data folder, as the desktop game names it.</summary>
+    public const string PreferencesFileName = "preferences.json";
 
     public sealed class Options
     {
@@ -41,6 +45,15 @@ public sealed class HeadlessCampaign
         /// <summary>Taps, in game seconds from the start of each scene, or "auto" (which also presses the screens' buttons).</summary>
         public TapSchedule Taps = TapSchedule.None;
 
+        /// <summary>A player profile by name (see <see cref="PlayerProfiles"/>); empty: the taps and holds above.</summary>
+        public string Player = "";
+
+        /// <summary>
+        /// Called as each level scene comes up, before its first frame (the save is on disk by then);
+        /// false ends the run there, without playing the scene.
+        /// </summary>
+        public Func<Scene, bool>? SceneStarting;
+
         /// <summary>Unscaled seconds a screen shows before its button is pressed.</summary>
         public double ButtonDelay = 0.6;
     }
@@ -54,6 +67,12 @@ public sealed class HeadlessCampaign
         public double Seconds;
         public int Crossings;
 
+        /// <summary>The highest share of its maximum that any planet reached.</summary>
+        public float PeakFill;
+
+        /// <summary>The factor the campaign gave the planets' health and healing.</summary>
+        public float Difficulty = 1f;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -63,6 +82,8 @@ public sealed class HeadlessCampaign
             sb.Append(",\"outcome\":\"").Append(Outcome).Append('"');
             sb.Append(",\"seconds\":").Append(Seconds.ToString("0.###", CultureInfo.InvariantCulture));
             sb.Append(",\"crossings\":").Append(Crossings);
+            sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"difficulty\":").Append(Difficulty.ToString("0.###", CultureInfo.InvariantCulture));
             sb.Append('}');
             return sb.ToString();
         }
@@ -85,7 +106,14 @@ public sealed class HeadlessCampaign
     public static Result Run(Options options, TextWriter output, ILog log)
     {
         var clock = new ManualClock();
-        var world = new World { Log = log, Random = new SeededRandom(options.Seed), Clock = clock };
+        var world = new World
+        {
+            Log = log,
+            Random = new SeededRandom(options.Seed),
+            Clock = clock,
+            // The wallet and the purchase counts live here, as in the game.
+            Preferences = new PreferenceStore(Path.Combine(options.DataFolder, PreferencesFileName), log),
+        };
         // Prepared inline, so a run is the same every time: progress is ready at the first poll.
         world.Scenes.PrepareInBackground = false;
         var assets = new GameAssets();
@@ -102,10 +130,11 @@ public sealed class HeadlessCampaign
             long frames = 0;
             while (world.Time.UnscaledTime < options.MaxSeconds && !run.ScenesDone)
             {
-                if (options.Taps.IsAuto)
+                if (run.Player.AnswersScreens)
                     run.PressScreenButtons();
                 world.Step(FrameTime);
                 frames++;
+                run.AfterFrame();
                 clock.ElapsedMilliseconds = (long)(frames * 1000.0 * FrameTime);
             }
             run.FinishCurrent();
@@ -126,23 +155,27 @@ public sealed class HeadlessCampaign
         private readonly World _world;
         private readonly Options _options;
         private readonly TextWriter _output;
+        private readonly List<PlanetHealth> _healths = new();
         private SceneRecord? _current;
         private double _sceneStart;
         private double _screenShownAt = -1;
         private Button? _pressed;
-        private AutoTapper? _tapper;
 
         public CampaignState(World world, Options options, TextWriter output)
         {
             _world = world;
             _options = options;
             _output = output;
+            Player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
             Pointer = new CampaignPointer(this);
         }
 
         public Result Result { get; } = new();
+        public HeadlessPlayer Player { get; }
         public CampaignPointer Pointer { get; }
-        public bool ScenesDone => _options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes;
+        private bool _stopped;
+
+        public bool ScenesDone => _stopped || (_options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes);
 
         public void OnSceneSwitched(Scene scene)
         {
@@ -150,12 +183,24 @@ public sealed class HeadlessCampaign
             _screenShownAt = -1;
             _pressed = null;
             Pointer.Reset();
+            _healths.Clear();
             if (LevelManager.IsTransition(scene.Path) || ScenesDone)
                 return;
-            _current = new SceneRecord { Scene = scene.Path, BuildIndex = scene.BuildIndex, LevelNumber = LevelManager.UILevelIndex };
+            if (_options.SceneStarting is { } starting && !starting(scene))
+            {
+                _stopped = true;
+                return;
+            }
+            _current = new SceneRecord
+            {
+                Scene = scene.Path,
+                BuildIndex = scene.BuildIndex,
+                LevelNumber = LevelManager.UILevelIndex,
+                Difficulty = _world.FindObjectOfType<LevelInfo>()?.DifficultyFactor ?? 1f,
+            };
             _sceneStart = _world.Time.Time;
-            _tapper = new AutoTapper();
-            _tapper.Attach(_world);
+            _world.FindObjectsOfType(_healths);
+            Player.BeginScene(_world);
         }
 
         public void OnWon() => End("won");
@@ -169,6 +214,20 @@ public sealed class HeadlessCampaign
             _current.Seconds = SceneSeconds;
         }
 
+        /// <summary>After each frame: the fullest planet so far, and the player's shopping.</summary>
+        public void AfterFrame()
+        {
+            if (_current is null)
+                return;
+            foreach (var h in _healths)
+            {
+                if (h.MaxHealth > 0f && !h.IsDestroyed && h.IsAlive())
+                    _current.PeakFill = MathF.Max(_current.PeakFill, h.Health / h.MaxHealth);
+            }
+            if (_current.Outcome == "timeout")
+                Player.Shop();
+        }
+
         /// <summary>Reports the scene being played, if any, and forgets it.</summary>
         public void FinishCurrent()
         {
@@ -176,7 +235,7 @@ public sealed class HeadlessCampaign
                 return;
             if (_current.Outcome == "timeout")
                 _current.Seconds = SceneSeconds;
-            _current.Crossings = _tapper?.Crossings ?? 0;
+            _current.Crossings = Player.Crossings;
             Result.Scenes.Add(_current);
             _output.WriteLine(_current.ToJson());
             _output.Flush();
@@ -185,8 +244,8 @@ public sealed class HeadlessCampaign
 
         public double SceneSeconds => _world.Time.Time - _sceneStart;
 
-        // The start screen's button, or the end screen's once the level is over, after the delay a
-        // player would take to read it.
+        // The start screen's button, the offer's pick, or the end screen's once the level is over,
+        // after the delay a player would take to read it.
         public void PressScreenButtons()
         {
             if (_current is null || Pointer.Busy)
@@ -211,7 +270,7 @@ public sealed class HeadlessCampaign
 
         private Button? ScreenButton()
         {
-            if (OfferAutoPick.FirstButton(_world) is { } offer)
+            if (Player.AnswerOffer() is { } offer)
                 return offer;
             var start = _world.FindObjectOfType<GameStartCanvas>();
             if (start?.canvas is { IsActiveAndEnabled: true } && start.gameStartButton.IsAlive())
@@ -225,10 +284,7 @@ public sealed class HeadlessCampaign
             return button is { IsActiveAndEnabled: true } ? button : null;
         }
 
-        public bool WantsTap(double now) =>
-            _options.Taps.IsAuto ? _tapper?.WantsTap() ?? false : _options.Taps.TapsBetween(now, now + FrameTime);
-
-        public bool IsHeld(double now) => _options.Hold.IsHeld(now);
+        public void Sample(double now, out bool tap, out bool hold) => Player.Sample(now, out tap, out hold);
     }
 
     /// <summary>
@@ -261,10 +317,10 @@ public sealed class HeadlessCampaign
                 _clickFrame = _clickFrame < 2 ? _clickFrame + 1 : -1;
                 return;
             }
-            double now = state.SceneSeconds;
             input.PointerPosition = ClearOfInterface;
-            input.SetPrimary(state.IsHeld(now));
-            input.SpacePressed = state.WantsTap(now);
+            state.Sample(state.SceneSeconds, out bool tap, out bool hold);
+            input.SetPrimary(hold);
+            input.SpacePressed = tap;
         }
     }
 }

@@ -1,0 +1,134 @@
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace GameCore.Headless;
+
+/// <summary>
+/// A player who plays well, with a human's judgement rather than a solver's:
+/// - stays on its planet while no other one is close to filling, and always finishes a planet it
+///   can shoot down within <see cref="FinishSeconds"/>;
+/// - leaves for the planet that would fill soonest once its time left, less the trip there, falls
+///   under <see cref="LeaveSlack"/> seconds, unless its own planet would fill sooner still; it
+///   takes the bridges on the way, tapping on the first frame an end is in reach;
+/// - holds while crossing toward, or heading for the bridge to, a planet in danger (time left
+///   less the trip under <see cref="DangerSlack"/> seconds);
+/// - picks a freeze when a planet is in danger, else damage, fire rate, volley, rapid fire, mirror,
+///   lightning, laser, boost speed, in that order;
+/// - merges whenever two rockets of a level can be merged and it has the coins, and buys a rocket
+///   whenever it has the coins and a free slot.
+/// The switches <see cref="Holds"/> and <see cref="Crosses"/> turn a habit off, to show what a level
+/// needs.
+/// </summary>
+public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true) : HeadlessPlayer(seed)
+{
+    public const float FinishSeconds = 2f;
+    public const float LeaveSlack = 5f;
+    public const float DangerSlack = 8f;
+
+    private readonly List<Planet> _others = new();
+
+    public bool Holds { get; } = holds;
+    public bool Crosses { get; } = crosses;
+
+    public override string Name => (Holds, Crosses) switch
+    {
+        (true, true) => "good",
+        (false, true) => "good-nohold",
+        (true, false) => "good-nocross",
+        _ => "good-nohold-nocross",
+    };
+
+    protected override void Decide(out bool tap, out bool hold)
+    {
+        tap = hold = false;
+        var current = View.Current;
+        if (current is null || !View.Playing)
+            return;
+        if (View.Crossing)
+        {
+            hold = Holds && Slack(current, 0) < DangerSlack;
+            return;
+        }
+        var target = ChooseTarget(current);
+        if (target is null || !Crosses)
+            return;
+        var end = View.FirstStepToward(target, out int hops);
+        if (end is null)
+            return;
+        hold = Holds && Slack(target, hops) < DangerSlack;
+        tap = !View.BridgesLocked && View.InReach(end);
+    }
+
+    /// <summary>Seconds a planet has left once the ship gets there.</summary>
+    private float Slack(Planet p, int hops) => LevelView.TimeToFill(p) - View.TravelSeconds(p, hops, Holds);
+
+    /// <summary>The planet to head for: the current one, or one in more danger.</summary>
+    private Planet? ChooseTarget(Planet current)
+    {
+        if (View.TimeToKill(current) < FinishSeconds)
+            return current;
+        View.LivePlanets(_others, current);
+        Planet? worst = null;
+        float worstSlack = float.PositiveInfinity;
+        foreach (var p in _others)
+        {
+            if (View.FirstStepToward(p, out int hops) is null)
+                continue;
+            float slack = Slack(p, hops);
+            if (slack < worstSlack)
+            {
+                worst = p;
+                worstSlack = slack;
+            }
+        }
+        if (worst is null || worstSlack >= LeaveSlack)
+            return current;
+        // Leaving a planet that would fill before the other one only trades one burst for another.
+        if (LevelView.TimeToFill(current) < LevelView.TimeToFill(worst))
+            return current;
+        return worst;
+    }
+
+    protected override Button PickOffer(List<(Button Button, UpgradeBase PowerUp)> cards)
+    {
+        bool danger = false;
+        View.LivePlanets(_others);
+        foreach (var p in _others)
+        {
+            if (LevelView.TimeToFill(p) < DangerSlack && !ReferenceEquals(p, View.Current))
+                danger = true;
+        }
+        Button? best = null;
+        int bestRank = int.MaxValue;
+        foreach (var (button, powerUp) in cards)
+        {
+            int rank = Rank(powerUp, danger);
+            if (rank < bestRank)
+            {
+                best = button;
+                bestRank = rank;
+            }
+        }
+        return best ?? cards[0].Button;
+    }
+
+    private static int Rank(UpgradeBase powerUp, bool danger) => powerUp switch
+    {
+        Stun => danger ? 0 : 8,
+        DamageUpgrade => 1,
+        FireRateUpgrade => 2,
+        MultiShot => 3,
+        TemporaryFireRate => 4,
+        Mirror => 5,
+        Lightning => 6,
+        Laser => 7,
+        SpeedBoostUpgrade => 9,
+        _ => 10,
+    };
+
+    public override void Shop()
+    {
+        Press(View.MergeButton);
+        Press(View.BuyButton);
+    }
+}
