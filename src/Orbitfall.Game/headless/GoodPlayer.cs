@@ -7,11 +7,14 @@ namespace GameCore.Headless;
 /// A player who plays well, with a human's judgement rather than a solver's:
 /// - stays on its planet while no other one is close to filling, and always finishes a planet it
 ///   can shoot down within <see cref="FinishSeconds"/>;
-/// - leaves for the planet that would fill soonest once its time left, less the trip there, falls
-///   under <see cref="LeaveSlack"/> seconds, unless its own planet would fill sooner still; it
-///   takes the bridges on the way, tapping on the first frame an end is in reach;
-/// - holds while crossing toward, or heading for the bridge to, a planet in danger (time left
-///   less the trip under <see cref="DangerSlack"/> seconds);
+/// - leaves for the planet that would fill soonest (its time left, less the trip there) as soon as
+///   that one could not wait until the ship's own planet is shot down, with
+///   <see cref="SafetyMargin"/> seconds to spare (or, on a planet it cannot shoot down, once the
+///   time left falls under <see cref="LeaveSlack"/> seconds), unless its own planet would fill
+///   sooner still; it takes the bridges on the way, tapping on the first frame an end is in reach;
+/// - holds while heading for the bridge to a planet in danger (time left less the trip under
+///   <see cref="DangerSlack"/> seconds), and through every pass while any planet would fill
+///   within that time;
 /// - picks a freeze when a planet is in danger, else damage, fire rate, volley, rapid fire, mirror,
 ///   lightning, laser, boost speed, in that order;
 /// - merges whenever two rockets of a level can be merged and it has the coins, and buys a rocket
@@ -23,6 +26,7 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
 {
     public const float FinishSeconds = 2f;
     public const float LeaveSlack = 5f;
+    public const float SafetyMargin = 2f;
     public const float DangerSlack = 8f;
 
     private readonly List<Planet> _others = new();
@@ -46,7 +50,8 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
             return;
         if (View.Crossing)
         {
-            hold = Holds && Slack(current, 0) < DangerSlack;
+            // Whatever the pass leads to, the sooner it is over the sooner the ship can get there.
+            hold = Holds && AnyInDanger();
             return;
         }
         var target = ChooseTarget(current);
@@ -57,6 +62,17 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
             return;
         hold = Holds && Slack(target, hops) < DangerSlack;
         tap = !View.BridgesLocked && View.InReach(end);
+    }
+
+    private bool AnyInDanger()
+    {
+        View.LivePlanets(_others);
+        foreach (var p in _others)
+        {
+            if (LevelView.TimeToFill(p) < DangerSlack)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Seconds a planet has left once the ship gets there.</summary>
@@ -81,7 +97,12 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
                 worstSlack = slack;
             }
         }
-        if (worst is null || worstSlack >= LeaveSlack)
+        if (worst is null)
+            return current;
+        // Staying is fine while the other one can wait until this one is down and the ship gets there.
+        float kill = View.TimeToKill(current);
+        float wait = float.IsFinite(kill) ? kill + SafetyMargin : LeaveSlack;
+        if (worstSlack >= wait)
             return current;
         // Leaving a planet that would fill before the other one only trades one burst for another.
         if (LevelView.TimeToFill(current) < LevelView.TimeToFill(worst))

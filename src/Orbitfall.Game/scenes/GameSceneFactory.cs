@@ -64,9 +64,16 @@ public sealed class GameSceneFactory : ISceneFactory
         return level;
     }
 
-    /// <summary>The planets' factor for a campaign level: its place in the lap, the lap, and the saved ship's strength.</summary>
+    /// <summary>
+    /// The planets' factor for a campaign scene: its place in the lap, the lap, and the saved ship's
+    /// strength. Tutorials follow the ship only (the power-ups taken in one carry into the next).
+    /// </summary>
     private float CampaignFactor(string scenePath)
     {
+        ref var save = ref SaveManager.SavedData;
+        float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
+        if (LevelManager.IsTutorial(scenePath))
+            return LevelDifficulty.Factor(0, 1, 1, strength);
         int position = 0;
         foreach (var entry in _sceneList!.Entries)
         {
@@ -77,8 +84,6 @@ public sealed class GameSceneFactory : ISceneFactory
         }
         int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - _tutorialCount);
         int lap = _levelCount > 0 ? levelsPast / _levelCount + 1 : 1;
-        ref var save = ref SaveManager.SavedData;
-        float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         return LevelDifficulty.Factor(position, _levelCount, lap, strength);
     }
 
@@ -93,7 +98,7 @@ public sealed class GameSceneFactory : ISceneFactory
         var level = (LevelData)prepared!;
         // Read here, on the main thread, where the level sequence keeps its number and the save its ship.
         float factor = 1f;
-        if (level.KeepsProgress && _sceneList is not null && !LevelManager.IsTutorial(scene.Path))
+        if (level.KeepsProgress && _sceneList is not null)
         {
             factor = CampaignFactor(scene.Path);
             LevelDifficulty.Apply(level, factor);

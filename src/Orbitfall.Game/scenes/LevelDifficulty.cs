@@ -16,8 +16,8 @@ namespace GameCore.Scenes;
 /// </summary>
 public static class LevelDifficulty
 {
-    /// <summary>The share of the ship's growth the planets take: 16 × the fire makes the planets 8 × tougher.</summary>
-    public const float StrengthShare = 0.75f;
+    /// <summary>The share of the ship's growth the planets take: 16 × the fire makes the planets about 10.6 × tougher.</summary>
+    public const float StrengthShare = 0.85f;
 
     /// <summary>The curve's rise from the first level of a lap to its last.</summary>
     public const float LapRise = 0.25f;

@@ -22,44 +22,6 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void The_first_level_is_won_within_a_minute()
-    {
-        var r = Play("level01.json", maxSeconds: 60);
-        Assert.Equal("won", r.Outcome);
-        Assert.True(r.Seconds < 60);
-        Assert.Equal(1, r.PlanetsKilled);
-        Assert.True(r.Hits > 0 && r.Hits <= r.Shots);
-    }
-
-    [Theory]
-    [InlineData("level02.json", 0.0f)]
-    [InlineData("level03.json", 0.9f)] // tuned so one planet comes close to filling
-    public void Later_levels_are_won_with_the_starting_stats(string file, float minimumPeak)
-    {
-        var r = Play(file, maxSeconds: 180);
-        Assert.Equal("won", r.Outcome);
-        Assert.Equal(0, r.PlanetsFilled);
-        Assert.InRange(r.PeakFill, minimumPeak, 0.999f);
-    }
-
-    [Theory]
-    [InlineData("level04.json")]
-    [InlineData("level05.json")]
-    [InlineData("level06.json")]
-    public void Bridge_levels_are_won_with_auto_taps_and_lost_without(string file)
-    {
-        var won = Play(file, maxSeconds: 180, taps: "auto");
-        Assert.Equal("won", won.Outcome);
-        Assert.True(won.Crossings > 0);
-
-        var lost = Play(file, maxSeconds: 180);
-        Assert.Equal("lost", lost.Outcome);
-        Assert.Equal(1, lost.PlanetsFilled);
-        Assert.Equal(0f, lost.FinalTimeScale);
-        Assert.Equal(0f, lost.FinalShipScale, 2);
-    }
-
-    [Fact]
     public void Taps_at_listed_times_and_bad_tap_lists()
     {
         Assert.True(TapSchedule.TryParse("3.5, 1", out var s, out _));

@@ -11,19 +11,18 @@ namespace GameCore.Tests.Levels;
 
 public class CampaignRunTests
 {
-    private static HeadlessCampaign.Result Run(string dataFolder, int scenes, StringWriter output)
+    private static HeadlessCampaign.Result Run(string dataFolder, int scenes, StringWriter output, string player = "good")
     {
         GameManager.ResetForTests();
         LevelManager.ResetForTests();
         SaveManager.ResetForTests();
-        Assert.True(TapSchedule.TryParse("auto", out var taps, out _));
         var options = new HeadlessCampaign.Options
         {
             ContentRoot = ContentPaths.Root,
             DataFolder = dataFolder,
             MaxScenes = scenes,
-            MaxSeconds = 3600,
-            Taps = taps,
+            MaxSeconds = 7200,
+            Player = player,
         };
         try
         {
@@ -37,26 +36,35 @@ public class CampaignRunTests
         }
     }
 
+    // A lost scene is played again; a won one leads to the next, the tutorials come once, and after
+    // the last level the first level follows, in the run and after a restart.
     [Fact]
-    public void Every_scene_of_the_build_is_won_in_order_and_a_second_run_goes_on_past_the_tutorials()
+    public void Scenes_follow_in_order_with_retries_and_wrap_to_the_first_level_and_a_second_run_goes_on_where_the_first_stopped()
     {
         using var data = new TempFolder();
         var output = new StringWriter();
         var list = SceneList.Read(Path.Combine(ContentPaths.Root, SceneList.FileName));
+        int last = list.Paths.Count - 1;
+        int firstLevel = list.FirstTutorialIndex + 3;
 
-        var first = Run(data.Path, scenes: 15, output);
+        var first = Run(data.Path, scenes: 24, output);
 
-        Assert.Equal(15, first.Scenes.Count);
-        for (int i = 0; i < 15; i++)
+        Assert.Equal(24, first.Scenes.Count);
+        int index = 1, number = 1;
+        foreach (var s in first.Scenes)
         {
-            var s = first.Scenes[i];
-            Assert.True(s.Outcome == "won", $"{s.Scene}: {s.Outcome} after {s.Seconds} s");
-            Assert.Equal(list.Paths[i + 1], s.Scene);
-            Assert.Equal(i + 1, s.LevelNumber);
+            Assert.Equal(list.Paths[index], s.Scene);
+            Assert.Equal(number, s.LevelNumber);
+            Assert.NotEqual("timeout", s.Outcome);
+            if (s.Outcome != "won")
+                continue;
+            number++;
+            index = index == last ? firstLevel : index + 1;
         }
+        Assert.True(number > last, $"the run reached level number {number}");
         // One JSON line per scene, as printed.
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(15, lines.Length);
+        Assert.Equal(24, lines.Length);
         using (var doc = JsonDocument.Parse(lines[0]))
         {
             Assert.Equal(list.Paths[1], doc.RootElement.GetProperty("scene").GetString());
@@ -64,12 +72,20 @@ public class CampaignRunTests
             Assert.True(doc.RootElement.GetProperty("seconds").GetDouble() > 0);
         }
 
-        // The last level was won and the next one loaded before the quit: after the last level
-        // comes the first level, not a tutorial, in this run and after a restart.
         var second = Run(data.Path, scenes: 1, new StringWriter());
-        Assert.Equal(list.Paths[4], second.Scenes[0].Scene);
-        Assert.Equal(16, second.Scenes[0].LevelNumber);
-        Assert.Equal("won", second.Scenes[0].Outcome);
+        Assert.Equal(list.Paths[index], second.Scenes[0].Scene);
+        Assert.Equal(number, second.Scenes[0].LevelNumber);
+    }
+
+    // Idle never plays, but it presses the start and end screens' buttons, so the run goes on.
+    [Fact]
+    public void An_idle_player_gets_past_the_start_and_end_screens()
+    {
+        using var data = new TempFolder();
+        var result = Run(data.Path, scenes: 2, new StringWriter(), player: "idle");
+        Assert.Equal(2, result.Scenes.Count);
+        Assert.Equal("won", result.Scenes[0].Outcome);
+        Assert.Equal(0, result.Scenes[0].Crossings);
     }
 
     [Fact]

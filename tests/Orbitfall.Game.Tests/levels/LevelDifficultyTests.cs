@@ -18,14 +18,14 @@ public class LevelDifficultyTests
     public void Strength_is_the_fleets_fire_over_a_new_ships(int damage, float fireRate, int[] rockets, float strength) =>
         Assert.Equal(strength, LevelDifficulty.Strength(new PlayerData(damage, fireRate, 24f), rockets), 3);
 
-    // Planets: the lap's curve times strength to the power 0.75, clamped to [1, 40].
+    // Planets: the lap's curve times strength to the power 0.85, clamped to [1, 40].
     [Theory]
     [InlineData(0, 1, 1f, 1f)]
     [InlineData(11, 1, 1f, 1.25f)]
     [InlineData(0, 2, 1f, 1.1f)]
     [InlineData(11, 2, 1f, 1.375f)]
-    [InlineData(0, 1, 16f, 8f)]
-    [InlineData(11, 1, 16f, 10f)]
+    [InlineData(0, 1, 16f, 10.556f)]
+    [InlineData(11, 1, 16f, 13.195f)]
     [InlineData(5, 1, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
     [InlineData(11, 9, 4000f, 40f)]
     public void The_factor_follows_the_place_in_the_lap_the_lap_and_the_ships_strength(int position, int lap, float strength, float factor) =>
