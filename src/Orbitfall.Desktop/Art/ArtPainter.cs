@@ -30,7 +30,7 @@ internal static class ArtPainter
         SpriteNames.IconRetry => IconRetry(),
         SpriteNames.IconMenu => IconMenu(),
         SpriteNames.IconCoin => IconCoin(),
-        SpriteNames.Frost => Frost(),
+        SpriteNames.Frost => EffectPainter.Frost(),
         SpriteNames.IconSound => IconSound(),
         SpriteNames.IconHaptics => IconHaptics(),
         SpriteNames.IconDamage => IconPainter.Damage(),
@@ -519,29 +519,6 @@ internal static class ArtPainter
             c.Over(x, y, 0.80f * lit, 0.55f * lit, 0.10f, mark * 0.85f);
             float glint = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(-0.38f, -0.42f)) / 0.012f);
             c.Add(x, y, 1f, 1f, 0.9f, glint * 0.7f * cover);
-        }
-        return c;
-    }
-
-    private static PixelCanvas Frost()
-    {
-        var c = new PixelCanvas(270, 480);
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            float u = (x + 0.5f) / c.Width, v = (y + 0.5f) / c.Height;
-            // Distance to the nearest edge in screen-height units: frost creeps in from the border.
-            float edge = MathF.Min(MathF.Min(u, 1f - u) * 0.5625f, MathF.Min(v, 1f - v));
-            var q = new Vector3(u * 9f, v * 16f, 0.5f);
-            float n = Noise.Fbm(q, 5, 41);
-            float reach = 0.07f + 0.09f * n;
-            float cover = Sdf.SmoothStep(reach, reach * 0.25f, edge);
-            if (cover <= 0f)
-                continue;
-            // Ice crystals: thin bright ridges where the noise crosses its middle.
-            float ridge = 1f - MathF.Min(1f, MathF.Abs(Noise.Fbm(q * 2.7f, 4, 53) - 0.5f) * 9f);
-            float a = cover * (0.45f + 0.4f * ridge);
-            c.Over(x, y, 0.82f + 0.18f * ridge, 0.92f + 0.08f * ridge, 1f, a);
         }
         return c;
     }
