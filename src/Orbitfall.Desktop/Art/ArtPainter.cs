@@ -17,7 +17,10 @@ internal static class ArtPainter
         SpriteNames.Planet => Planet(),
         SpriteNames.Ring => Ring(),
         SpriteNames.Ship => Ship(),
-        SpriteNames.Rocket => Rocket(),
+        SpriteNames.Rocket => Rocket(1),
+        SpriteNames.Rocket2 => Rocket(2),
+        SpriteNames.Rocket3 => Rocket(3),
+        SpriteNames.Rocket4 => Rocket(4),
         SpriteNames.Bullet => Bullet(),
         SpriteNames.Glow => Glow(),
         SpriteNames.Spark => Spark(),
@@ -260,54 +263,75 @@ internal static class ArtPainter
         return c;
     }
 
-    private static PixelCanvas Rocket()
+    /// <summary>
+    /// An escort rocket of a level: a stout body, a nose cone and swept fins in the accent red, and
+    /// one band round the body per level, so a merged rocket shows its rank at a glance.
+    /// </summary>
+    private static PixelCanvas Rocket(int level)
     {
         var c = new PixelCanvas(128, 128);
         float px = c.PixelSize;
-        ReadOnlySpan<Vector2> nose = stackalloc Vector2[] { new(0.86f, 0f), new(0.38f, -0.17f), new(0.38f, 0.17f) };
-        ReadOnlySpan<Vector2> finTop = stackalloc Vector2[] { new(-0.22f, -0.14f), new(-0.52f, -0.42f), new(-0.60f, -0.40f), new(-0.58f, -0.14f) };
-        ReadOnlySpan<Vector2> finBottom = stackalloc Vector2[] { new(-0.22f, 0.14f), new(-0.52f, 0.42f), new(-0.60f, 0.40f), new(-0.58f, 0.14f) };
+        ReadOnlySpan<Vector2> nose = stackalloc Vector2[] { new(0.90f, 0f), new(0.40f, -0.22f), new(0.40f, 0.22f) };
+        ReadOnlySpan<Vector2> finTop = stackalloc Vector2[] { new(-0.16f, -0.18f), new(-0.50f, -0.54f), new(-0.68f, -0.54f), new(-0.62f, -0.18f) };
+        ReadOnlySpan<Vector2> finBottom = stackalloc Vector2[] { new(-0.16f, 0.18f), new(-0.50f, 0.54f), new(-0.68f, 0.54f), new(-0.62f, 0.18f) };
+        var bodyCentre = new Vector2(-0.10f, 0f);
+        var bodyHalf = new Vector2(0.50f, 0.22f);
         for (int y = 0; y < c.Height; y++)
         for (int x = 0; x < c.Width; x++)
         {
             var p = new Vector2(c.U(x), c.V(y));
 
             // Exhaust flame.
-            float len = -(p.X + 0.58f);
-            if (len > -0.05f && len < 0.40f)
+            float len = -(p.X + 0.60f);
+            if (len > -0.05f && len < 0.36f)
             {
-                float t = Math.Clamp(len / 0.40f, 0f, 1f);
-                float w = 0.11f * (1f - t) + 0.01f;
+                float t = Math.Clamp(len / 0.36f, 0f, 1f);
+                float w = 0.13f * (1f - t) + 0.01f;
                 float f = MathF.Exp(-(p.Y * p.Y) / (w * w)) * (1f - t);
                 c.Add(x, y, 1f, 0.5f + 0.45f * (1f - t), 0.1f + 0.5f * (1f - t) * (1f - t), f);
             }
 
-            float fins = Sdf.Coverage(MathF.Min(Sdf.Polygon(p, finTop), Sdf.Polygon(p, finBottom)), px * 1.4f);
-            c.Over(x, y, 0.82f, 0.16f, 0.14f, fins);
+            float dFins = MathF.Min(Sdf.Polygon(p, finTop), Sdf.Polygon(p, finBottom)) - 0.02f;
+            float fins = Sdf.Coverage(dFins, px * 1.4f);
+            if (fins > 0f)
+            {
+                float v = 0.7f + 0.3f * Math.Clamp(-p.Y * 2f, 0f, 1f);
+                c.Over(x, y, 0.86f * v, 0.17f * v, 0.14f * v, fins);
+            }
 
-            float dBody = Sdf.RoundedBox(p, new Vector2(-0.1f, 0f), new Vector2(0.49f, 0.17f), 0.05f);
+            float dBody = Sdf.RoundedBox(p, bodyCentre, bodyHalf, 0.08f);
             float body = Sdf.Coverage(dBody, px * 1.4f);
             if (body > 0f)
             {
                 // A cylinder: bright along its top, dark at the bottom.
-                float cyl = 1f - MathF.Pow(Math.Clamp((p.Y + 0.06f) / 0.2f, -1f, 1f), 2f);
-                float v = 0.45f + 0.55f * cyl;
-                bool band = MathF.Abs(p.X + 0.35f) < 0.05f;
-                c.Over(x, y, band ? v * 0.85f : v, band ? v * 0.18f : v * 0.97f, band ? v * 0.15f : v * 0.93f, body);
+                float cyl = 1f - MathF.Pow(Math.Clamp((p.Y + 0.07f) / 0.25f, -1f, 1f), 2f);
+                float v = 0.5f + 0.5f * cyl;
+                c.Over(x, y, v, v * 0.97f, v * 0.93f, body);
+                // The rank: one band per level from the tail forward.
+                for (int i = 0; i < level; i++)
+                {
+                    float band = Sdf.Coverage(MathF.Abs(p.X - (-0.46f + i * 0.12f)) - 0.035f, px * 1.3f);
+                    c.Over(x, y, 0.86f * v, 0.17f * v, 0.14f * v, band * body);
+                }
+                float outline = Sdf.Coverage(MathF.Abs(dBody) - px * 0.6f, px * 1.2f) * 0.5f;
+                c.Over(x, y, 0.15f, 0.15f, 0.2f, outline * body);
             }
 
-            float dNose = Sdf.Polygon(p, nose);
+            float dNose = Sdf.Polygon(p, nose) - 0.01f;
             float noseCover = Sdf.Coverage(dNose, px * 1.4f);
             if (noseCover > 0f)
             {
-                float v = 0.6f + 0.4f * Math.Clamp(-p.Y * 4f + 0.4f, 0f, 1f);
-                c.Over(x, y, 0.85f * v, 0.18f * v, 0.15f * v, noseCover);
+                float v = 0.62f + 0.38f * Math.Clamp(-p.Y * 4f + 0.4f, 0f, 1f);
+                c.Over(x, y, 0.88f * v, 0.18f * v, 0.15f * v, noseCover);
             }
 
-            float window = Sdf.Coverage(Sdf.Circle(p, new Vector2(0.16f, 0f), 0.075f), px * 1.3f);
-            float rimW = Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(0.16f, 0f), 0.075f)) - px, px * 1.2f);
+            var port = new Vector2(0.22f, 0f);
+            float window = Sdf.Coverage(Sdf.Circle(p, port, 0.09f), px * 1.3f);
+            float rimW = Sdf.Coverage(MathF.Abs(Sdf.Circle(p, port, 0.09f)) - px * 1.2f, px * 1.2f);
             c.Over(x, y, 0.25f, 0.6f, 0.95f, window);
             c.Over(x, y, 0.3f, 0.3f, 0.35f, rimW);
+            float glint = MathF.Exp(-Vector2.DistanceSquared(p, port + new Vector2(-0.03f, -0.035f)) / 0.0008f);
+            c.Add(x, y, 1f, 1f, 1f, glint * 0.7f * window);
         }
         return c;
     }
