@@ -34,6 +34,7 @@ internal static class ArtPainter
         SpriteNames.IconMenu => IconMenu(),
         SpriteNames.IconCoin => IconCoin(),
         SpriteNames.Frost => EffectPainter.Frost(),
+        SpriteNames.Flame => EffectPainter.Flame(),
         SpriteNames.IconSound => IconSound(),
         SpriteNames.IconHaptics => IconHaptics(),
         SpriteNames.IconDamage => IconPainter.Damage(),

@@ -116,4 +116,31 @@ internal static class EffectPainter
             c.Add(x, y, 1f, 1f, 1f, MathF.Min(1f, core + rays * 0.8f));
         }
     }
+
+    /// <summary>
+    /// The boost flame, its root at the right (+x, against the engine) and its tip at the left: a
+    /// white-hot core inside a blue plasma, rounded at the root and tapering to a soft point.
+    /// The game stretches it with the boost, so it is soft all round and zero at every border.
+    /// </summary>
+    public static PixelCanvas Flame()
+    {
+        var c = new PixelCanvas(128, 48);
+        for (int y = 0; y < c.Height; y++)
+        for (int x = 0; x < c.Width; x++)
+        {
+            // t from 0 at the root (right) to 1 at the tip (left); v across, -1..1.
+            float t = 1f - (x + 0.5f) / c.Width;
+            float v = (y + 0.5f - c.Height * 0.5f) / (c.Height * 0.5f);
+            float width = 0.72f * MathF.Sqrt(MathF.Min(1f, t / 0.18f)) * MathF.Pow(1f - t, 0.6f) + 1e-4f;
+            float across = v / width;
+            // The root fades in too, under the hull, so no column of the border is lit.
+            float root = Sdf.SmoothStep(0f, 0.1f, t);
+            float plasma = MathF.Exp(-across * across * 2.4f) * Sdf.SmoothStep(1f, 0.5f, t);
+            float core = MathF.Exp(-across * across * 6f) * MathF.Pow(1f - t, 1.2f);
+            // Blue near the engine cooling to violet at the tip.
+            c.Over(x, y, 0.30f + 0.25f * t, 0.62f - 0.2f * t, 1f, plasma * root);
+            c.Over(x, y, 0.95f, 0.98f, 1f, core * root);
+        }
+        return c;
+    }
 }

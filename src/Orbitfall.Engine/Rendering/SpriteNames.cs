@@ -27,6 +27,7 @@ public static class SpriteNames
     public const string IconSound = "IconSound";
     public const string IconHaptics = "IconHaptics";
     public const string Frost = "Frost";
+    public const string Flame = "Flame";
     public const string IconDamage = "IconDamage";
     public const string IconFireRate = "IconFireRate";
     public const string IconBoost = "IconBoost";

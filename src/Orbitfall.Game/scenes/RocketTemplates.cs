@@ -85,6 +85,8 @@ public sealed class RocketTemplates
         r.SortingOrder = 9;
         // Like the ship, it flies along its local -x; the art faces +x.
         r.AngleOffset = MathF.PI;
+        float size = look.Size;
+        SharedTemplates.AddBoostFlame(world, obj, glow: null, Color4.White, nozzle: 0.2f * size, length: size, width: 0.5f * size, order: 8);
         return movement;
     }
 }
