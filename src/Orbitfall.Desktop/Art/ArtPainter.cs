@@ -35,8 +35,10 @@ internal static class ArtPainter
         SpriteNames.IconCoin => IconCoin(),
         SpriteNames.Frost => EffectPainter.Frost(),
         SpriteNames.Flame => EffectPainter.Flame(),
-        SpriteNames.IconSound => IconSound(),
-        SpriteNames.IconHaptics => IconHaptics(),
+        SpriteNames.IconSound => IconPainter.Sound(),
+        SpriteNames.IconHaptics => IconPainter.Haptics(),
+        SpriteNames.IconSoundOff => IconPainter.SoundOff(),
+        SpriteNames.IconHapticsOff => IconPainter.HapticsOff(),
         SpriteNames.IconDamage => IconPainter.Damage(),
         SpriteNames.IconFireRate => IconPainter.FireRate(),
         SpriteNames.IconBoost => IconPainter.Boost(),
@@ -470,52 +472,6 @@ internal static class ArtPainter
             float d = 1f;
             for (int i = -1; i <= 1; i++)
                 d = MathF.Min(d, Sdf.RoundedBox(p, new Vector2(0f, i * 0.44f), new Vector2(0.66f, 0.11f), 0.11f));
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
-        }
-        return c;
-    }
-
-    private static PixelCanvas IconSound()
-    {
-        var c = new PixelCanvas(96, 96);
-        float px = c.PixelSize;
-        // A speaker facing +x: its box and cone, then two sound arcs in front of it.
-        ReadOnlySpan<Vector2> cone = stackalloc Vector2[] { new(-0.34f, -0.22f), new(0.06f, -0.56f), new(0.06f, 0.56f), new(-0.34f, 0.22f) };
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            var p = new Vector2(c.U(x), c.V(y));
-            float body = MathF.Min(Sdf.RoundedBox(p, new Vector2(-0.46f, 0f), new Vector2(0.16f, 0.22f), 0.05f), Sdf.Polygon(p, cone) - 0.03f);
-            float d = body;
-            // Arcs only where they face forward, within ±50° of +x.
-            if (p.X > 0f && MathF.Abs(MathF.Atan2(p.Y, p.X - 0.02f)) < 0.87f)
-            {
-                float r = Vector2.Distance(p, new Vector2(0.02f, 0f));
-                d = MathF.Min(d, MathF.Abs(r - 0.34f) - 0.065f);
-                d = MathF.Min(d, MathF.Abs(r - 0.62f) - 0.065f);
-            }
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
-        }
-        return c;
-    }
-
-    private static PixelCanvas IconHaptics()
-    {
-        var c = new PixelCanvas(96, 96);
-        float px = c.PixelSize;
-        // A phone outline with a home dot, buzzing: two short marks either side.
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            var p = new Vector2(c.U(x), c.V(y));
-            float outer = Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.30f, 0.58f), 0.12f);
-            float frame = MathF.Abs(outer + 0.05f) - 0.06f;
-            float d = MathF.Min(frame, Sdf.Circle(p, new Vector2(0f, 0.40f), 0.06f));
-            for (int side = -1; side <= 1; side += 2)
-            {
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.50f, -0.24f), new Vector2(side * 0.50f, 0.24f), 0.055f));
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.70f, -0.14f), new Vector2(side * 0.70f, 0.14f), 0.055f));
-            }
             c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
         }
         return c;

@@ -19,6 +19,7 @@ internal sealed class SpriteAtlas : IDisposable
         SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
         SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
         SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.Flame, SpriteNames.IconSound, SpriteNames.IconHaptics,
+        SpriteNames.IconSoundOff, SpriteNames.IconHapticsOff,
         SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
         SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
     };

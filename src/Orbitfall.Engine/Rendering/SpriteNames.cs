@@ -26,6 +26,8 @@ public static class SpriteNames
     public const string IconCoin = "IconCoin";
     public const string IconSound = "IconSound";
     public const string IconHaptics = "IconHaptics";
+    public const string IconSoundOff = "IconSoundOff";
+    public const string IconHapticsOff = "IconHapticsOff";
     public const string Frost = "Frost";
     public const string Flame = "Flame";
     public const string IconDamage = "IconDamage";
