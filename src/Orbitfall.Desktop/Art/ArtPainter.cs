@@ -17,7 +17,10 @@ internal static class ArtPainter
         SpriteNames.Planet => Planet(),
         SpriteNames.Ring => Ring(),
         SpriteNames.Ship => Ship(),
-        SpriteNames.Rocket => Rocket(),
+        SpriteNames.Rocket => Rocket(1),
+        SpriteNames.Rocket2 => Rocket(2),
+        SpriteNames.Rocket3 => Rocket(3),
+        SpriteNames.Rocket4 => Rocket(4),
         SpriteNames.Bullet => Bullet(),
         SpriteNames.Glow => Glow(),
         SpriteNames.Spark => Spark(),
@@ -30,9 +33,12 @@ internal static class ArtPainter
         SpriteNames.IconRetry => IconRetry(),
         SpriteNames.IconMenu => IconMenu(),
         SpriteNames.IconCoin => IconCoin(),
-        SpriteNames.Frost => Frost(),
-        SpriteNames.IconSound => IconSound(),
-        SpriteNames.IconHaptics => IconHaptics(),
+        SpriteNames.Frost => EffectPainter.Frost(),
+        SpriteNames.Flame => EffectPainter.Flame(),
+        SpriteNames.IconSound => IconPainter.Sound(),
+        SpriteNames.IconHaptics => IconPainter.Haptics(),
+        SpriteNames.IconSoundOff => IconPainter.SoundOff(),
+        SpriteNames.IconHapticsOff => IconPainter.HapticsOff(),
         SpriteNames.IconDamage => IconPainter.Damage(),
         SpriteNames.IconFireRate => IconPainter.FireRate(),
         SpriteNames.IconBoost => IconPainter.Boost(),
@@ -260,54 +266,75 @@ internal static class ArtPainter
         return c;
     }
 
-    private static PixelCanvas Rocket()
+    /// <summary>
+    /// An escort rocket of a level: a stout body, a nose cone and swept fins in the accent red, and
+    /// one band round the body per level, so a merged rocket shows its rank at a glance.
+    /// </summary>
+    private static PixelCanvas Rocket(int level)
     {
         var c = new PixelCanvas(128, 128);
         float px = c.PixelSize;
-        ReadOnlySpan<Vector2> nose = stackalloc Vector2[] { new(0.86f, 0f), new(0.38f, -0.17f), new(0.38f, 0.17f) };
-        ReadOnlySpan<Vector2> finTop = stackalloc Vector2[] { new(-0.22f, -0.14f), new(-0.52f, -0.42f), new(-0.60f, -0.40f), new(-0.58f, -0.14f) };
-        ReadOnlySpan<Vector2> finBottom = stackalloc Vector2[] { new(-0.22f, 0.14f), new(-0.52f, 0.42f), new(-0.60f, 0.40f), new(-0.58f, 0.14f) };
+        ReadOnlySpan<Vector2> nose = stackalloc Vector2[] { new(0.90f, 0f), new(0.40f, -0.22f), new(0.40f, 0.22f) };
+        ReadOnlySpan<Vector2> finTop = stackalloc Vector2[] { new(-0.16f, -0.18f), new(-0.50f, -0.54f), new(-0.68f, -0.54f), new(-0.62f, -0.18f) };
+        ReadOnlySpan<Vector2> finBottom = stackalloc Vector2[] { new(-0.16f, 0.18f), new(-0.50f, 0.54f), new(-0.68f, 0.54f), new(-0.62f, 0.18f) };
+        var bodyCentre = new Vector2(-0.10f, 0f);
+        var bodyHalf = new Vector2(0.50f, 0.22f);
         for (int y = 0; y < c.Height; y++)
         for (int x = 0; x < c.Width; x++)
         {
             var p = new Vector2(c.U(x), c.V(y));
 
             // Exhaust flame.
-            float len = -(p.X + 0.58f);
-            if (len > -0.05f && len < 0.40f)
+            float len = -(p.X + 0.60f);
+            if (len > -0.05f && len < 0.36f)
             {
-                float t = Math.Clamp(len / 0.40f, 0f, 1f);
-                float w = 0.11f * (1f - t) + 0.01f;
+                float t = Math.Clamp(len / 0.36f, 0f, 1f);
+                float w = 0.13f * (1f - t) + 0.01f;
                 float f = MathF.Exp(-(p.Y * p.Y) / (w * w)) * (1f - t);
                 c.Add(x, y, 1f, 0.5f + 0.45f * (1f - t), 0.1f + 0.5f * (1f - t) * (1f - t), f);
             }
 
-            float fins = Sdf.Coverage(MathF.Min(Sdf.Polygon(p, finTop), Sdf.Polygon(p, finBottom)), px * 1.4f);
-            c.Over(x, y, 0.82f, 0.16f, 0.14f, fins);
+            float dFins = MathF.Min(Sdf.Polygon(p, finTop), Sdf.Polygon(p, finBottom)) - 0.02f;
+            float fins = Sdf.Coverage(dFins, px * 1.4f);
+            if (fins > 0f)
+            {
+                float v = 0.7f + 0.3f * Math.Clamp(-p.Y * 2f, 0f, 1f);
+                c.Over(x, y, 0.86f * v, 0.17f * v, 0.14f * v, fins);
+            }
 
-            float dBody = Sdf.RoundedBox(p, new Vector2(-0.1f, 0f), new Vector2(0.49f, 0.17f), 0.05f);
+            float dBody = Sdf.RoundedBox(p, bodyCentre, bodyHalf, 0.08f);
             float body = Sdf.Coverage(dBody, px * 1.4f);
             if (body > 0f)
             {
                 // A cylinder: bright along its top, dark at the bottom.
-                float cyl = 1f - MathF.Pow(Math.Clamp((p.Y + 0.06f) / 0.2f, -1f, 1f), 2f);
-                float v = 0.45f + 0.55f * cyl;
-                bool band = MathF.Abs(p.X + 0.35f) < 0.05f;
-                c.Over(x, y, band ? v * 0.85f : v, band ? v * 0.18f : v * 0.97f, band ? v * 0.15f : v * 0.93f, body);
+                float cyl = 1f - MathF.Pow(Math.Clamp((p.Y + 0.07f) / 0.25f, -1f, 1f), 2f);
+                float v = 0.5f + 0.5f * cyl;
+                c.Over(x, y, v, v * 0.97f, v * 0.93f, body);
+                // The rank: one band per level from the tail forward.
+                for (int i = 0; i < level; i++)
+                {
+                    float band = Sdf.Coverage(MathF.Abs(p.X - (-0.46f + i * 0.12f)) - 0.035f, px * 1.3f);
+                    c.Over(x, y, 0.86f * v, 0.17f * v, 0.14f * v, band * body);
+                }
+                float outline = Sdf.Coverage(MathF.Abs(dBody) - px * 0.6f, px * 1.2f) * 0.5f;
+                c.Over(x, y, 0.15f, 0.15f, 0.2f, outline * body);
             }
 
-            float dNose = Sdf.Polygon(p, nose);
+            float dNose = Sdf.Polygon(p, nose) - 0.01f;
             float noseCover = Sdf.Coverage(dNose, px * 1.4f);
             if (noseCover > 0f)
             {
-                float v = 0.6f + 0.4f * Math.Clamp(-p.Y * 4f + 0.4f, 0f, 1f);
-                c.Over(x, y, 0.85f * v, 0.18f * v, 0.15f * v, noseCover);
+                float v = 0.62f + 0.38f * Math.Clamp(-p.Y * 4f + 0.4f, 0f, 1f);
+                c.Over(x, y, 0.88f * v, 0.18f * v, 0.15f * v, noseCover);
             }
 
-            float window = Sdf.Coverage(Sdf.Circle(p, new Vector2(0.16f, 0f), 0.075f), px * 1.3f);
-            float rimW = Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(0.16f, 0f), 0.075f)) - px, px * 1.2f);
+            var port = new Vector2(0.22f, 0f);
+            float window = Sdf.Coverage(Sdf.Circle(p, port, 0.09f), px * 1.3f);
+            float rimW = Sdf.Coverage(MathF.Abs(Sdf.Circle(p, port, 0.09f)) - px * 1.2f, px * 1.2f);
             c.Over(x, y, 0.25f, 0.6f, 0.95f, window);
             c.Over(x, y, 0.3f, 0.3f, 0.35f, rimW);
+            float glint = MathF.Exp(-Vector2.DistanceSquared(p, port + new Vector2(-0.03f, -0.035f)) / 0.0008f);
+            c.Add(x, y, 1f, 1f, 1f, glint * 0.7f * window);
         }
         return c;
     }
@@ -450,52 +477,6 @@ internal static class ArtPainter
         return c;
     }
 
-    private static PixelCanvas IconSound()
-    {
-        var c = new PixelCanvas(96, 96);
-        float px = c.PixelSize;
-        // A speaker facing +x: its box and cone, then two sound arcs in front of it.
-        ReadOnlySpan<Vector2> cone = stackalloc Vector2[] { new(-0.34f, -0.22f), new(0.06f, -0.56f), new(0.06f, 0.56f), new(-0.34f, 0.22f) };
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            var p = new Vector2(c.U(x), c.V(y));
-            float body = MathF.Min(Sdf.RoundedBox(p, new Vector2(-0.46f, 0f), new Vector2(0.16f, 0.22f), 0.05f), Sdf.Polygon(p, cone) - 0.03f);
-            float d = body;
-            // Arcs only where they face forward, within ±50° of +x.
-            if (p.X > 0f && MathF.Abs(MathF.Atan2(p.Y, p.X - 0.02f)) < 0.87f)
-            {
-                float r = Vector2.Distance(p, new Vector2(0.02f, 0f));
-                d = MathF.Min(d, MathF.Abs(r - 0.34f) - 0.065f);
-                d = MathF.Min(d, MathF.Abs(r - 0.62f) - 0.065f);
-            }
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
-        }
-        return c;
-    }
-
-    private static PixelCanvas IconHaptics()
-    {
-        var c = new PixelCanvas(96, 96);
-        float px = c.PixelSize;
-        // A phone outline with a home dot, buzzing: two short marks either side.
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            var p = new Vector2(c.U(x), c.V(y));
-            float outer = Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.30f, 0.58f), 0.12f);
-            float frame = MathF.Abs(outer + 0.05f) - 0.06f;
-            float d = MathF.Min(frame, Sdf.Circle(p, new Vector2(0f, 0.40f), 0.06f));
-            for (int side = -1; side <= 1; side += 2)
-            {
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.50f, -0.24f), new Vector2(side * 0.50f, 0.24f), 0.055f));
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.70f, -0.14f), new Vector2(side * 0.70f, 0.14f), 0.055f));
-            }
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
-        }
-        return c;
-    }
-
     private static PixelCanvas IconCoin()
     {
         var c = new PixelCanvas(96, 96);
@@ -519,29 +500,6 @@ internal static class ArtPainter
             c.Over(x, y, 0.80f * lit, 0.55f * lit, 0.10f, mark * 0.85f);
             float glint = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(-0.38f, -0.42f)) / 0.012f);
             c.Add(x, y, 1f, 1f, 0.9f, glint * 0.7f * cover);
-        }
-        return c;
-    }
-
-    private static PixelCanvas Frost()
-    {
-        var c = new PixelCanvas(270, 480);
-        for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            float u = (x + 0.5f) / c.Width, v = (y + 0.5f) / c.Height;
-            // Distance to the nearest edge in screen-height units: frost creeps in from the border.
-            float edge = MathF.Min(MathF.Min(u, 1f - u) * 0.5625f, MathF.Min(v, 1f - v));
-            var q = new Vector3(u * 9f, v * 16f, 0.5f);
-            float n = Noise.Fbm(q, 5, 41);
-            float reach = 0.07f + 0.09f * n;
-            float cover = Sdf.SmoothStep(reach, reach * 0.25f, edge);
-            if (cover <= 0f)
-                continue;
-            // Ice crystals: thin bright ridges where the noise crosses its middle.
-            float ridge = 1f - MathF.Min(1f, MathF.Abs(Noise.Fbm(q * 2.7f, 4, 53) - 0.5f) * 9f);
-            float a = cover * (0.45f + 0.4f * ridge);
-            c.Over(x, y, 0.82f + 0.18f * ridge, 0.92f + 0.08f * ridge, 1f, a);
         }
         return c;
     }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Orbitfall.Desktop.Art;
 
 /// <summary>
-/// The power-up icons: white glyphs on 96x96, like the interface icons, so each button tints its
-/// own. They are shown at 30 to 64 pixels, so strokes are thick and shapes few.
+/// The power-up icons and the menu switches' icons (on, and struck through for off): white glyphs
+/// on 96x96, like the interface icons, so each button tints its own. They are shown at 30 to 64
+/// pixels, so strokes are thick and shapes few.
 /// </summary>
 internal static class IconPainter
 {
@@ -174,6 +175,58 @@ internal static class IconPainter
             d = MathF.Min(d, Sdf.RoundedBox(p, new Vector2(0f, -0.72f + i * 0.48f), new Vector2(0.05f, 0.13f), 0.05f));
         return d;
     });
+
+    // A speaker facing +x.
+    private static readonly Vector2[] Cone =
+    {
+        new(-0.34f, -0.22f), new(0.06f, -0.56f), new(0.06f, 0.56f), new(-0.34f, 0.22f),
+    };
+
+    /// <summary>The sound switch on: a speaker, its box and cone, and two sound arcs in front of it.</summary>
+    public static PixelCanvas Sound() => Glyph(SpeakerDistance);
+
+    /// <summary>The sound switch off: the same speaker, struck through.</summary>
+    public static PixelCanvas SoundOff() => Glyph(static p => StruckThrough(p, SpeakerDistance(p)));
+
+    /// <summary>The haptics switch on: a phone with a home dot, buzzing (two short marks either side).</summary>
+    public static PixelCanvas Haptics() => Glyph(PhoneDistance);
+
+    /// <summary>The haptics switch off: the same phone, struck through.</summary>
+    public static PixelCanvas HapticsOff() => Glyph(static p => StruckThrough(p, PhoneDistance(p)));
+
+    private static float SpeakerDistance(Vector2 p)
+    {
+        float d = MathF.Min(Sdf.RoundedBox(p, new Vector2(-0.46f, 0f), new Vector2(0.16f, 0.22f), 0.05f), Sdf.Polygon(p, Cone) - 0.03f);
+        // Arcs only where they face forward, within ±50° of +x.
+        if (p.X > 0f && MathF.Abs(MathF.Atan2(p.Y, p.X - 0.02f)) < 0.87f)
+        {
+            float r = Vector2.Distance(p, new Vector2(0.02f, 0f));
+            d = MathF.Min(d, MathF.Abs(r - 0.34f) - 0.065f);
+            d = MathF.Min(d, MathF.Abs(r - 0.62f) - 0.065f);
+        }
+        return d;
+    }
+
+    private static float PhoneDistance(Vector2 p)
+    {
+        float outer = Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.30f, 0.58f), 0.12f);
+        float frame = MathF.Abs(outer + 0.05f) - 0.06f;
+        float d = MathF.Min(frame, Sdf.Circle(p, new Vector2(0f, 0.40f), 0.06f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.50f, -0.24f), new Vector2(side * 0.50f, 0.24f), 0.055f));
+            d = MathF.Min(d, Sdf.Segment(p, new Vector2(side * 0.70f, -0.14f), new Vector2(side * 0.70f, 0.14f), 0.055f));
+        }
+        return d;
+    }
+
+    // A bar from the upper left to the lower right with a clear gap either side of it, so it reads
+    // as a strike through the glyph even when the icon is small and dimmed.
+    private static float StruckThrough(Vector2 p, float glyph)
+    {
+        float bar = Sdf.Segment(p, new Vector2(-0.74f, -0.74f), new Vector2(0.74f, 0.74f), 0.08f);
+        return MathF.Min(MathF.Max(glyph, -(bar - 0.09f)), bar);
+    }
 
     /// <summary>A white glyph from a signed distance, anti-aliased across a pixel and a half.</summary>
     private static PixelCanvas Glyph(Func<Vector2, float> distance)

@@ -15,9 +15,11 @@ internal sealed class SpriteAtlas : IDisposable
     public static readonly string[] Painted =
     {
         SpriteNames.Circle, SpriteNames.Planet, SpriteNames.Ring, SpriteNames.Ship, SpriteNames.Rocket,
+        SpriteNames.Rocket2, SpriteNames.Rocket3, SpriteNames.Rocket4,
         SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
         SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
-        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.IconSound, SpriteNames.IconHaptics,
+        SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.Flame, SpriteNames.IconSound, SpriteNames.IconHaptics,
+        SpriteNames.IconSoundOff, SpriteNames.IconHapticsOff,
         SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
         SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
     };

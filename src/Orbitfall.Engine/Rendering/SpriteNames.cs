@@ -7,7 +7,11 @@ public static class SpriteNames
     public const string Planet = "Planet";
     public const string Ring = "Ring";
     public const string Ship = "Ship";
+    /// <summary>The escort rocket of level 1; each higher level has a picture of its own.</summary>
     public const string Rocket = "Rocket";
+    public const string Rocket2 = "Rocket2";
+    public const string Rocket3 = "Rocket3";
+    public const string Rocket4 = "Rocket4";
     public const string Bullet = "Bullet";
     public const string Glow = "Glow";
     public const string Spark = "Spark";
@@ -22,7 +26,10 @@ public static class SpriteNames
     public const string IconCoin = "IconCoin";
     public const string IconSound = "IconSound";
     public const string IconHaptics = "IconHaptics";
+    public const string IconSoundOff = "IconSoundOff";
+    public const string IconHapticsOff = "IconHapticsOff";
     public const string Frost = "Frost";
+    public const string Flame = "Flame";
     public const string IconDamage = "IconDamage";
     public const string IconFireRate = "IconFireRate";
     public const string IconBoost = "IconBoost";

@@ -3,8 +3,9 @@ using Orbitfall.Engine;
 namespace GameCore.UI;
 
 /// <summary>
-/// An on/off switch on a button: a click flips it, shows it (full brightness on, half brightness
-/// off, always opaque) and saves it. Subclasses say where the state comes from and goes to.
+/// An on/off switch on a button: a click flips it, shows it (its on or off picture, where it has
+/// them; full brightness on, half brightness off, always opaque) and saves it. Subclasses say
+/// where the state comes from and goes to.
 /// </summary>
 public abstract class ControllerButton : Component
 {
@@ -13,6 +14,10 @@ public abstract class ControllerButton : Component
 
     protected bool enabled = true;
     public Button? button;
+
+    /// <summary>The icon while on and while off (a crossed-out one): dimming alone reads as "disabled".</summary>
+    public Sprite? onSprite;
+    public Sprite? offSprite;
 
     private Action? _onClick;
 
@@ -51,8 +56,11 @@ public abstract class ControllerButton : Component
             return;
         // The button's image: the graphic it tints, else the first graphic on its object.
         var image = button.TargetGraphic ?? GetComponent<UIGraphic>();
-        if (image.IsAlive())
-            image!.Color = enabled ? OnColor : OffColor;
+        if (!image.IsAlive())
+            return;
+        image!.Color = enabled ? OnColor : OffColor;
+        if (image is Image picture && (enabled ? onSprite : offSprite) is { } sprite)
+            picture.Sprite = sprite;
     }
 
     protected abstract void Save();

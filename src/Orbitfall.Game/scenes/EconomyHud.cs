@@ -91,7 +91,7 @@ public static class EconomyHud
         var colors = new Color4[RocketTemplates.LevelCount];
         for (int i = 0; i < sprites.Length; i++)
         {
-            sprites[i] = Sprite.Get(SpriteNames.Rocket);
+            sprites[i] = Sprite.Get(RocketTemplates.SpriteOf(i + 2));
             colors[i] = RocketTemplates.TintOf(i + 2);
         }
         ui.unlockedSprites = sprites;

@@ -54,13 +54,20 @@ public static class FeedbackScene
     public static (UIRect sound, UIRect haptics) BuildSwitches(World world, Transform menu, Vector2 size)
     {
         var sound = UIBuild.Rect(world, menu, "Sound", UIBuild.Centre, Vector2.Zero, size);
-        UIBuild.IconButton(sound, SpriteNames.IconSound).SceneObject.AddComponent<SoundControlButton>();
+        Switch<SoundControlButton>(sound, SpriteNames.IconSound, SpriteNames.IconSoundOff);
         sound.SceneObject.SetActive(false);
 
         var haptics = UIBuild.Rect(world, menu, "Haptics", UIBuild.Centre, Vector2.Zero, size);
-        UIBuild.IconButton(haptics, SpriteNames.IconHaptics).SceneObject.AddComponent<HapticControlButton>();
+        Switch<HapticControlButton>(haptics, SpriteNames.IconHaptics, SpriteNames.IconHapticsOff);
         haptics.SceneObject.SetActive(false);
         return (sound, haptics);
+    }
+
+    private static void Switch<T>(UIRect slot, string on, string off) where T : ControllerButton, new()
+    {
+        var button = UIBuild.IconButton(slot, on).SceneObject.AddComponent<T>();
+        button.onSprite = Sprite.Get(on);
+        button.offSprite = Sprite.Get(off);
     }
 
     private static FloatingCanvas BuildLabelTemplate(World world)

@@ -13,6 +13,9 @@ internal static class PowerUpEffects
     public static readonly Color4 LaserRed = Color4.FromRgb(0xFF4F6D);
     public static readonly Color4 BoltBlue = Color4.FromRgb(0xA8D8FF);
 
+    /// <summary>The ice shell's size against the planet's (1): its rime reaches a little past the rim.</summary>
+    public const float FrostSize = 1.3f;
+
     public static void AddToPlanets(World world)
     {
         var effects = new List<DamageVFXController>();
@@ -26,7 +29,8 @@ internal static class PowerUpEffects
                 var sprite = frost.AddComponent<SpriteRenderer>();
                 sprite.Sprite = Sprite.Get(SpriteNames.Frost);
                 sprite.Color = FrostBlue.WithAlpha(0f);
-                sprite.Size = new Vector2(1.25f, 1.25f);
+                // On the planet's own object, so it swells and shrinks with the planet's health.
+                sprite.Size = new Vector2(FrostSize, FrostSize);
                 sprite.SortingOrder = 3;
                 frost.SetActive(false);
                 vfx.freezeObj = frost;

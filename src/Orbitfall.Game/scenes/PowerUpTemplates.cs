@@ -136,6 +136,7 @@ public sealed class PowerUpTemplates
         hull.Size = new Vector2(1.1f, 1.1f);
         hull.SortingOrder = 10;
         hull.AngleOffset = MathF.PI; // as on the player's ship: the art faces +x
+        SharedTemplates.AddBoostFlame(world, ship, glow, MirrorTint, nozzle: 0.22f, length: 1.3f, width: 0.62f, order: 9);
         return movement;
     }
 

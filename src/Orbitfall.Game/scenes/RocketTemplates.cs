@@ -14,13 +14,15 @@ public sealed class RocketTemplates
 {
     public const int LevelCount = 4;
 
-    // Per level: damage, shots a second, hull size, tint.
-    private static readonly (int Damage, float FireRate, float Size, Color4 Tint)[] Looks =
+    // Per level: damage, shots a second, hull size, tint, and the picture (its bands count the level).
+    // A level-1 rocket is drawn about as long as the ship, so an escort reads at a glance; each
+    // merge makes it a little bigger.
+    private static readonly (int Damage, float FireRate, float Size, Color4 Tint, string Sprite)[] Looks =
     {
-        (1, 1.5f, 1f, Color4.White),
-        (2, 2f, 1.1f, Color4.FromRgb(0xA8FFC4)),
-        (3, 2.5f, 1.2f, Color4.FromRgb(0x9CD2FF)),
-        (5, 3f, 1.3f, Color4.FromRgb(0xFFD77A)),
+        (1, 1.5f, 1.25f, Color4.White, SpriteNames.Rocket),
+        (2, 2f, 1.38f, Color4.FromRgb(0xA8FFC4), SpriteNames.Rocket2),
+        (3, 2.5f, 1.51f, Color4.FromRgb(0x9CD2FF), SpriteNames.Rocket3),
+        (5, 3f, 1.65f, Color4.FromRgb(0xFFD77A), SpriteNames.Rocket4),
     };
 
     public RocketTemplates(World world, GameAssets assets)
@@ -46,6 +48,9 @@ public sealed class RocketTemplates
         var look = Looks[Math.Clamp(level, 1, LevelCount) - 1];
         return (look.Damage, look.FireRate);
     }
+
+    /// <summary>The picture of a rocket of <paramref name="level"/> (levels past the top take the top one's).</summary>
+    public static string SpriteOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Sprite;
 
     /// <summary>Every level's own shooting numbers: escorts do not share the ship's.</summary>
     public static PlayerStats[] CreateStats()
@@ -81,12 +86,14 @@ public sealed class RocketTemplates
 
         var hull = world.CreateObject("Hull", obj.Transform);
         var r = hull.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Get(SpriteNames.Rocket);
+        r.Sprite = Sprite.Get(look.Sprite);
         r.Color = look.Tint;
         r.Size = new Vector2(look.Size, look.Size);
         r.SortingOrder = 9;
         // Like the ship, it flies along its local -x; the art faces +x.
         r.AngleOffset = MathF.PI;
+        float size = look.Size;
+        SharedTemplates.AddBoostFlame(world, obj, glow: null, Color4.White, nozzle: 0.2f * size, length: size, width: 0.5f * size, order: 8);
         return movement;
     }
 }

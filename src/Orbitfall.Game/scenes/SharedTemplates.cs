@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Feedback;
 using GameCore.Player;
 using Orbitfall.Engine;
 
@@ -49,7 +50,30 @@ public sealed class SharedTemplates
         // Movement turns the ship's local up across its path, so its local -x is the way it flies;
         // the art faces +x.
         r.AngleOffset = MathF.PI;
+        AddBoostFlame(world, ship, g, Color4.White, nozzle: 0.22f, length: 1.3f, width: 0.62f, order: 9);
         return ship;
+    }
+
+    /// <summary>
+    /// The flame a ship shows while the boost is held, out of the engine at local x
+    /// <paramref name="nozzle"/>; <paramref name="glow"/>, if any, brightens with it.
+    /// </summary>
+    internal static BoostFlame AddBoostFlame(World world, SceneObject ship, SpriteRenderer? glow, Color4 color,
+        float nozzle, float length, float width, int order)
+    {
+        var sprite = world.CreateObject("BoostFlame", ship.Transform).AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Get(SpriteNames.Flame);
+        sprite.Color = color;
+        sprite.SortingOrder = order;
+        // The art's root is at its +x; turned like the hull, it faces the engine.
+        sprite.AngleOffset = MathF.PI;
+        var boost = ship.AddComponent<BoostFlame>();
+        boost.flame = sprite;
+        boost.glow = glow;
+        boost.nozzle = nozzle;
+        boost.length = length;
+        boost.width = width;
+        return boost;
     }
 
     private static Bullet BuildBullet(World world, GameAssets assets)

@@ -40,4 +40,63 @@ public class SpriteArtTests
         AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int page);
         Assert.True(page <= 1024, $"the sprites need a {page} px page");
     }
+
+    // Effects are stretched over ships and planets: any alpha left at the border of their picture
+    // would draw the edge of its quad, the square the freeze once showed.
+    [Theory]
+    [InlineData(SpriteNames.Frost)]
+    [InlineData(SpriteNames.Flame)]
+    [InlineData(SpriteNames.Glow)]
+    public void An_effect_fades_to_nothing_at_the_border_of_its_picture(string name)
+    {
+        var c = ArtPainter.Paint(name)!;
+        float border = 0f;
+        for (int y = 0; y < c.Height; y++)
+        for (int x = 0; x < c.Width; x++)
+        {
+            if (x == 0 || y == 0 || x == c.Width - 1 || y == c.Height - 1)
+                border = MathF.Max(border, c.Pixels[(y * c.Width + x) * 4 + 3]);
+        }
+        Assert.True(border < 0.01f, $"{name} has alpha {border} at its border: the quad's edge would show");
+    }
+
+    // The frost lies over a round planet that grows and shrinks: round, feathered past the
+    // planet's rim (no hard edge of its own), and over the planet a translucent shell that is
+    // densest at the rim, so the planet still shows through.
+    [Fact]
+    public void The_frost_is_a_round_translucent_shell_with_a_soft_edge()
+    {
+        var c = ArtPainter.Paint(SpriteNames.Frost)!;
+        float Alpha(int x, int y) => c.Pixels[(y * c.Width + x) * 4 + 3];
+        float rim = EffectPainter.FrostPlanetRadius;
+        float outer = 0f, step = 0f, centre = 0f, ring = 0f;
+        int centres = 0, rings = 0;
+        for (int y = 0; y < c.Height - 1; y++)
+        for (int x = 0; x < c.Width - 1; x++)
+        {
+            float r = MathF.Sqrt(c.U(x) * c.U(x) + c.V(y) * c.V(y));
+            float a = Alpha(x, y);
+            if (r > 0.97f)
+                outer = MathF.Max(outer, a);
+            if (r > rim + 0.02f)
+                step = MathF.Max(step, MathF.Max(MathF.Abs(Alpha(x + 1, y) - a), MathF.Abs(Alpha(x, y + 1) - a)));
+            if (r < rim * 0.3f)
+            {
+                centre += a;
+                centres++;
+            }
+            else if (r > rim * 0.9f && r < rim)
+            {
+                ring += a;
+                rings++;
+            }
+        }
+        centre /= centres;
+        ring /= rings;
+
+        Assert.True(outer < 0.01f, $"alpha {outer} in the corners of the circle: the frost is not round");
+        Assert.True(step < 0.15f, $"alpha jumps by {step} between two pixels past the rim: a hard edge");
+        Assert.InRange(centre, 0.1f, 0.6f);
+        Assert.True(ring > centre + 0.15f, $"the rim ({ring}) should read denser than the middle ({centre})");
+    }
 }

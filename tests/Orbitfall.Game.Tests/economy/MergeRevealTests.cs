@@ -39,6 +39,7 @@ public class MergeRevealTests
         if (shown)
         {
             Assert.Same(ui.unlockedSprites[pairLevel - 1], ui.unlockedImage!.Sprite);
+            Assert.Equal(RocketTemplates.SpriteOf(pairLevel + 1), ui.unlockedImage.Sprite!.Name);
             Assert.Equal(RocketTemplates.TintOf(pairLevel + 1), ui.unlockedImage.Color);
             Assert.Equal(MergeUI.animate, ui.animator!.LastTrigger);
         }

@@ -118,8 +118,10 @@ public sealed class SettingsSwitchTests
 
     private static Color4 IconColor(ControllerButton b) => b.GetComponent<Image>()!.Color;
 
+    private static string IconSprite(ControllerButton b) => b.GetComponent<Image>()!.Sprite!.Name;
+
     [Fact]
-    public void The_haptics_switch_dims_stops_the_taps_saves_and_a_second_press_restores_it_all()
+    public void The_haptics_switch_crosses_out_and_dims_its_icon_stops_the_taps_saves_and_a_second_press_restores_it_all()
     {
         using var c = PlayingWithMenuOpen();
         var haptics = new MemoryHaptics();
@@ -128,6 +130,7 @@ public sealed class SettingsSwitchTests
         var planet = c.Find<PlanetHealth>();
         Assert.True(button.IsOn);
         Assert.Equal(ControllerButton.OnColor, IconColor(button));
+        Assert.Equal(SpriteNames.IconHaptics, IconSprite(button));
 
         c.Click(button);
         haptics.Clear();
@@ -135,6 +138,7 @@ public sealed class SettingsSwitchTests
 
         Assert.False(button.IsOn);
         Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), IconColor(button));
+        Assert.Equal(SpriteNames.IconHapticsOff, IconSprite(button));
         Assert.False(SaveManager.SavedData.menuData.hapticEnabled);
         Assert.False(c.Find<HapticController>().useHaptics);
         Assert.Empty(haptics.Played);
@@ -144,6 +148,7 @@ public sealed class SettingsSwitchTests
 
         Assert.True(button.IsOn);
         Assert.Equal(ControllerButton.OnColor, IconColor(button));
+        Assert.Equal(SpriteNames.IconHaptics, IconSprite(button));
         Assert.True(SaveManager.SavedData.menuData.hapticEnabled);
         Assert.Contains(HapticPreset.Light, haptics.Played);
     }
@@ -183,6 +188,7 @@ public sealed class SettingsSwitchTests
             Assert.False(sound.isSoundEnabled);
             Assert.False(SaveManager.SavedData.menuData.soundEnabled);
             Assert.Equal(ControllerButton.OffColor, IconColor(button));
+            Assert.Equal(SpriteNames.IconSoundOff, IconSprite(button));
             var backend = new Orbitfall.Game.Tests.Audio.CountingAudioBackend();
             c.World.Audio = backend;
             c.Step(240);
@@ -197,7 +203,9 @@ public sealed class SettingsSwitchTests
             var again = Switch<SoundControlButton>(c);
             Assert.False(again.IsOn);
             Assert.Equal(ControllerButton.OffColor, IconColor(again));
+            Assert.Equal(SpriteNames.IconSoundOff, IconSprite(again));
             Assert.True(Switch<HapticControlButton>(c).IsOn);
+            Assert.Equal(SpriteNames.IconHaptics, IconSprite(Switch<HapticControlButton>(c)));
         }
         finally
         {
