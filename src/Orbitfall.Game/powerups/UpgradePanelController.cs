@@ -8,11 +8,17 @@ namespace GameCore.Upgrades;
 
 /// <summary>
 /// Opens the power-up offer half a second after each level-up and pauses the game while it is
-/// shown; the power-up the player picks closes it again.
+/// shown; the power-up the player picks closes it again. An offer that comes when its pick could
+/// not be used any more (the planets left would fall to the ship's own fire within
+/// <see cref="NearlyWonSeconds"/>, or the level has been won during the half-second wait) is held
+/// back and opens at the start of the next level; held offers are kept in the preference store
+/// under <see cref="HeldOffersKey"/>, so a quit in between does not lose them.
 /// </summary>
 public sealed class UpgradePanelController : Component
 {
     public const float ShowDelay = 0.5f;
+    public const float NearlyWonSeconds = 3f;
+    public const string HeldOffersKey = "HeldPowerUpOffers";
 
     public RandomUpgradePicker? upgradePicker;
 
@@ -22,6 +28,8 @@ public sealed class UpgradePanelController : Component
     private LevelUser? levelUser;
     private PlanetHolder? planetHolder;
     private PauseButton? _pauseButton;
+    private GameCore.Player.PlayerStats? _stats;
+    private int _heldWithoutStore;
 
     public bool IsShown => upgradePicker is not null && upgradePicker.SceneObject.ActiveSelf;
 
@@ -30,18 +38,76 @@ public sealed class UpgradePanelController : Component
         levelUser = World.FindObjectOfType<LevelUser>();
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         _pauseButton = World.FindObjectOfType<PauseButton>();
+        _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
     }
 
     protected internal override void OnActivate()
     {
         if (levelUser is not null)
             levelUser.OnLevelUp += ShowPanel;
+        GameManager.OnLevelStart += OpenHeldOffer;
+        GameManager.OnLevelSuccess += KeepPendingOffer;
     }
 
     protected internal override void OnDeactivate()
     {
         if (levelUser is not null)
             levelUser.OnLevelUp -= ShowPanel;
+        GameManager.OnLevelStart -= OpenHeldOffer;
+        GameManager.OnLevelSuccess -= KeepPendingOffer;
+    }
+
+    /// <summary>Offers held back for the next level.</summary>
+    public int HeldOffers
+    {
+        get => World.Preferences?.GetInt(HeldOffersKey) ?? _heldWithoutStore;
+        private set
+        {
+            if (World.Preferences is { } store)
+                store.SetInt(HeldOffersKey, Math.Max(0, value));
+            else
+                _heldWithoutStore = Math.Max(0, value);
+        }
+    }
+
+    /// <summary>Whether the planets left would all fall to the ship's own fire within <see cref="NearlyWonSeconds"/>.</summary>
+    public bool IsNearlyWon()
+    {
+        if (planetHolder is null || _stats is null)
+            return false;
+        float left = 0f;
+        int live = 0;
+        foreach (var planet in planetHolder.Planets)
+        {
+            if (planet.IsAlive() && planet.PlanetHealth is { IsDestroyed: false } h)
+            {
+                left += h.Health;
+                live++;
+            }
+        }
+        return live > 0 && left <= _stats.damage * _stats.fireRate * NearlyWonSeconds;
+    }
+
+    private int _pending;
+
+    // The level was won while an offer waited out its half second: it goes to the next level.
+    private void KeepPendingOffer()
+    {
+        if (_pending <= 0)
+            return;
+        HeldOffers += _pending;
+        _pending = 0;
+    }
+
+    // Held offers whose half-second wait is running (one at a time); counted off once shown.
+    private bool _heldOpening;
+
+    private void OpenHeldOffer()
+    {
+        if (_heldOpening || HeldOffers <= 0 || upgradePicker is null)
+            return;
+        _heldOpening = true;
+        StartRoutine(ShowPanelRoutine(held: true));
     }
 
     private void ShowPanel()
@@ -55,18 +121,30 @@ public sealed class UpgradePanelController : Component
                     return;
             }
         }
+        if (IsNearlyWon())
+        {
+            HeldOffers++;
+            return;
+        }
+        _pending++;
         StartRoutine(ShowPanelRoutine());
     }
 
     /// <summary>What a level-up does, for tests.</summary>
     internal void ShowPanelForTests() => ShowPanel();
 
-    private IEnumerator ShowPanelRoutine()
+    private IEnumerator ShowPanelRoutine(bool held = false)
     {
         yield return Helpers.GetWait(ShowDelay);
+        if (held)
+            _heldOpening = false;
         // An ended level stays paused behind its end screen; an offer would resume it on close.
         if (upgradePicker is null || !GameManager.IsLevelPlaying)
             yield break;
+        if (held)
+            HeldOffers--;
+        else
+            _pending--;
         SetShown(true);
         upgradePicker.Init();
         if (upgradePicker.OfferedCount == 0)
@@ -88,6 +166,9 @@ public sealed class UpgradePanelController : Component
             return;
         upgradePicker.Clear();
         SetShown(false);
+        // Several offers held back: the next one follows.
+        if (HeldOffers > 0 && GameManager.IsLevelPlaying)
+            OpenHeldOffer();
     }
 
     private void SetShown(bool shown)

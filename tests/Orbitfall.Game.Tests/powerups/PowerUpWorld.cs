@@ -83,6 +83,26 @@ internal sealed class PowerUpWorld
     /// <summary>Clicks the offered button with the pointer.</summary>
     public void Pick(UpgradeBase offered) => Pointer.Click(World, offered);
 
+    /// <summary>Clicks the first offered button.</summary>
+    public void PickOnlyFirst()
+    {
+        var offered = Offered();
+        Assert.NotEmpty(offered);
+        Pick(offered[0]);
+        T.Step();
+    }
+
+    /// <summary>The button of the first power-up an open offer shows.</summary>
+    public static Button FirstOffered(UpgradePanelController controller)
+    {
+        foreach (var child in controller.upgradePicker!.Transform.Children)
+        {
+            if (child.SceneObject.IsAlive() && child.SceneObject.GetComponent<Button>() is { } button)
+                return button;
+        }
+        throw new InvalidOperationException("no offer is open");
+    }
+
     public void PickOnly()
     {
         var offered = Offered();
