@@ -11,7 +11,8 @@ namespace GameCore.Headless;
 ///   that one could not wait until the ship's own planet is shot down, with
 ///   <see cref="SafetyMargin"/> seconds to spare (or, on a planet it cannot shoot down, once the
 ///   time left falls under <see cref="LeaveSlack"/> seconds), unless its own planet would fill
-///   sooner still; it takes the bridges on the way, tapping on the first frame an end is in reach;
+///   sooner still; it takes the bridges on the way, tapping on the first frame an end is in reach,
+///   and keeps going until it gets there unless another planet becomes more urgent by that margin;
 /// - holds while heading for the bridge to a planet in danger (time left less the trip under
 ///   <see cref="DangerSlack"/> seconds), and through every pass while any planet would fill
 ///   within that time;
@@ -30,6 +31,7 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
     public const float DangerSlack = 8f;
 
     private readonly List<Planet> _others = new();
+    private Planet? _headingFor;
 
     public bool Holds { get; } = holds;
     public bool Crosses { get; } = crosses;
@@ -78,14 +80,41 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
     /// <summary>Seconds a planet has left once the ship gets there.</summary>
     private float Slack(Planet p, int hops) => LevelView.TimeToFill(p) - View.TravelSeconds(p, hops, Holds);
 
+    protected override void OnSceneBegun() => _headingFor = null;
+
     /// <summary>The planet to head for: the current one, or one in more danger.</summary>
     private Planet? ChooseTarget(Planet current)
     {
-        if (View.TimeToKill(current) < FinishSeconds)
+        var worst = MostUrgent(current, out float worstSlack);
+        // On the way somewhere: keep going, unless another planet has clearly become more urgent.
+        if (_headingFor is { } heading && LevelView.IsLive(heading) && !ReferenceEquals(heading, current))
+        {
+            if (worst is not null && !ReferenceEquals(worst, heading) && View.FirstStepToward(heading, out int hops) is not null
+                && worstSlack < Slack(heading, hops) - SafetyMargin)
+                _headingFor = worst;
+            return _headingFor;
+        }
+        _headingFor = null;
+        if (View.TimeToKill(current) < FinishSeconds || worst is null)
             return current;
+        // Staying is fine while the other one can wait until this one is down and the ship gets there.
+        float kill = View.TimeToKill(current);
+        float wait = float.IsFinite(kill) ? kill + SafetyMargin : LeaveSlack;
+        if (worstSlack >= wait)
+            return current;
+        // Leaving a planet that would fill before the other one only trades one burst for another.
+        if (LevelView.TimeToFill(current) < LevelView.TimeToFill(worst))
+            return current;
+        _headingFor = worst;
+        return worst;
+    }
+
+    /// <summary>The reachable planet other than <paramref name="current"/> with the least time left once the ship gets there.</summary>
+    private Planet? MostUrgent(Planet current, out float worstSlack)
+    {
         View.LivePlanets(_others, current);
         Planet? worst = null;
-        float worstSlack = float.PositiveInfinity;
+        worstSlack = float.PositiveInfinity;
         foreach (var p in _others)
         {
             if (View.FirstStepToward(p, out int hops) is null)
@@ -97,16 +126,6 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
                 worstSlack = slack;
             }
         }
-        if (worst is null)
-            return current;
-        // Staying is fine while the other one can wait until this one is down and the ship gets there.
-        float kill = View.TimeToKill(current);
-        float wait = float.IsFinite(kill) ? kill + SafetyMargin : LeaveSlack;
-        if (worstSlack >= wait)
-            return current;
-        // Leaving a planet that would fill before the other one only trades one burst for another.
-        if (LevelView.TimeToFill(current) < LevelView.TimeToFill(worst))
-            return current;
         return worst;
     }
 

@@ -18,7 +18,7 @@ namespace GameCore.Headless;
 /// </summary>
 public sealed class SloppyPlayer(int seed) : HeadlessPlayer(seed)
 {
-    public const float GoShare = 0.65f;
+    public const float GoShare = 0.6f;
     public const float MissChance = 0.25f;
     public const float ReactionMin = 0.15f;
     public const float ReactionMax = 0.35f;

@@ -68,8 +68,9 @@ public sealed class GameSceneFactory : ISceneFactory
     /// The planets' factor for a campaign scene: its place in the lap, the lap, and the saved ship's
     /// strength. Tutorials follow the ship only (the power-ups taken in one carry into the next).
     /// </summary>
-    private float CampaignFactor(string scenePath)
+    private float CampaignFactor(string scenePath, out float haste)
     {
+        haste = 1f;
         ref var save = ref SaveManager.SavedData;
         float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         if (LevelManager.IsTutorial(scenePath))
@@ -84,6 +85,7 @@ public sealed class GameSceneFactory : ISceneFactory
         }
         int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - _tutorialCount);
         int lap = _levelCount > 0 ? levelsPast / _levelCount + 1 : 1;
+        haste = LevelDifficulty.Haste(lap);
         return LevelDifficulty.Factor(position, _levelCount, lap, strength);
     }
 
@@ -100,8 +102,8 @@ public sealed class GameSceneFactory : ISceneFactory
         float factor = 1f;
         if (level.KeepsProgress && _sceneList is not null)
         {
-            factor = CampaignFactor(scene.Path);
-            LevelDifficulty.Apply(level, factor);
+            factor = CampaignFactor(scene.Path, out float haste);
+            LevelDifficulty.Apply(level, factor, haste);
         }
         LevelSceneBuilder.Build(world, level, _assets, _templates, factor);
     }

@@ -23,7 +23,17 @@ public static class LevelDifficulty
     public const float LapRise = 0.25f;
 
     /// <summary>Each lap after the first starts this much higher than the one before.</summary>
-    public const float LapStep = 0.1f;
+    public const float LapStep = 0f;
+
+    /// <summary>
+    /// Each lap after the first, planets also heal this much faster than they grow, so they fill
+    /// sooner: the ship of a second lap fires faster, levels up more often and is offered more
+    /// strikes, and a level must still need the crossings it was built around.
+    /// </summary>
+    public const float LapHaste = 0.12f;
+
+    /// <summary>The extra factor on healing alone for <paramref name="lap"/>.</summary>
+    public static float Haste(int lap) => 1f + LapHaste * Math.Max(0, lap - 1);
 
     public const float MaxFactor = 40f;
 
@@ -68,14 +78,14 @@ public static class LevelDifficulty
     /// Scales every planet's maximum health and heal speed alike, so an untouched planet still fills
     /// in the time the file gives it, but shooting one down takes more.
     /// </summary>
-    public static void Apply(LevelData level, float factor)
+    public static void Apply(LevelData level, float factor, float haste = 1f)
     {
-        if (!(factor > 1f))
-            return;
+        factor = factor > 1f ? factor : 1f;
+        haste = haste > 1f ? haste : 1f;
         foreach (var planet in level.Planets)
         {
             planet.MaxHealth *= factor;
-            planet.HealSpeed *= factor;
+            planet.HealSpeed *= factor * haste;
         }
     }
 }

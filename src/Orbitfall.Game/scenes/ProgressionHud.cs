@@ -32,7 +32,7 @@ public static class ProgressionHud
     /// <summary>The experience of each level-up: about seven seconds of fire at the start, slower later.</summary>
     public static LevelRequirements CreateRequirements() => new()
     {
-        ExperienceRequirements = new[] { 20, 35, 50, 70, 90, 115, 140, 170, 200, 240 },
+        ExperienceRequirements = new[] { 30, 50, 75, 100, 130, 160, 200, 240, 280, 320 },
     };
 
     public static void Build(World world, Transform root, LevelData level, GameAssets assets)

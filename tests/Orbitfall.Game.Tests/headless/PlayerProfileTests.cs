@@ -49,7 +49,8 @@ public class PlayerProfileTests
             state.SpacePressed = tap;
             state.SetPrimary(hold);
             bool reach = false;
-            if (view.Current is { } current)
+            // Only the quiet planet's end counts: from the full one nobody wants to go back.
+            if (view.Current is { } current && current.Transform.Position.Y > 0)
             {
                 foreach (var planet in world.FindObjectOfType<PlanetHolder>()!.Planets)
                 {

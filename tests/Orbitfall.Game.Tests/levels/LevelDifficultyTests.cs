@@ -22,8 +22,8 @@ public class LevelDifficultyTests
     [Theory]
     [InlineData(0, 1, 1f, 1f)]
     [InlineData(11, 1, 1f, 1.25f)]
-    [InlineData(0, 2, 1f, 1.1f)]
-    [InlineData(11, 2, 1f, 1.375f)]
+    [InlineData(0, 2, 1f, 1f)] // a later lap is harder by its haste, not its size
+    [InlineData(11, 2, 1f, 1.25f)]
     [InlineData(0, 1, 16f, 10.556f)]
     [InlineData(11, 1, 16f, 13.195f)]
     [InlineData(5, 1, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
@@ -41,6 +41,22 @@ public class LevelDifficultyTests
         Assert.Equal(5f, level.Planets[0].HealSpeed, 4);
         LevelDifficulty.Apply(level, 0.5f); // never eases a file
         Assert.Equal(50f, level.Planets[0].MaxHealth, 4);
+        Assert.Equal(5f, level.Planets[0].HealSpeed, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 1.12f)]
+    [InlineData(3, 1.24f)]
+    [InlineData(0, 1f)]
+    public void A_later_lap_heals_faster_than_it_grows_so_its_planets_fill_sooner(int lap, float haste)
+    {
+        Assert.Equal(haste, LevelDifficulty.Haste(lap), 4);
+        var level = new LevelData();
+        level.Planets.Add(new LevelData.PlanetData { MaxHealth = 20f, HealSpeed = 2f });
+        LevelDifficulty.Apply(level, 1f, LevelDifficulty.Haste(lap));
+        Assert.Equal(20f, level.Planets[0].MaxHealth, 4);
+        Assert.Equal(2f * haste, level.Planets[0].HealSpeed, 4);
     }
 
     private static (float Max, float Heal)[] FromFile(string file) =>
@@ -81,7 +97,7 @@ public class LevelDifficultyTests
 
         float f = LevelDifficulty.Factor(5, 12, 2, (8f + 4f + 1.5f) / 3f);
         Assert.True(f > 2f);
-        var expected = FromFile("level06.json").Select(x => (x.Max * f, x.Heal * f)).OrderBy(x => x.Item1).ThenBy(x => x.Item2).ToArray();
+        var expected = FromFile("level06.json").Select(x => (x.Max * f, x.Heal * f * LevelDifficulty.Haste(2))).OrderBy(x => x.Item1).ThenBy(x => x.Item2).ToArray();
         var actual = InScene(c);
         Assert.Equal(expected.Length, actual.Length);
         for (int i = 0; i < expected.Length; i++)
