@@ -107,8 +107,11 @@ public sealed class OrbitfallHost : Game
         if (_world is null)
             return;
 
-        _audio = MonoGameAudioBackend.Create(_log);
+        _audio = MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null);
         _world.Audio = _audio;
+        // Subscribed only with the flag: without it a click costs nothing more.
+        if (_options.LogUi)
+            _world.UI.ButtonClicked += static button => Console.Out.WriteLine(ClickLog.Line(button));
 
         _atlas = new SpriteAtlas(GraphicsDevice, _log);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
