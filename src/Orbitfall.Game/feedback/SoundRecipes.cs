@@ -201,10 +201,10 @@ public static class SoundRecipes
         .Tone(0.08f, 0.32f, Note(98), Note(98), 0.1f, 0.002f, 12f)
         .Finish(0.75f);
 
-    // A small soft tick.
+    // A small soft tick: a breath of band-passed noise over a short, low knock.
     private static float[] MakeButton() => new Synth(0.06f, 27)
-        .Tone(0f, 0.06f, 1400f, 1100f, 1f, 0.0008f, 90f)
-        .Noise(0f, 0.004f, 0.4f, 0.0003f, 600f, 5000f, 3000f)
+        .BandNoise(0f, 0.016f, 1f, 2600f, 2000f, 1.5f, 0.15f)
+        .Tone(0f, 0.06f, 700f, 520f, 0.35f, 0.001f, 70f)
         .Finish(0.6f);
 
     // Up the D major chord, then the whole chord ringing over its root.
