@@ -51,6 +51,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public int PlayingCount => _playing.Count;
 
+    /// <summary>Turns a clip into its sound effect now rather than at its first play, which then neither waits nor allocates.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (_disposed || clip.Samples.Length == 0 || _effects.ContainsKey(clip))
+            return;
+        _effects[clip] = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+    }
+
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, float startSeconds, bool loop)
     {
         if (_disposed || clip.Samples.Length == 0)

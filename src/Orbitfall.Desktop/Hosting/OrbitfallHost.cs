@@ -145,6 +145,13 @@ public sealed class OrbitfallHost : Game
         }
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
+        if (_audio is MonoGameAudioBackend audio)
+        {
+            // Every effect ready before play, so its first use in a level is like every later one.
+            audio.Prepare(assets.ShootSound.clip!);
+            foreach (var sound in assets.Sounds.All)
+                audio.Prepare(sound.clip!);
+        }
         string contentRoot = HeadlessCommand.ContentRoot;
         try
         {
