@@ -6,7 +6,7 @@ namespace GameCore.Feedback;
 /// <see cref="Wrap"/> a layer running past the end goes on from the start, which is how a loop is
 /// made seamless. Its noise comes from a generator of its own, so a sound is the same every run.
 /// </summary>
-public sealed class Synth
+internal sealed class Synth
 {
     public const int Rate = 22050;
     private const float TwoPi = MathF.PI * 2f;

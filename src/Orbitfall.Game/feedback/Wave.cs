@@ -1,7 +1,7 @@
 namespace GameCore.Feedback;
 
 /// <summary>The shapes a <see cref="Synth"/> tone can have, from the purest to the brightest.</summary>
-public enum Wave
+internal enum Wave
 {
     Sine = 0,
     /// <summary>Odd harmonics falling fast: soft and hollow, for pads and chimes.</summary>
