@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework.Audio;
 using Orbitfall.Engine;
 
@@ -6,28 +8,39 @@ namespace Orbitfall.Desktop.Audio;
 /// <summary>
 /// The engine's sounds through MonoGame (OpenAL). Each clip becomes a 16-bit sound effect once and
 /// is cached; a start position cuts the clip's samples into an effect of its own, freed when that
-/// voice ends. Instances are reused per effect, so steady play does not keep making them.
+/// voice ends. Instances are reused per effect and voices are reused once their owner has let go,
+/// so steady play allocates nothing.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly List<MonoGameVoice> _playing = new();
+    private readonly Stack<MonoGameVoice> _freeVoices = new();
+    private readonly Stopwatch _sinceOpen;
+    private readonly Action<string>? _playLog;
     private bool _disposed;
 
-    private MonoGameAudioBackend() { }
+    private MonoGameAudioBackend(Stopwatch sinceOpen, Action<string>? playLog)
+    {
+        _sinceOpen = sinceOpen;
+        _playLog = playLog;
+    }
 
     /// <summary>
     /// A backend when the machine can play sound, else the engine's silent one. Audio opens lazily
-    /// at the first sound effect, so a tiny silent one is made here to find out, once.
+    /// at the first sound effect, so a tiny silent one is made here to find out, once. With
+    /// <paramref name="playLog"/>, every sound started is reported to it with its time since the
+    /// device opened, which is also where it lies in a recording of the device's output.
     /// </summary>
-    public static IAudioBackend Create(ILog log)
+    public static IAudioBackend Create(ILog log, Action<string>? playLog = null)
     {
         try
         {
             using var probe = new SoundEffect(new byte[256], 22050, AudioChannels.Mono);
+            var sinceOpen = Stopwatch.StartNew();
             log.Info("audio: playing through OpenAL");
-            return new MonoGameAudioBackend();
+            return new MonoGameAudioBackend(sinceOpen, playLog);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
         {
@@ -37,6 +50,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     }
 
     public int PlayingCount => _playing.Count;
+
+    /// <summary>Turns a clip into its sound effect now rather than at its first play, which then neither waits nor allocates.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (_disposed || clip.Samples.Length == 0 || _effects.ContainsKey(clip))
+            return;
+        _effects[clip] = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+    }
 
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, float startSeconds, bool loop)
     {
@@ -68,8 +89,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Pitch = PitchToOctaves(pitch);
         instance.Play();
-        var voice = new MonoGameVoice(instance, effect, owned, pitch);
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new MonoGameVoice(this);
+        voice.Attach(instance, effect, owned, pitch);
         _playing.Add(voice);
+        _playLog?.Invoke(string.Create(CultureInfo.InvariantCulture,
+            $"sound: {clip.Name} t={_sinceOpen.Elapsed.TotalSeconds:F3} pitch={pitch:F3} volume={volume:F3}"));
         return voice;
     }
 
@@ -133,21 +157,37 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return effect.CreateInstance();
     }
 
+    // The sound has ended: its instance goes back (or with a cut effect, away); the voice follows
+    // once its owner has let go of it too.
     private void Release(MonoGameVoice v)
     {
+        var instance = v.Instance!;
+        var effect = v.Effect!;
+        bool owned = v.OwnsEffect;
         v.Detach();
-        if (v.OwnsEffect)
+        if (owned)
         {
-            v.Instance.Dispose();
-            v.Effect.Dispose();
-            return;
+            instance.Dispose();
+            effect.Dispose();
         }
-        if (!_free.TryGetValue(v.Effect, out var stack))
+        else
         {
-            stack = new Stack<SoundEffectInstance>();
-            _free[v.Effect] = stack;
+            if (!_free.TryGetValue(effect, out var stack))
+            {
+                stack = new Stack<SoundEffectInstance>();
+                _free[effect] = stack;
+            }
+            stack.Push(instance);
         }
-        stack.Push(v.Instance);
+        if (v.Released)
+            ReturnVoice(v);
+    }
+
+    /// <summary>A voice that is silent and let go of by its owner: free for the next sound.</summary>
+    internal void ReturnVoice(MonoGameVoice v)
+    {
+        if (!_disposed)
+            _freeVoices.Push(v);
     }
 
     public void Dispose()
@@ -157,13 +197,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         _disposed = true;
         foreach (var v in _playing)
         {
-            v.Instance.Stop();
+            var instance = v.Instance!;
+            var effect = v.Effect!;
+            bool owned = v.OwnsEffect;
+            instance.Stop();
             v.Detach();
-            v.Instance.Dispose();
-            if (v.OwnsEffect)
-                v.Effect.Dispose();
+            instance.Dispose();
+            if (owned)
+                effect.Dispose();
         }
         _playing.Clear();
+        _freeVoices.Clear();
         foreach (var stack in _free.Values)
         {
             foreach (var i in stack)

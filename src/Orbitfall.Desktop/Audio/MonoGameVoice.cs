@@ -5,29 +5,25 @@ namespace Orbitfall.Desktop.Audio;
 
 /// <summary>
 /// One playing sound. Once it has ended its instance goes back to the pool; the voice itself is
-/// never reused, so a stale handle held by a sound source can never stop somebody else's sound.
+/// reused only after its owner has stopped it (its last call), so a handle still held can never
+/// stop somebody else's sound.
 /// </summary>
 internal sealed class MonoGameVoice : IAudioVoice
 {
-    private SoundEffectInstance? _instance;
+    private readonly MonoGameAudioBackend _backend;
     private float _volume;
     private float _pitch;
 
-    public MonoGameVoice(SoundEffectInstance instance, SoundEffect effect, bool ownsEffect, float pitch)
-    {
-        _instance = instance;
-        Instance = instance;
-        Effect = effect;
-        OwnsEffect = ownsEffect;
-        _volume = instance.Volume;
-        _pitch = pitch;
-    }
+    public MonoGameVoice(MonoGameAudioBackend backend) => _backend = backend;
 
-    internal SoundEffectInstance Instance { get; }
-    internal SoundEffect Effect { get; }
-    internal bool OwnsEffect { get; }
+    internal SoundEffectInstance? Instance { get; private set; }
+    internal SoundEffect? Effect { get; private set; }
+    internal bool OwnsEffect { get; private set; }
 
-    public bool IsPlaying => _instance is { State: SoundState.Playing };
+    /// <summary>The owner has stopped it and holds it no more.</summary>
+    internal bool Released { get; private set; }
+
+    public bool IsPlaying => Instance is { State: SoundState.Playing };
 
     public float Volume
     {
@@ -35,8 +31,8 @@ internal sealed class MonoGameVoice : IAudioVoice
         set
         {
             _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-            if (_instance is not null)
-                _instance.Volume = _volume;
+            if (Instance is not null)
+                Instance.Volume = _volume;
         }
     }
 
@@ -46,13 +42,37 @@ internal sealed class MonoGameVoice : IAudioVoice
         set
         {
             _pitch = value;
-            if (_instance is not null)
-                _instance.Pitch = MonoGameAudioBackend.PitchToOctaves(value);
+            if (Instance is not null)
+                Instance.Pitch = MonoGameAudioBackend.PitchToOctaves(value);
         }
     }
 
-    public void Stop() => _instance?.Stop();
+    internal void Attach(SoundEffectInstance instance, SoundEffect effect, bool ownsEffect, float pitch)
+    {
+        Instance = instance;
+        Effect = effect;
+        OwnsEffect = ownsEffect;
+        Released = false;
+        _volume = instance.Volume;
+        _pitch = pitch;
+    }
+
+    public void Stop()
+    {
+        if (Released)
+            return;
+        Released = true;
+        if (Instance is null)
+            _backend.ReturnVoice(this); // already silent and taken back
+        else
+            Instance.Stop(); // the backend takes it back at its next update
+    }
 
     /// <summary>The backend takes the instance back; from now on the voice does nothing.</summary>
-    internal void Detach() => _instance = null;
+    internal void Detach()
+    {
+        Instance = null;
+        Effect = null;
+        OwnsEffect = false;
+    }
 }

@@ -27,7 +27,7 @@ internal sealed class DemoButtonFlash : Component
             Label!.Text = "Clicks: " + _clicks;
         if (Sound.IsAlive())
             Sound!.Play();
-        UiLog?.Invoke($"ui: click button='{Name}' clicks={_clicks} label='{Label?.Text}'");
+        UiLog?.Invoke($"ui: demo button='{Name}' clicks={_clicks} label='{Label?.Text}'");
     }
 
     protected internal override void OnUpdate(float deltaTime)

@@ -52,6 +52,8 @@ public static class CommandLine
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
         new("--stats", null, "print frame times and bytes allocated per frame at exit (needs --frames)", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
         new("--log-ui", null, "print interface events (button clicks, scene changes) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
+        new("--log-sound", null, "print every sound started (name, seconds since the audio device opened, pitch, volume) on standard output",
+            static (ref DesktopOptions o, string _) => { o = o with { LogSound = true }; return null; }),
 
         // Game flags.
         new("--headless", null, "play without a window (game)", static (ref DesktopOptions o, string _) => { o = o with { Headless = true }; return null; }),

@@ -38,6 +38,9 @@ public sealed record DesktopOptions
     /// <summary>Print interface events (button clicks, scene changes) on standard output, for the window tests.</summary>
     public bool LogUi { get; init; }
 
+    /// <summary>Print every sound the audio device starts, for the window test that records the mix.</summary>
+    public bool LogSound { get; init; }
+
     // Game flags: parsed and checked here, acted on by the game's own start-up code.
 
     public bool Headless { get; init; }

@@ -107,8 +107,11 @@ public sealed class OrbitfallHost : Game
         if (_world is null)
             return;
 
-        _audio = MonoGameAudioBackend.Create(_log);
+        _audio = MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null);
         _world.Audio = _audio;
+        // Subscribed only with the flag: without it a click costs nothing more.
+        if (_options.LogUi)
+            _world.UI.ButtonClicked += static button => Console.Out.WriteLine(ClickLog.Line(button));
 
         _atlas = new SpriteAtlas(GraphicsDevice, _log);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
@@ -142,6 +145,13 @@ public sealed class OrbitfallHost : Game
         }
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
+        if (_audio is MonoGameAudioBackend audio)
+        {
+            // Every effect ready before play, so its first use in a level is like every later one.
+            audio.Prepare(assets.ShootSound.clip!);
+            foreach (var sound in assets.Sounds.All)
+                audio.Prepare(sound.clip!);
+        }
         string contentRoot = HeadlessCommand.ContentRoot;
         try
         {

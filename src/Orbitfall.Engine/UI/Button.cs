@@ -35,7 +35,10 @@ public sealed class Button : Component
     /// <summary>Held down with the pointer still over it.</summary>
     public bool IsPressed => _pressedVisual;
 
-    /// <summary>Clicks as the pointer would (nothing happens unless interactable and active).</summary>
+    /// <summary>
+    /// Clicks as the pointer would (nothing happens unless interactable and active): the button's
+    /// own listeners first, then <see cref="UISystem.ButtonClicked"/>.
+    /// </summary>
     public void Click()
     {
         if (!_interactable || !IsActiveAndEnabled)
@@ -55,6 +58,7 @@ public sealed class Button : Component
                 World.Log.Error($"OnClick of button '{Name}' threw {e.GetType().Name}: {e.Message}");
             }
         }
+        World.UI.RaiseClicked(this);
     }
 
     internal void SetPressedVisual(bool pressed)

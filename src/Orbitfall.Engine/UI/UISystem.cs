@@ -15,6 +15,12 @@ public sealed class UISystem
 
     internal UISystem(World world) => _world = world;
 
+    /// <summary>
+    /// Every click of every button of this world, after the button's own listeners: for what
+    /// listens to all of them at once (the click sound, the host's interface log).
+    /// </summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The button held down since a press over it, or null.</summary>
     public Button? PressedButton => _pressed;
 
@@ -58,6 +64,25 @@ public sealed class UISystem
 
     /// <summary>Whether the interface blocks a screen point.</summary>
     public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    internal void RaiseClicked(Button button)
+    {
+        var handlers = ButtonClicked;
+        if (handlers is null)
+            return;
+        // As with a button's own listeners: one that throws must not silence the rest.
+        foreach (var listener in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                listener(button);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"ButtonClicked listener threw on button '{button.Name}': {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
 
     /// <summary>Forgets the press in progress; its release will not click.</summary>
     public void CancelPress()

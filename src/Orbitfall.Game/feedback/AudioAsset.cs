@@ -9,7 +9,8 @@ namespace TarnwickGames.Audio;
 /// values, curves over the play, or a random pitch. It owns a pool of sound sources so that the
 /// sound can overlap with itself without sources being made and destroyed on every play.
 /// The asset lives for the whole run; its sources belong to the scene they were made in, and
-/// <see cref="Initialize()"/> makes the pool anew.
+/// <see cref="Initialize()"/> makes the pool anew. A sound that comes in bursts (a hit per bullet)
+/// can be held to a few plays at once and a least gap between plays, so a volley is not a roar.
 /// </summary>
 public sealed class AudioAsset
 {
@@ -31,13 +32,29 @@ public sealed class AudioAsset
     public AnimationCurve? pitchCurve;
     public float pitchRandomDifference;
 
+    /// <summary>The volume under the global one that this sound answers to.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
+    /// <summary>At most this many plays at once; a play beyond them is dropped. 0: no limit.</summary>
+    public int maxVoices;
+
+    /// <summary>Least unscaled game time, in seconds, from one play to the next; one closer is dropped. 0: none.</summary>
+    public float minInterval;
+
+    /// <summary>Where a random pitch comes from; the world's generator when none.</summary>
+    public IRandom? random;
+
     private Queue<SoundSource> _pool = new();
     private readonly Stack<OnePlay> _idlePlays = new();
     private Transform? _parent;
     private WaitForMilliseconds? _wait;
+    private double _lastPlayAt = double.NegativeInfinity;
 
     /// <summary>Sources made since the last <see cref="Initialize()"/>, idle or busy.</summary>
     public int SourceCount { get; private set; }
+
+    /// <summary>Plays started and not yet over (each holds a source until its used duration has passed).</summary>
+    public int PlayingCount { get; private set; }
 
     /// <summary>Live sources waiting in the pool (those of a scene that is gone do not count).</summary>
     public int IdleCount
@@ -57,23 +74,47 @@ public sealed class AudioAsset
     /// <summary>A new empty pool whose sources go at the scene's root, then <see cref="InitialSources"/> of them.</summary>
     public void Initialize() => Initialize(null);
 
-    /// <summary>A new empty pool whose sources go under <paramref name="parent"/>, then <see cref="InitialSources"/> of them.</summary>
+    /// <summary>
+    /// A new empty pool whose sources go under <paramref name="parent"/>, then
+    /// <see cref="InitialSources"/> of them, or <see cref="maxVoices"/> when the sound has a limit
+    /// (it never needs more).
+    /// </summary>
     public void Initialize(Transform? parent)
     {
         _pool = new Queue<SoundSource>();
         _parent = parent;
         SourceCount = 0;
-        CreateSource(InitialSources);
+        _lastPlayAt = double.NegativeInfinity;
+        int count = maxVoices > 0 ? maxVoices : InitialSources;
+        CreateSource(count);
+        // A play for every source, and the wait, made now: the first plays in a level allocate nothing either.
+        while (_idlePlays.Count + PlayingCount < count)
+            _idlePlays.Push(new OnePlay(this));
+        ReturnWait();
     }
 
-    /// <summary>Plays the sound once on a source of its own; the rest of the play goes on by itself.</summary>
+    /// <summary>
+    /// Plays the sound once on a source of its own; the rest of the play goes on by itself. A play
+    /// that would pass <see cref="maxVoices"/> or come sooner than <see cref="minInterval"/> after
+    /// the last one is dropped.
+    /// </summary>
     public void Play()
     {
         var world = World.Current;
         if (world is null)
             return;
+        if (maxVoices > 0 && PlayingCount >= maxVoices)
+            return;
+        if (minInterval > 0f)
+        {
+            double now = world.Time.UnscaledTime;
+            if (now - _lastPlayAt < minInterval)
+                return;
+            _lastPlayAt = now;
+        }
         if (!_idlePlays.TryPop(out var play))
             play = new OnePlay(this);
+        PlayingCount++;
         world.Routines.Start(play.Begin());
     }
 
@@ -145,7 +186,7 @@ public sealed class AudioAsset
             _onVolume = t =>
             {
                 if (_source is not null && _asset.volumeCurve is not null)
-                    _source.Volume = _asset.volumeCurve.Evaluate(t) * AudioManager.VolumeLevel;
+                    _source.Volume = _asset.volumeCurve.Evaluate(t) * AudioManager.LevelFor(_asset.bus);
             };
             _onPitch = t =>
             {
@@ -170,7 +211,8 @@ public sealed class AudioAsset
             if (_step == 0)
             {
                 _step = 1;
-                if (AudioManager.IsMuted)
+                // Muted, or its own volume turned all the way down: no source is taken.
+                if (AudioManager.IsMuted || BusVolume(_asset.bus) <= 0f)
                     return Finish();
                 var source = _asset.GetFromPool();
                 _source = source;
@@ -188,6 +230,8 @@ public sealed class AudioAsset
 
         public void Reset() => Begin();
 
+        private static float BusVolume(AudioBus bus) => bus == AudioBus.Music ? AudioManager.MusicVolume : AudioManager.EffectsVolume;
+
         private bool Finish()
         {
             if (_step != 2)
@@ -195,6 +239,7 @@ public sealed class AudioAsset
                 _step = 2;
                 _source = null;
                 Current = null;
+                _asset.PlayingCount--;
                 _asset._idlePlays.Push(this);
             }
             return false;
@@ -205,12 +250,12 @@ public sealed class AudioAsset
             var a = _asset;
             if (a.useCurvedVolume && a.volumeCurve is not null)
             {
-                source.Volume = a.volumeCurve.Evaluate(0f) * AudioManager.VolumeLevel;
+                source.Volume = a.volumeCurve.Evaluate(0f) * AudioManager.LevelFor(a.bus);
                 source.World.Tweens.Float(0f, 1f, a.usedDuration, _onVolume).SetEase(Ease.Linear).SetLink(source.SceneObject);
             }
             else
             {
-                source.Volume = a.fixedVolume * AudioManager.VolumeLevel;
+                source.Volume = a.fixedVolume * AudioManager.LevelFor(a.bus);
             }
         }
 
@@ -227,7 +272,7 @@ public sealed class AudioAsset
                     source.World.Tweens.Float(0f, 1f, a.usedDuration, _onPitch).SetEase(Ease.Linear).SetLink(source.SceneObject);
                     break;
                 case PitchPreference.Random:
-                    source.Pitch = a.fixedPitch + source.World.Random.Range(-a.pitchRandomDifference, a.pitchRandomDifference);
+                    source.Pitch = a.fixedPitch + (a.random ?? source.World.Random).Range(-a.pitchRandomDifference, a.pitchRandomDifference);
                     break;
             }
         }

@@ -3,16 +3,24 @@ using Orbitfall.Engine;
 namespace TarnwickGames.Audio;
 
 /// <summary>
-/// The global volume level and mute flag, kept in the preference store. Both are read the first
-/// time either is used and then kept in memory for the run.
+/// The global volume level and mute flag, and under them the effects and music volumes, kept in the
+/// preference store. All are read the first time any is used and then kept in memory for the run.
 /// </summary>
 public static class AudioManager
 {
     public const string VolumeKey = "VolumeKEY";
     public const string MuteKey = "MuteKEY";
 
+    /// <summary>Preference key of the effects volume (a float, 0 to 1, absent = 1).</summary>
+    public const string EffectsVolumeKey = "EffectsVolume";
+
+    /// <summary>Preference key of the music volume (a float, 0 to 1, absent = 1).</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
     private static float _volumeLevel = 1f;
     private static bool _isMuted;
+    private static float _effectsVolume = 1f;
+    private static float _musicVolume = 1f;
     private static bool _loaded;
 
     /// <summary>0 while muted, the volume level otherwise.</summary>
@@ -32,6 +40,46 @@ public static class AudioManager
             EnsureLoaded();
             return _isMuted;
         }
+    }
+
+    /// <summary>The effects volume, 0 to 1, on its own (not yet under the global level).</summary>
+    public static float EffectsVolume
+    {
+        get
+        {
+            EnsureLoaded();
+            return _effectsVolume;
+        }
+    }
+
+    /// <summary>The music volume, 0 to 1, on its own (not yet under the global level).</summary>
+    public static float MusicVolume
+    {
+        get
+        {
+            EnsureLoaded();
+            return _musicVolume;
+        }
+    }
+
+    /// <summary>What a sound of <paramref name="bus"/> is multiplied by: the global level (0 while muted) times the bus's own volume.</summary>
+    public static float LevelFor(AudioBus bus) =>
+        VolumeLevel * (bus == AudioBus.Music ? _musicVolume : _effectsVolume);
+
+    /// <summary>Clamps to 0..1 (not a number counts as 0) and stores it. Zero silences the effects only; the global mute is left alone.</summary>
+    public static void SetEffectsVolume(float v)
+    {
+        EnsureLoaded();
+        _effectsVolume = ClampLevel(v, 0f);
+        Store?.SetFloat(EffectsVolumeKey, _effectsVolume);
+    }
+
+    /// <summary>Clamps to 0..1 (not a number counts as 0) and stores it. Zero silences the music only.</summary>
+    public static void SetMusicVolume(float v)
+    {
+        EnsureLoaded();
+        _musicVolume = ClampLevel(v, 0f);
+        Store?.SetFloat(MusicVolumeKey, _musicVolume);
     }
 
     /// <summary>
@@ -75,15 +123,20 @@ public static class AudioManager
         _loaded = true;
         var store = Store;
         // A stored level outside 0..1 (edited by hand) is clamped rather than trusted.
-        float stored = store?.GetFloat(VolumeKey, 1f) ?? 1f;
-        _volumeLevel = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        _volumeLevel = ClampLevel(store?.GetFloat(VolumeKey, 1f) ?? 1f, 1f);
         _isMuted = store is not null && store.GetInt(MuteKey, 0) == 1;
+        _effectsVolume = ClampLevel(store?.GetFloat(EffectsVolumeKey, 1f) ?? 1f, 1f);
+        _musicVolume = ClampLevel(store?.GetFloat(MusicVolumeKey, 1f) ?? 1f, 1f);
     }
+
+    private static float ClampLevel(float v, float ifNaN) => float.IsNaN(v) ? ifNaN : Math.Clamp(v, 0f, 1f);
 
     internal static void ResetForTests()
     {
         _loaded = false;
         _volumeLevel = 1f;
         _isMuted = false;
+        _effectsVolume = 1f;
+        _musicVolume = 1f;
     }
 }

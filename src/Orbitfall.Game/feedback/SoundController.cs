@@ -25,9 +25,12 @@ public sealed class SoundController : Component
 
     protected internal override void OnDeactivate() => Shooter.OnShot -= Shoot;
 
-    private void Shoot()
+    private void Shoot() => Play(shootSound);
+
+    /// <summary>Plays a sound of the game while the switch is on: every sound obeys it as the shot does.</summary>
+    public void Play(AudioAsset? sound)
     {
         if (isSoundEnabled)
-            shootSound?.Play();
+            sound?.Play();
     }
 }

@@ -19,6 +19,9 @@ public sealed class Laser : UpgradeBase
     private PlanetHolder? planetHolder;
     private bool particleCalled;
 
+    /// <summary>Raised when a beam reaches its planet.</summary>
+    public static event Action? OnBeamHit;
+
     protected internal override void OnCreate()
     {
         base.OnCreate();
@@ -73,6 +76,7 @@ public sealed class Laser : UpgradeBase
             {
                 particleCalled = true;
                 target.DamageVFXController?.PlayLaserParticle();
+                OnBeamHit?.Invoke();
             }
             yield return WaitForEndOfFrame.Instance;
         }

@@ -20,6 +20,9 @@ public sealed class Lightning : UpgradeBase
     public float delayBetweenStrikes = 0.25f;
     private PlanetHolder? planetHolder;
 
+    /// <summary>Raised as each bolt strikes its planet.</summary>
+    public static event Action? OnStrike;
+
     /// <summary>Template of the jagged bolt drawn from the ship to each struck planet; none draws no bolt.</summary>
     public LineRenderer? bolt;
     private PlayerMono? player;
@@ -81,6 +84,7 @@ public sealed class Lightning : UpgradeBase
         if (!planet.IsAlive())
             return null;
         planet.DamageVFXController?.PlayLightningParticle();
+        OnStrike?.Invoke();
         if (boltTemplate is null || !ship.IsAlive())
             return null;
         var line = world.Instantiate(boltTemplate);

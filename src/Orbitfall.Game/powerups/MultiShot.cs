@@ -15,6 +15,9 @@ public sealed class MultiShot : TimedUpgradeBase
     private PlanetHolder? planetHolder;
     private Shooter? shooter;
 
+    /// <summary>Raised after each volley is fired.</summary>
+    public static event Action? OnVolley;
+
     protected internal override void OnCreate()
     {
         base.OnCreate();
@@ -45,6 +48,7 @@ public sealed class MultiShot : TimedUpgradeBase
             if (!holder.IsAlive() || !from.IsAlive())
                 yield break;
             ShootAllPlanets(holder!, from!);
+            OnVolley?.Invoke();
             yield return Helpers.GetWait(1f / stats.fireRate);
         }
     }

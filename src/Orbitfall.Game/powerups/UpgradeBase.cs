@@ -12,6 +12,9 @@ public abstract class UpgradeBase : Component
     protected UpgradePanelController? panelController;
     protected Button? button;
 
+    /// <summary>Raised after every power-up picked from the offer has been applied, with the power-up.</summary>
+    public static event Action<UpgradeBase>? OnUpgradeUsed;
+
     /// <summary>Weight in the random offer.</summary>
     public int DropChance => dropChance;
 
@@ -31,6 +34,7 @@ public abstract class UpgradeBase : Component
     {
         panelController?.ClosePanel();
         UseUpgrade();
+        OnUpgradeUsed?.Invoke(this);
     }
 
     protected internal override void OnActivate()

@@ -9,7 +9,7 @@ namespace GameCore.Scenes;
 
 /// <summary>
 /// The level's feedback objects: the haptic controller, the sound and haptics switches of the
-/// fold-out menu, and the pool of floating damage numbers.
+/// fold-out menu, the pool of floating damage numbers, and the sounds of the game's events.
 /// </summary>
 public static class FeedbackScene
 {
@@ -48,6 +48,14 @@ public static class FeedbackScene
         manager.randomRotation = false;
         manager.rotationRange = new Vector2(-15f, 15f);
         obj.AddComponent<DamageFloatingText>().onShotEvent = assets.OnShotEvent;
+    }
+
+    /// <summary>The sounds of the game's events; made after everything else, so it hears each event last.</summary>
+    public static void BuildSounds(World world, GameAssets assets)
+    {
+        var sounds = world.CreateObject("Sound Events").AddComponent<SoundEvents>();
+        sounds.sounds = assets.Sounds;
+        sounds.onShotEvent = assets.OnShotEvent;
     }
 
     /// <summary>The sound and haptics switches as fold-out menu items, hidden until the menu opens.</summary>

@@ -11,6 +11,7 @@ public sealed class GameAssets
     public PlayerStats PlayerStats { get; } = new();
     public OnShotEvent OnShotEvent { get; } = new();
     public AudioAsset ShootSound { get; } = ShotSound.CreateAsset();
+    public SoundBank Sounds { get; } = new();
     public TarnwickGames.LevelSystem.LevelRequirements LevelRequirements { get; } = ProgressionHud.CreateRequirements();
     public PlayerStats[] RocketStats { get; } = RocketTemplates.CreateStats();
 }

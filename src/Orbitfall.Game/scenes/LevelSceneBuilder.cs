@@ -41,6 +41,7 @@ public static class LevelSceneBuilder
         ship.GetComponent<PlayerBridgeUser>()!.checkRadius = level.Player.CheckRadius;
         PowerUpScene.Build(world, level, assets, templates);
         EconomyHud.Build(world, level, assets, templates);
+        FeedbackScene.BuildSounds(world, assets);
     }
 
     private static void BuildCamera(World world, LevelData level)

@@ -44,12 +44,12 @@ public class CommandLineTests
     [Fact]
     public void ValuesAndSwitches_AreStored()
     {
-        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --empty-loop");
+        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --log-sound --empty-loop");
         Assert.Equal("saves/x", o.DataDir);
         Assert.Equal(-42L, o.Seed);
         Assert.Equal(10, o.Frames);
         Assert.Equal("out.png", o.Screenshot);
-        Assert.True(o.Demo && o.Stats && o.LogUi && o.EmptyLoop);
+        Assert.True(o.Demo && o.Stats && o.LogUi && o.LogSound && o.EmptyLoop);
     }
 
     [Fact]

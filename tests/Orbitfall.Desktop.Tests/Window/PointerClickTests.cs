@@ -35,16 +35,19 @@ public class PointerClickTests
         // The button's centre, mapped into the window.
         var c = DemoLayout.ButtonCentre;
         int x = ViewX + (int)MathF.Round(c.X * Scale), y = (int)MathF.Round(c.Y * Scale);
+        // The button's own listener reports first, then the interface log names the button clicked.
         Xdo.Click(window, x, y);
-        string? line = process.WaitForLine("ui: click", TimeSpan.FromSeconds(10));
+        string? line = process.WaitForLine("ui: demo", TimeSpan.FromSeconds(10));
         Assert.True(line is not null, $"no click reached the button at ({x},{y})\n" + process.Describe());
         Assert.Contains("clicks=1", line);
         Assert.Contains("label='Clicks: 1'", line);
+        Assert.Equal(ClickLog.Prefix + DemoLayout.ButtonName, process.WaitForLine("ui: click", TimeSpan.FromSeconds(10)));
 
         Xdo.Click(window, x + 60, y + 10);
-        line = process.WaitForLine("ui: click", TimeSpan.FromSeconds(10));
+        line = process.WaitForLine("ui: demo", TimeSpan.FromSeconds(10));
         Assert.True(line is not null, "the second click did not arrive\n" + process.Describe());
         Assert.Contains("label='Clicks: 2'", line);
+        Assert.Equal(ClickLog.Prefix + DemoLayout.ButtonName, process.WaitForLine("ui: click", TimeSpan.FromSeconds(10)));
 
         // Each click played the button's sound through the real backend, without complaint.
         Assert.Contains("audio: playing through OpenAL", process.Stderr);

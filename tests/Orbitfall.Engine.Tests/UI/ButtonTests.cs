@@ -163,4 +163,31 @@ public class ButtonTests
         Assert.Contains(((Core.RecordingLog)f.World.Log).Lines, l => l.Contains("boom"));
         Assert.Equal(3, f.World.Time.FrameCount);
     }
+
+    [Fact]
+    public void The_world_hears_each_click_after_the_button_s_own_listeners_and_never_a_refused_one()
+    {
+        var f = new Fixture();
+        var heard = new List<string>();
+        f.Button.OnClick += () => heard.Add("own");
+        f.World.UI.ButtonClicked += b => heard.Add("world " + b.Name);
+        f.World.UI.ButtonClicked += _ => throw new InvalidOperationException("loud");
+        f.World.UI.ButtonClicked += _ => heard.Add("after a throw");
+
+        f.Pointer.Press(f.World, 150, 120);
+        f.Pointer.Release(f.World, 150, 120);
+        Assert.Equal(new[] { "own", "world " + f.Button.Name, "after a throw" }, heard);
+        Assert.Contains(((Core.RecordingLog)f.World.Log).Lines, l => l.Contains("loud"));
+
+        // A press dragged off, a button that cannot be pressed, one switched off: no click to hear.
+        heard.Clear();
+        f.Pointer.Press(f.World, 150, 120);
+        f.Pointer.Release(f.World, 400, 500);
+        f.Button.Interactable = false;
+        f.Button.Click();
+        f.Button.Interactable = true;
+        f.Button.SceneObject.SetActive(false);
+        f.Button.Click();
+        Assert.Empty(heard);
+    }
 }
