@@ -123,7 +123,11 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits for a standard-output line starting with <paramref name="prefix"/>; null when it did not come in time or the process ended first.</summary>
-    public string? WaitForLine(string prefix, TimeSpan timeout)
+    public string? WaitForLine(string prefix, TimeSpan timeout) =>
+        WaitForLine(line => line.StartsWith(prefix, StringComparison.Ordinal), timeout);
+
+    /// <summary>Waits for a standard-output line that <paramref name="matches"/>; null when it did not come in time or the process ended first.</summary>
+    public string? WaitForLine(Func<string, bool> matches, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
@@ -133,7 +137,7 @@ public sealed class DesktopProcess : IDisposable
                 return null;
             try
             {
-                if (_stdoutLines.TryTake(out string? line, left) && line.StartsWith(prefix, StringComparison.Ordinal))
+                if (_stdoutLines.TryTake(out string? line, left) && matches(line))
                     return line;
             }
             catch (InvalidOperationException)

@@ -28,6 +28,17 @@ public sealed class GameSoundTests
         }
         """;
 
+    private const string WonLevel = """
+        {
+          "name": "Sound check, won",
+          "camera": { "size": 16 },
+          "player": { "position": [0, 10.5] },
+          "planets": [
+            { "name": "Prey", "position": [0, 6.5], "orbit": { "radius": 4 }, "health": { "max": 6, "healSpeed": 0, "startFraction": 0.5 } }
+          ]
+        }
+        """;
+
     // The shop's two buttons sit 124 px in from the sides of the strip under the play area; the
     // offer's first card is the top one of the three, 74 px above the middle of the screen.
     private static readonly (int X, int Y) NewRocket = (124, (int)((PlayArea.Bottom + 960f) / 2f));
@@ -46,6 +57,24 @@ public sealed class GameSoundTests
         ["Freeze"] = SoundRecipes.Freeze,
         ["Mirror"] = SoundRecipes.Mirror,
     };
+
+    [WindowFact]
+    public void A_won_level_is_heard_its_kill_and_the_win()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"ints\":{},\"floats\":{\"MusicVolume\":0}}");
+        string level = temp.File("sound-won.json");
+        File.WriteAllText(level, WonLevel);
+
+        var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "900", "--data-dir", data, "--seed", "1", "--log-sound" }, null);
+        using var _ = process;
+
+        foreach (string name in new[] { "shot", SoundRecipes.Hit, SoundRecipes.Kill, SoundRecipes.Win })
+            AssertHeard(mix, name, process);
+        Assert.True(mix.Unexplained < 0.15, $"{mix.Unexplained:P0} of the mix is no logged sound\n{process.Describe()}");
+    }
 
     [WindowFact]
     public void A_lost_level_is_heard_shots_hits_kill_crossing_burst_and_fail_over_music_ducked_under_the_fail_screen()
@@ -81,7 +110,7 @@ public sealed class GameSoundTests
     }
 
     [WindowFact]
-    public void A_campaign_level_is_heard_clicks_purchases_merge_coins_level_up_offer_power_up_and_win()
+    public void A_campaign_level_is_heard_clicks_purchases_merge_coins_level_up_offer_power_up_and_its_end()
     {
         using var temp = new TempFolder();
         string data = temp.File("data");
@@ -94,7 +123,8 @@ public sealed class GameSoundTests
         File.WriteAllText(Path.Combine(data, "data.ksv"), Convert.ToBase64String(Encoding.UTF8.GetBytes(record)));
 
         string picked = "";
-        var (mix, process) = Record(temp, new[] { "--frames", "6000", "--data-dir", data, "--seed", "3", "--log-ui", "--log-sound" }, p =>
+        string? ended = null;
+        var (mix, process) = Record(temp, new[] { "--frames", "9000", "--data-dir", data, "--seed", "3", "--log-ui", "--log-sound" }, p =>
         {
             Assert.True(p.WaitForLine("ui: scene Scenes/Levels/", TimeSpan.FromSeconds(60)) is not null, "no level came up\n" + p.Describe());
             Screenshots.AssertX11(p);
@@ -112,8 +142,26 @@ public sealed class GameSoundTests
             string? click = p.WaitForLine(ClickLog.Prefix + "Power-up Picker/", TimeSpan.FromSeconds(10));
             Assert.True(click is not null, "no power-up was picked\n" + p.Describe());
             picked = click![(ClickLog.Prefix + "Power-up Picker/").Length..].Replace(" Power-up", "");
-            Assert.True(p.WaitForLine("sound: " + SoundRecipes.Win, TimeSpan.FromSeconds(90)) is not null, "the level was not won\n" + p.Describe());
-            // Long enough for the win to be in the recording whole; the run is then ended.
+            // Without a crossing a campaign level is lost; whichever way it ends, its end is heard.
+            // Later offers are answered with their first card, so the level plays on to its end.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(150);
+            while (ended is null && DateTime.UtcNow < deadline)
+            {
+                string? line = p.WaitForLine(l => l.StartsWith("sound: " + SoundRecipes.Win + " ", StringComparison.Ordinal)
+                    || l.StartsWith("sound: " + SoundRecipes.Lose + " ", StringComparison.Ordinal)
+                    || l.StartsWith("sound: " + SoundRecipes.Offer + " ", StringComparison.Ordinal), deadline - DateTime.UtcNow);
+                if (line is null)
+                    break;
+                if (line.StartsWith("sound: " + SoundRecipes.Offer + " ", StringComparison.Ordinal))
+                {
+                    Thread.Sleep(300);
+                    Xdo.Click(window, FirstCard.X, FirstCard.Y);
+                    continue;
+                }
+                ended = line;
+            }
+            Assert.True(ended is not null, "the level did not end\n" + p.Describe());
+            // Long enough for the end to be in the recording whole; the run is then ended.
             Thread.Sleep(2500);
         });
         using var _ = process;
@@ -129,7 +177,7 @@ public sealed class GameSoundTests
         Assert.Equal(3, mix.Plays.Count(p => p.Name == SoundRecipes.Purchase));
         Assert.True(PowerUpSounds.TryGetValue(picked, out string? pickSound), $"unknown power-up '{picked}'");
         foreach (string name in new[] { "shot", SoundRecipes.Hit, SoundRecipes.Coin, SoundRecipes.Button, SoundRecipes.Purchase, SoundRecipes.Merge,
-                     SoundRecipes.LevelUp, SoundRecipes.Offer, pickSound!, SoundRecipes.Win })
+                     SoundRecipes.LevelUp, SoundRecipes.Offer, pickSound!, ended!.Split(' ')[1] })
             AssertHeard(mix, name, process);
         Assert.True(mix.Unexplained < 0.1, $"{mix.Unexplained:P0} of the mix is no logged sound\n{process.Describe()}");
     }
