@@ -33,15 +33,22 @@ public abstract class UpgradeBase : Component
         UseUpgrade();
     }
 
+    // The offer waits behind the pause screen until the player resumes, however the press got there.
+    private void Picked()
+    {
+        if (!PauseReasons.IsPauseScreenUp)
+            OnClick();
+    }
+
     protected internal override void OnActivate()
     {
         if (button is not null)
-            button.OnClick += OnClick;
+            button.OnClick += Picked;
     }
 
     protected internal override void OnDeactivate()
     {
         if (button is not null)
-            button.OnClick -= OnClick;
+            button.OnClick -= Picked;
     }
 }
