@@ -19,6 +19,9 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Scenes switched to so far; 0 while the first one is being built.</summary>
+    public int ScenesLoaded { get; private set; }
     public ISceneFactory? Factory { get; set; }
 
     /// <summary>Prepare scenes on a worker thread (the game) or inline (tests that want determinism).</summary>
@@ -143,6 +146,7 @@ public sealed class SceneManager
         {
             build(scene);
         }
+        ScenesLoaded++;
         _world.RaiseSceneSwitched(scene);
     }
 }

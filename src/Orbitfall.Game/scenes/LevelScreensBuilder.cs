@@ -10,9 +10,9 @@ namespace GameCore.Scenes;
 /// Builds what frames a level: the save controller and stat loader of a campaign scene, the level
 /// screens that launch the level and show its end, the in-game bar (pause, level label, fold-out
 /// menu with retry, tutorial hint), the success and fail screens, the start screen of the first
-/// tutorial and the pause screen. Made before the level's own objects, so these components get
-/// each stage first: the record is read before anything uses it, and the level is launched before
-/// the start screen freezes it.
+/// tutorial, the pause screen and the curtain that fades the scene in and out. Made before the
+/// level's own objects, so these components get each stage first: the record is read before
+/// anything uses it, and the level is launched before the start screen freezes it.
 /// </summary>
 public static class LevelScreensBuilder
 {
@@ -22,6 +22,9 @@ public static class LevelScreensBuilder
 
     /// <summary>Above every other screen of the level: a lost focus pauses behind any of them.</summary>
     public const int PauseCanvasOrder = 40;
+
+    /// <summary>Above everything, the loading screen included.</summary>
+    public const int FadeCanvasOrder = 200;
 
     public const string SuccessTitle = "Level complete";
     public const string SuccessText = "Every planet is down.";
@@ -62,6 +65,21 @@ public static class LevelScreensBuilder
         if (level.ShowsStartScreen)
             BuildStartCanvas(world);
         BuildPauseCanvas(world);
+        // The first scene of a run is shown as it opens; every later one comes up through black.
+        BuildFade(world, startsBlack: world.Scenes.ScenesLoaded > 0, fadesIn: true);
+    }
+
+    /// <summary>The curtain of a scene change, over everything (the loading screen too).</summary>
+    public static SceneFade BuildFade(World world, bool startsBlack, bool fadesIn)
+    {
+        var canvas = UIBuild.Canvas(world, "Fade Canvas", FadeCanvasOrder);
+        var curtain = UIBuild.Fill(world, canvas.Transform, "Curtain");
+        var image = UIBuild.Image(curtain.SceneObject, null, Color4.FromRgb(0x000000), blocksPointer: false);
+        var fade = canvas.SceneObject.AddComponent<SceneFade>();
+        fade.curtain = image;
+        fade.startsBlack = startsBlack;
+        fade.fadesIn = fadesIn;
+        return fade;
     }
 
     // The level dimmed behind a card; the play icon where the pause button is, so that button seems
