@@ -16,7 +16,9 @@ namespace Orbitfall.Desktop;
 /// <summary>
 /// The MonoGame window around the engine. Each frame: input goes into the engine, the world steps,
 /// and the scene is drawn into a 540 × 960 target that is scaled into the largest 9:16 rectangle of
-/// the window. MonoGame allows one Game per process.
+/// the window. A scene that comes up gets its first frame at once, with no time passing, and is
+/// drawn before it steps again, so nothing of it moves before it has been seen. MonoGame allows one
+/// Game per process.
 /// </summary>
 public sealed class OrbitfallHost : Game
 {
@@ -42,6 +44,8 @@ public sealed class OrbitfallHost : Game
     private bool _quitDone;
     private bool _fullScreenKeyWasDown;
     private Scene? _loggedScene;
+    private bool _sceneSwitched;
+    private bool _awaitingFirstDraw;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -77,6 +81,9 @@ public sealed class OrbitfallHost : Game
     protected override void Initialize()
     {
         _graphics.ApplyChanges();
+        // Black while the art is painted, rather than whatever the window held.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 
         if (!_options.EmptyLoop)
@@ -94,6 +101,7 @@ public sealed class OrbitfallHost : Game
             world.Haptics = _haptics;
             if (_options.Fps is int fps)
                 world.Time.TargetFrameRate = fps;
+            world.SceneSwitched += _ => _sceneSwitched = true;
             SaveManager.Configure(_dataFolder, _log);
             _world = world;
         }
@@ -124,7 +132,11 @@ public sealed class OrbitfallHost : Game
         _text.Prerasterise(_renderer.Batch);
         GraphicsDevice.SetRenderTarget(null);
 
+        // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
+        // first frame, whatever the machine's speed.
+        _world.Scenes.PrepareInBackground = false;
         StartFirstScene(_world);
+        _world.Scenes.PrepareInBackground = true;
         _world.Analytics?.Report("app_start");
     }
 
@@ -180,13 +192,19 @@ public sealed class OrbitfallHost : Game
         // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.
         if (_options.Frames is int limit && _steps >= limit)
             return;
+        // A scene that has just come up waits until its first frame is on screen.
+        if (_awaitingFirstDraw)
+            return;
         _steps++;
 
         if (_world is not null)
         {
             _input.Letterbox = CurrentLetterbox();
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            _sceneSwitched = false;
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (_sceneSwitched)
+                StepNewScene(_world);
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);
@@ -241,6 +259,13 @@ public sealed class OrbitfallHost : Game
 
         if (_draws == 1 && _options.LogUi)
             Console.Out.WriteLine("ui: ready");
+        if (_awaitingFirstDraw)
+        {
+            _awaitingFirstDraw = false;
+            // Time starts with the frame on screen: MonoGame would otherwise make up for the build
+            // and this draw with a burst of updates.
+            ResetElapsedTime();
+        }
 
         bool last = _options.Frames is int limit && _steps >= limit;
         if (last)
@@ -250,6 +275,19 @@ public sealed class OrbitfallHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // The scene that came up at the end of the step gets its first frame now, without time (its
+    // start stages fill in the coins, the labels and the orbits), so the next draw shows it whole.
+    // A scene switched to in that frame gets its own, a few at most.
+    private void StepNewScene(World world)
+    {
+        for (int i = 0; i < 4 && _sceneSwitched; i++)
+        {
+            _sceneSwitched = false;
+            world.Step(0f);
+        }
+        _awaitingFirstDraw = true;
     }
 
     // Tools that drive the window (tests, scripts) wait for a scene before they click in it.

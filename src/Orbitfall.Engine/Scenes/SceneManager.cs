@@ -119,6 +119,9 @@ public sealed class SceneManager
         try
         {
             Switch(scene, s => Factory!.Build(_world, s, op.Prepared));
+            // The next frame's length went on building this scene, at the end of a frame that was
+            // the old one's: none of it is play.
+            _world.Time.SceneStarted();
         }
         catch (Exception e)
         {

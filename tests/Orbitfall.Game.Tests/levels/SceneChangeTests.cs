@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Text;
+using GameCore.Clicker;
+using GameCore.Progression;
 using GameCore.Scenes;
 using GameCore.UI;
 using Orbitfall.Engine;
@@ -8,9 +11,60 @@ using TarnwickGames.LevelSystem;
 namespace GameCore.Tests.Levels;
 
 // A scene change goes through black: the level fades out standing still, the next comes up black
-// and fades in.
+// with everything of its interface in place and nothing moved, and fades in.
 public class SceneChangeTests
 {
+    private const string Level02 = "Scenes/Levels/Level02";
+
+    /// <summary>A player past the tutorials, at the fifth level number (the second level), with 22 coins.</summary>
+    private static void LaterSave(string folder)
+    {
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{\"ints\":{\"coin\":22},\"floats\":{}}");
+        string record = "{\"uiLevelIndex\":5,\"currentLevelIndex\":1,\"playerData\":{\"damage\":1,\"fireRate\":3,\"boostedSpeed\":24},"
+            + "\"menuData\":{\"soundEnabled\":true,\"hapticEnabled\":true},\"uiData\":{\"unlockedLevel\":0},\"childRockets\":[]}";
+        File.WriteAllText(Path.Combine(folder, "data.ksv"), Convert.ToBase64String(Encoding.UTF8.GetBytes(record)));
+    }
+
+    private static float[] Healths(CampaignWorld c) => Planets(c).Select(h => h.Health).ToArray();
+
+    private static List<PlanetHealth> Planets(CampaignWorld c)
+    {
+        var list = new List<PlanetHealth>();
+        c.World.FindObjectsOfType(list);
+        return list;
+    }
+
+    [Fact]
+    public void A_later_launch_has_its_level_whole_in_its_first_frame_and_nothing_of_it_has_moved()
+    {
+        using var c = new CampaignWorld(LaterSave);
+        c.StepUntil(() => c.ScenePath == Level02, what: "the saved level");
+        // Built at the end of the last frame; its first frame starts every planet at its starting
+        // health, and not a moment of healing may follow before it is drawn.
+        double time = c.World.Time.Time;
+
+        c.Step();
+
+        Assert.Equal(time, c.World.Time.Time);
+        float[] built = Planets(c).Select(h => h.maxHealth * h.planetScale).ToArray();
+        Assert.NotEmpty(built);
+        Assert.Equal(built, Healths(c));
+        Assert.Equal("22", c.Find<CoinText>().coinText!.Text);
+        Assert.Equal("Level 5", c.Find<LevelIndicator>().textMesh!.Text);
+        Assert.Equal("Lvl 1", c.Find<XpBarController>().textMesh!.Text);
+        var orbits = new List<OrbitRenderer>();
+        c.World.FindObjectsOfType(orbits);
+        Assert.Equal(built.Length, orbits.Count);
+        Assert.All(orbits, o => Assert.True(o.GetComponent<LineRenderer>()!.PositionCount > 2, "an orbit without its line"));
+        // Under the curtain still: it lifts from the next frame on.
+        Assert.Equal(1f, c.Find<SceneFade>().Alpha);
+
+        c.Step();
+        Assert.True(c.World.Time.Time > time);
+        Assert.NotEqual(built, Healths(c));
+        Assert.True(c.Find<SceneFade>().Alpha < 1f);
+    }
+
     [Fact]
     public void Next_fades_the_won_level_out_then_the_next_comes_up_black_and_fades_in_without_the_loading_screen()
     {
