@@ -17,8 +17,8 @@ namespace Orbitfall.Desktop;
 /// The MonoGame window around the engine. Each frame: input goes into the engine, the world steps,
 /// and the scene is drawn into a 540 × 960 target that is scaled into the largest 9:16 rectangle of
 /// the window. A scene that comes up gets its first frame at once, with no time passing, and is
-/// drawn before it steps again, so nothing of it moves before it has been seen. MonoGame allows one
-/// Game per process.
+/// drawn before it steps again, so nothing of it moves before it has been seen. The window losing
+/// focus pauses the game; only the player resumes it. MonoGame allows one Game per process.
 /// </summary>
 public sealed class OrbitfallHost : Game
 {
@@ -46,6 +46,7 @@ public sealed class OrbitfallHost : Game
     private Scene? _loggedScene;
     private bool _sceneSwitched;
     private bool _awaitingFirstDraw;
+    private bool _loggedPause;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -71,7 +72,8 @@ public sealed class OrbitfallHost : Game
         InactiveSleepTime = TimeSpan.Zero;
         if (options.Stats && options.Frames is int frames)
             _stats = new FrameStats(frames);
-        Deactivated += (_, _) => _haptics?.Stop();
+        Deactivated += (_, _) => OnFocusLost();
+        Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
     }
 
@@ -137,6 +139,8 @@ public sealed class OrbitfallHost : Game
         _world.Scenes.PrepareInBackground = false;
         StartFirstScene(_world);
         _world.Scenes.PrepareInBackground = true;
+        if (_options.LogUi && !_options.Demo)
+            GameCore.PauseReasons.Changed += LogPause;
         _world.Analytics?.Report("app_start");
     }
 
@@ -288,6 +292,33 @@ public sealed class OrbitfallHost : Game
             world.Step(0f);
         }
         _awaitingFirstDraw = true;
+    }
+
+    private void OnFocusLost()
+    {
+        _haptics?.Stop();
+        if (_options.LogUi)
+            Console.Out.WriteLine("ui: focus lost");
+        // The desktop convention: a window in the background does not play on.
+        if (_world is not null && !_options.Demo)
+            GameCore.PauseReasons.Set(GameCore.PauseReason.FocusLoss);
+    }
+
+    // Coming back needs the player's press on the pause screen, so the focus alone resumes nothing.
+    private void OnFocusBack()
+    {
+        if (_options.LogUi)
+            Console.Out.WriteLine("ui: focus back");
+    }
+
+    // The pause screen going up and down, as the player sees it (the other screens hold play too, but say so themselves).
+    private void LogPause()
+    {
+        bool up = GameCore.PauseReasons.IsPauseScreenUp;
+        if (up == _loggedPause)
+            return;
+        _loggedPause = up;
+        Console.Out.WriteLine(up ? "ui: paused" : "ui: resumed");
     }
 
     // Tools that drive the window (tests, scripts) wait for a scene before they click in it.

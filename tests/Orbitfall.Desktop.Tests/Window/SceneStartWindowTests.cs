@@ -4,7 +4,8 @@ namespace Orbitfall.Desktop.Tests.Window;
 
 /// <summary>
 /// What the window shows of a scene and when: the first frame drawn of a level has every part of it
-/// in place (it was stepped, without time, before it was drawn).
+/// in place (it was stepped, without time, before it was drawn), and the window in the background
+/// pauses the game until the player resumes it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SceneStartWindowTests
@@ -46,5 +47,31 @@ public sealed class SceneStartWindowTests
         int planet = image.Count(0, 0, 540, 960, p => p.R > 110 && p.G < 90 && p.B < 90);
         Assert.True(planet > 6000, $"the planet is not at its starting size ({planet} red pixels)");
         Assert.DoesNotContain("error:", process.Stderr);
+    }
+
+    // Without a window manager the focus moves only when told to: to the root window and back.
+    [WindowFact]
+    public void The_window_losing_focus_pauses_the_game_and_its_return_does_not_resume_it()
+    {
+        using var folder = new TempFolder();
+        string level = folder.File("focus.json");
+        File.WriteAllText(level, Level);
+        using var process = DesktopProcess.Start(new[] { "--level", level, "--frames", "6000", "--data-dir", folder.File("data"), "--log-ui" });
+        Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
+        string window = Xdo.FindWindow(process.Id);
+        Xdo.Run("windowfocus", window);
+        Thread.Sleep(300);
+
+        Xdo.Run("windowfocus", Xdo.RootWindow());
+        Assert.True(process.WaitForLine("ui: paused", TimeSpan.FromSeconds(10)) is not null, "losing the focus did not pause\n" + process.Describe());
+
+        Xdo.Run("windowfocus", window);
+        Assert.True(process.WaitForLine("ui: focus back", TimeSpan.FromSeconds(10)) is not null, "the focus never came back\n" + process.Describe());
+        Thread.Sleep(500);
+        Assert.DoesNotContain("ui: resumed", process.Stdout);
+
+        Xdo.Key(window, "Escape");
+        Assert.True(process.WaitForLine("ui: resumed", TimeSpan.FromSeconds(10)) is not null, "Escape did not resume\n" + process.Describe());
+        process.Kill();
     }
 }
