@@ -16,7 +16,9 @@ namespace Orbitfall.Desktop;
 /// <summary>
 /// The MonoGame window around the engine. Each frame: input goes into the engine, the world steps,
 /// and the scene is drawn into a 540 × 960 target that is scaled into the largest 9:16 rectangle of
-/// the window. MonoGame allows one Game per process.
+/// the window. A scene that comes up gets its first frame at once, with no time passing, and is
+/// drawn before it steps again, so nothing of it moves before it has been seen. The window losing
+/// focus pauses the game; only the player resumes it. MonoGame allows one Game per process.
 /// </summary>
 public sealed class OrbitfallHost : Game
 {
@@ -42,6 +44,9 @@ public sealed class OrbitfallHost : Game
     private bool _quitDone;
     private bool _fullScreenKeyWasDown;
     private Scene? _loggedScene;
+    private bool _sceneSwitched;
+    private bool _awaitingFirstDraw;
+    private bool _loggedPause;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -67,7 +72,8 @@ public sealed class OrbitfallHost : Game
         InactiveSleepTime = TimeSpan.Zero;
         if (options.Stats && options.Frames is int frames)
             _stats = new FrameStats(frames);
-        Deactivated += (_, _) => _haptics?.Stop();
+        Deactivated += (_, _) => OnFocusLost();
+        Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
     }
 
@@ -77,6 +83,9 @@ public sealed class OrbitfallHost : Game
     protected override void Initialize()
     {
         _graphics.ApplyChanges();
+        // Black while the art is painted, rather than whatever the window held.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 
         if (!_options.EmptyLoop)
@@ -94,6 +103,7 @@ public sealed class OrbitfallHost : Game
             world.Haptics = _haptics;
             if (_options.Fps is int fps)
                 world.Time.TargetFrameRate = fps;
+            world.SceneSwitched += _ => _sceneSwitched = true;
             SaveManager.Configure(_dataFolder, _log);
             _world = world;
         }
@@ -127,7 +137,13 @@ public sealed class OrbitfallHost : Game
         _text.Prerasterise(_renderer.Batch);
         GraphicsDevice.SetRenderTarget(null);
 
+        // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
+        // first frame, whatever the machine's speed.
+        _world.Scenes.PrepareInBackground = false;
         StartFirstScene(_world);
+        _world.Scenes.PrepareInBackground = true;
+        if (_options.LogUi && !_options.Demo)
+            GameCore.PauseReasons.Changed += LogPause;
         _world.Analytics?.Report("app_start");
     }
 
@@ -190,13 +206,19 @@ public sealed class OrbitfallHost : Game
         // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.
         if (_options.Frames is int limit && _steps >= limit)
             return;
+        // A scene that has just come up waits until its first frame is on screen.
+        if (_awaitingFirstDraw)
+            return;
         _steps++;
 
         if (_world is not null)
         {
             _input.Letterbox = CurrentLetterbox();
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            _sceneSwitched = false;
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (_sceneSwitched)
+                StepNewScene(_world);
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);
@@ -251,6 +273,13 @@ public sealed class OrbitfallHost : Game
 
         if (_draws == 1 && _options.LogUi)
             Console.Out.WriteLine("ui: ready");
+        if (_awaitingFirstDraw)
+        {
+            _awaitingFirstDraw = false;
+            // Time starts with the frame on screen: MonoGame would otherwise make up for the build
+            // and this draw with a burst of updates.
+            ResetElapsedTime();
+        }
 
         bool last = _options.Frames is int limit && _steps >= limit;
         if (last)
@@ -260,6 +289,46 @@ public sealed class OrbitfallHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // The scene that came up at the end of the step gets its first frame now, without time (its
+    // start stages fill in the coins, the labels and the orbits), so the next draw shows it whole.
+    // A scene switched to in that frame gets its own, a few at most.
+    private void StepNewScene(World world)
+    {
+        for (int i = 0; i < 4 && _sceneSwitched; i++)
+        {
+            _sceneSwitched = false;
+            world.Step(0f);
+        }
+        _awaitingFirstDraw = true;
+    }
+
+    private void OnFocusLost()
+    {
+        _haptics?.Stop();
+        if (_options.LogUi)
+            Console.Out.WriteLine("ui: focus lost");
+        // The desktop convention: a window in the background does not play on.
+        if (_world is not null && !_options.Demo)
+            GameCore.PauseReasons.Set(GameCore.PauseReason.FocusLoss);
+    }
+
+    // Coming back needs the player's press on the pause screen, so the focus alone resumes nothing.
+    private void OnFocusBack()
+    {
+        if (_options.LogUi)
+            Console.Out.WriteLine("ui: focus back");
+    }
+
+    // The pause screen going up and down, as the player sees it (the other screens hold play too, but say so themselves).
+    private void LogPause()
+    {
+        bool up = GameCore.PauseReasons.IsPauseScreenUp;
+        if (up == _loggedPause)
+            return;
+        _loggedPause = up;
+        Console.Out.WriteLine(up ? "ui: paused" : "ui: resumed");
     }
 
     // Tools that drive the window (tests, scripts) wait for a scene before they click in it.

@@ -38,6 +38,16 @@ public sealed class GameTime
     /// <summary>Longest frame the loop accepts; longer ones are cut so a stall does not warp play.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// Whether the current frame is the first of the scene that came up at the end of the last one.
+    /// Such a frame passes no scaled time: what came before it was building the scene, which nobody saw.
+    /// </summary>
+    public bool IsSceneFirstFrame { get; private set; }
+
+    private bool _sceneStarted;
+
+    internal void SceneStarted() => _sceneStarted = true;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
@@ -45,8 +55,10 @@ public sealed class GameTime
         if (unscaledDelta > MaximumDeltaTime)
             unscaledDelta = MaximumDeltaTime;
         FrameCount++;
+        IsSceneFirstFrame = _sceneStarted;
+        _sceneStarted = false;
         UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
+        DeltaTime = IsSceneFirstFrame ? 0f : unscaledDelta * _timeScale;
         UnscaledTime += unscaledDelta;
         Time += DeltaTime;
     }

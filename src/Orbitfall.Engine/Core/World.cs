@@ -82,6 +82,7 @@ public sealed partial class World
     ///  7. routines waiting for the end of the frame;
     ///  8. destruction asked for during the frame takes effect, children included;
     ///  9. a pending scene switch is carried out.
+    /// The first frame of a scene that came up in phase 9 passes no scaled time (see <see cref="GameTime.IsSceneFirstFrame"/>).
     /// </summary>
     public void Step(float unscaledDeltaSeconds)
     {

@@ -19,6 +19,9 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Scenes switched to so far; 0 while the first one is being built.</summary>
+    public int ScenesLoaded { get; private set; }
     public ISceneFactory? Factory { get; set; }
 
     /// <summary>Prepare scenes on a worker thread (the game) or inline (tests that want determinism).</summary>
@@ -116,6 +119,9 @@ public sealed class SceneManager
         try
         {
             Switch(scene, s => Factory!.Build(_world, s, op.Prepared));
+            // The next frame's length went on building this scene, at the end of a frame that was
+            // the old one's: none of it is play.
+            _world.Time.SceneStarted();
         }
         catch (Exception e)
         {
@@ -143,6 +149,7 @@ public sealed class SceneManager
         {
             build(scene);
         }
+        ScenesLoaded++;
         _world.RaiseSceneSwitched(scene);
     }
 }

@@ -3,9 +3,10 @@ using Orbitfall.Engine;
 namespace GameCore;
 
 /// <summary>
-/// Process-wide hub of the level lifecycle. Static: it survives scene loads. It owns the two
-/// playback settings the lifecycle changes (target frame rate, time scale) on the current world,
-/// and reports the start and the won finish of a level to analytics.
+/// Process-wide hub of the level lifecycle. Static: it survives scene loads. It sets the target frame
+/// rate of the current world, pauses and resumes play through <see cref="PauseReasons"/> (a started
+/// level lets go of every pause of the level before it, an ended one holds still behind its end
+/// screen), and reports the start and the won finish of a level to analytics.
 /// </summary>
 public static class GameManager
 {
@@ -34,7 +35,9 @@ public static class GameManager
     public static void LevelStart()
     {
         OnLevelStart?.Invoke();
-        SetTimeScale(1f);
+        // Runs again when the level starts over: nothing of the last one may keep it still. A
+        // lost focus stays until the player comes back and resumes.
+        PauseReasons.Clear(PauseReasons.LevelReasons);
         IsLevelPlaying = true;
         World?.Analytics?.Report("level_start");
     }
@@ -59,14 +62,8 @@ public static class GameManager
     private static void LevelOver()
     {
         OnLevelOver?.Invoke();
-        SetTimeScale(0f);
+        PauseReasons.Set(PauseReason.LevelEnd);
         IsLevelPlaying = false;
-    }
-
-    private static void SetTimeScale(float scale)
-    {
-        if (World is { } w)
-            w.Time.TimeScale = scale;
     }
 
     /// <summary>Back to the state at process start: no subscribers, not playing. For tests and tools.</summary>
@@ -80,5 +77,6 @@ public static class GameManager
         OnLevelFail = null;
         OnLevelSemiFail = null;
         IsLevelPlaying = false;
+        PauseReasons.ResetForTests();
     }
 }

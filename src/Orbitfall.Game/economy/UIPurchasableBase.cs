@@ -106,7 +106,8 @@ public abstract class UIPurchasableBase : Component
 
     private void Purchase()
     {
-        if (!CanPurchase())
+        // Nothing is bought behind the pause screen, however the press got there.
+        if (PauseReasons.IsPauseScreenUp || !CanPurchase())
             return;
         // The wallet raises its spend event in here, so buttons refresh while this count is still the old one.
         if (!_coinManager!.SpendCoin(_economyData!.GetPrice()))

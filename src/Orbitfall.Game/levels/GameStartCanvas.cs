@@ -24,13 +24,14 @@ public sealed class GameStartCanvas : Component
     }
 
     // The level screens launch the level before their first frame, which runs before this one
-    // (they are made first); holding the time scale at 0 keeps play still behind the screen.
+    // (they are made first); the start screen's reason then keeps play still behind it.
     protected internal override void OnStart()
     {
         if (canvas is { IsActiveAndEnabled: true })
-            World.Time.TimeScale = 0f;
+            PauseReasons.Set(PauseReason.StartScreen);
     }
 
+    // Starting the level lets go of the start screen's reason with the rest of the level's.
     private void StartGame()
     {
         GameManager.LevelStart();

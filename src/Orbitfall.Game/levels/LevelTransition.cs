@@ -22,8 +22,15 @@ public sealed class LevelTransition : Component
     public Image? successImage;
     public Image? failImage;
     private LevelLoader? _levelLoader;
+    private Action? _loadNextLevel;
+    private Action? _restartLevel;
 
-    protected internal override void OnCreate() => _levelLoader = World.FindObjectOfType<LevelLoader>();
+    protected internal override void OnCreate()
+    {
+        _levelLoader = World.FindObjectOfType<LevelLoader>();
+        _loadNextLevel = () => LevelManager.LoadNextLevel(_levelLoader);
+        _restartLevel = () => LevelManager.LoadScene(_levelLoader);
+    }
 
     protected internal override void OnActivate()
     {
@@ -74,7 +81,8 @@ public sealed class LevelTransition : Component
         }
     }
 
-    private void LoadNextLevel() => LevelManager.LoadNextLevel(_levelLoader);
+    // Through black: the level fades out before the next one loads.
+    private void LoadNextLevel() => SceneFade.LeaveThen(World, _loadNextLevel!);
 
-    private void RestartLevel() => LevelManager.LoadScene(_levelLoader);
+    private void RestartLevel() => SceneFade.LeaveThen(World, _restartLevel!);
 }

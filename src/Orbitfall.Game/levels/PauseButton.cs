@@ -3,7 +3,11 @@ using Orbitfall.Engine;
 
 namespace GameCore.UI;
 
-/// <summary>Pauses and resumes the game through the time scale, and swaps its icon to match.</summary>
+/// <summary>
+/// The in-game pause button: a click pauses or resumes through the player's pause reason, and the
+/// icon shows which a click would do. <see cref="isPaused"/> follows the pause screen (the player's
+/// pause or a lost focus), not the time scale that other screens hold.
+/// </summary>
 public sealed class PauseButton : Component
 {
     /// <summary>Shown while the game runs.</summary>
@@ -21,44 +25,42 @@ public sealed class PauseButton : Component
     {
         if (pauseButton is not null)
             pauseButton.OnClick += OnClick;
+        PauseReasons.Changed += Follow;
+        Follow();
     }
 
     protected internal override void OnDeactivate()
     {
         if (pauseButton is not null)
             pauseButton.OnClick -= OnClick;
+        PauseReasons.Changed -= Follow;
     }
 
     /// <summary>
-    /// Escape presses the button, but only where a pointer press would reach it: a screen that
-    /// covers the button (start, level end, loading) blocks the shortcut too.
+    /// Whether a pointer press in the middle of the button would reach it: nothing covers it (the
+    /// start, offer, end or pause screen) and it takes presses. Escape goes by the same rule.
     /// </summary>
-    protected internal override void OnUpdate(float deltaTime)
+    public bool IsReachable()
     {
-        if (!World.Input.EscapePressed || pauseButton is not { Interactable: true } || pauseButton.TargetGraphic is not { } graphic)
-            return;
+        if (pauseButton is not { Interactable: true, IsActiveAndEnabled: true } || pauseButton.TargetGraphic is not { } graphic)
+            return false;
         var r = graphic.GetScreenRect();
-        var top = World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-        if (ReferenceEquals(top, graphic))
-            OnClick();
+        return ReferenceEquals(World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f)), graphic);
     }
 
-    // Keeps its own state: it does not follow time-scale changes made elsewhere.
     private void OnClick()
     {
-        var image = (pauseButton?.TargetGraphic as Image) ?? GetComponent<Image>();
         if (isPaused)
-        {
-            World.Time.TimeScale = 1f;
-            if (image is not null)
-                image.Sprite = pauseSprite;
-        }
+            PauseReasons.Resume();
         else
-        {
-            World.Time.TimeScale = 0f;
-            if (image is not null)
-                image.Sprite = playSprite;
-        }
-        isPaused = !isPaused;
+            PauseReasons.Set(PauseReason.Player);
+    }
+
+    private void Follow()
+    {
+        isPaused = PauseReasons.IsPauseScreenUp;
+        var image = (pauseButton?.TargetGraphic as Image) ?? GetComponent<Image>();
+        if (image is not null)
+            image.Sprite = isPaused ? playSprite : pauseSprite;
     }
 }

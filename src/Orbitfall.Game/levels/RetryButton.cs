@@ -3,7 +3,7 @@ using TarnwickGames.LevelSystem;
 
 namespace GameCore.UI;
 
-/// <summary>Reloads the current level at once, never behind the loading screen.</summary>
+/// <summary>Reloads the current level once it has faded out, never behind the loading screen.</summary>
 public sealed class RetryButton : Component
 {
     public Button? retryButton;
@@ -22,5 +22,7 @@ public sealed class RetryButton : Component
             retryButton.OnClick -= OnClick;
     }
 
-    private void OnClick() => LevelManager.LoadScene(null);
+    private static readonly Action Reload = () => LevelManager.LoadScene(null);
+
+    private void OnClick() => SceneFade.LeaveThen(World, Reload);
 }

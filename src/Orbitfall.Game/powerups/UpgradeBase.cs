@@ -37,15 +37,22 @@ public abstract class UpgradeBase : Component
         OnUpgradeUsed?.Invoke(this);
     }
 
+    // The offer waits behind the pause screen until the player resumes, however the press got there.
+    private void Picked()
+    {
+        if (!PauseReasons.IsPauseScreenUp)
+            OnClick();
+    }
+
     protected internal override void OnActivate()
     {
         if (button is not null)
-            button.OnClick += OnClick;
+            button.OnClick += Picked;
     }
 
     protected internal override void OnDeactivate()
     {
         if (button is not null)
-            button.OnClick -= OnClick;
+            button.OnClick -= Picked;
     }
 }

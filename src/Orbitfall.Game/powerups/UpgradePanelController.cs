@@ -1,6 +1,5 @@
 using System.Collections;
 using GameCore.Progression;
-using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.Utils;
 
@@ -27,7 +26,6 @@ public sealed class UpgradePanelController : Component
 
     private LevelUser? levelUser;
     private PlanetHolder? planetHolder;
-    private PauseButton? _pauseButton;
     private GameCore.Player.PlayerStats? _stats;
     private int _heldWithoutStore;
 
@@ -37,7 +35,6 @@ public sealed class UpgradePanelController : Component
     {
         levelUser = World.FindObjectOfType<LevelUser>();
         planetHolder = World.FindObjectOfType<PlanetHolder>();
-        _pauseButton = World.FindObjectOfType<PauseButton>();
         _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
     }
 
@@ -153,15 +150,14 @@ public sealed class UpgradePanelController : Component
             SetShown(false);
             yield break;
         }
-        World.Time.TimeScale = 0f;
+        PauseReasons.Set(PauseReason.Offer);
     }
 
     /// <summary>Called by the picked power-up: resume, remove the offer, hide the panel.</summary>
     public void ClosePanel()
     {
-        // The player's own pause outlasts the offer.
-        if (_pauseButton is not { isPaused: true })
-            World.Time.TimeScale = 1f;
+        // Only the offer's own reason: a pause of the player's outlasts it.
+        PauseReasons.Clear(PauseReason.Offer);
         if (upgradePicker is null)
             return;
         upgradePicker.Clear();

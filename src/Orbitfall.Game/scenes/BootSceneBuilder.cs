@@ -8,7 +8,8 @@ namespace GameCore.Scenes;
 /// <summary>
 /// Builds the first scene of the build: the save controller first, so the record is there when the
 /// level loader, made next, reads the level position from it; the loader keeps itself and its
-/// loading screen (title and progress bar) across every later load.
+/// loading screen (title and progress bar) across every later load. The boot scene stays black: the
+/// first level fades in out of it, and the loading screen shows only when that load takes long.
 /// </summary>
 public static class BootSceneBuilder
 {
@@ -41,5 +42,7 @@ public static class BootSceneBuilder
         canvas.SceneObject.SetActive(false);
         loader.loaderCanvas = canvas.SceneObject;
         loader.bar = bar;
+
+        LevelScreensBuilder.BuildFade(world, startsBlack: true, fadesIn: false);
     }
 }

@@ -9,16 +9,22 @@ namespace GameCore.Scenes;
 /// <summary>
 /// Builds what frames a level: the save controller and stat loader of a campaign scene, the level
 /// screens that launch the level and show its end, the in-game bar (pause, level label, fold-out
-/// menu with retry, tutorial hint), the success and fail screens, and the start screen of the
-/// first tutorial. Made before the level's own objects, so these components get each stage first:
-/// the record is read before anything uses it, and the level is launched before the start screen
-/// freezes it.
+/// menu with retry, tutorial hint), the success and fail screens, the start screen of the first
+/// tutorial, the pause screen and the curtain that fades the scene in and out. Made before the
+/// level's own objects, so these components get each stage first: the record is read before
+/// anything uses it, and the level is launched before the start screen freezes it.
 /// </summary>
 public static class LevelScreensBuilder
 {
     public const int GameCanvasOrder = 10;
     public const int EndCanvasOrder = 20;
     public const int StartCanvasOrder = 30;
+
+    /// <summary>Above every other screen of the level: a lost focus pauses behind any of them.</summary>
+    public const int PauseCanvasOrder = 40;
+
+    /// <summary>Above everything, the loading screen included.</summary>
+    public const int FadeCanvasOrder = 200;
 
     public const string SuccessTitle = "Level complete";
     public const string SuccessText = "Every planet is down.";
@@ -30,6 +36,9 @@ public static class LevelScreensBuilder
 
     /// <summary>Where the start screen's button sits, from the screen's centre (y up).</summary>
     public static readonly Vector2 StartButtonPosition = new(0f, -60f);
+
+    /// <summary>Where the pause button sits, from the top-left corner (y up); the pause screen's play icon takes its place.</summary>
+    public static readonly Vector2 PauseButtonPosition = new(56f, -48f);
 
     // One label holds one line: longer hints wrap onto more labels.
     private const int HintLineLength = 34;
@@ -55,6 +64,51 @@ public static class LevelScreensBuilder
         BuildEndCanvas(world, transition);
         if (level.ShowsStartScreen)
             BuildStartCanvas(world);
+        BuildPauseCanvas(world);
+        // The first scene of a run is shown as it opens; every later one comes up through black.
+        BuildFade(world, startsBlack: world.Scenes.ScenesLoaded > 0, fadesIn: true);
+    }
+
+    /// <summary>The curtain of a scene change, over everything (the loading screen too).</summary>
+    public static SceneFade BuildFade(World world, bool startsBlack, bool fadesIn)
+    {
+        var canvas = UIBuild.Canvas(world, "Fade Canvas", FadeCanvasOrder);
+        var curtain = UIBuild.Fill(world, canvas.Transform, "Curtain");
+        var image = UIBuild.Image(curtain.SceneObject, null, Color4.FromRgb(0x000000), blocksPointer: false);
+        var fade = canvas.SceneObject.AddComponent<SceneFade>();
+        fade.curtain = image;
+        fade.startsBlack = startsBlack;
+        fade.fadesIn = fadesIn;
+        return fade;
+    }
+
+    // The level dimmed behind a card; the play icon where the pause button is, so that button seems
+    // to turn into it. Its backdrop covers the shop, the merge button and the offer.
+    private static void BuildPauseCanvas(World world)
+    {
+        var canvas = UIBuild.Canvas(world, "Pause Canvas", PauseCanvasOrder);
+        var panelRect = UIBuild.Fill(world, canvas.Transform, "Pause Panel");
+        UIBuild.Image(panelRect.SceneObject, null, UIBuild.Night.WithAlpha(0.72f), blocksPointer: true);
+        var p = panelRect.Transform;
+
+        var playSlot = UIBuild.Rect(world, p, "Play", UIBuild.TopLeft, PauseButtonPosition, CornerButtonSize);
+        var play = UIBuild.IconButton(playSlot, SpriteNames.IconPlay);
+
+        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(400f, 340f));
+        UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
+        var c = cardRect.Transform;
+        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 104f), new Vector2(360f, 64f), 52f, UIBuild.Gold);
+        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 24f),
+            new Vector2(260f, 80f), UIBuild.Sky, 36f);
+        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -80f),
+            new Vector2(260f, 72f), UIBuild.Flame, 32f);
+        retry.SceneObject.AddComponent<RetryButton>();
+
+        panelRect.SceneObject.SetActive(false);
+        var screen = canvas.SceneObject.AddComponent<PauseScreen>();
+        screen.panel = panelRect.SceneObject;
+        screen.resumeButton = resume;
+        screen.playButton = play;
     }
 
     private static void BuildGameCanvas(World world, LevelData level, GameAssets assets)
@@ -63,7 +117,7 @@ public static class LevelScreensBuilder
         canvas.SceneObject.AddComponent<GameCanvas>();
         var root = canvas.Transform;
 
-        var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, new Vector2(56f, -48f), CornerButtonSize);
+        var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, PauseButtonPosition, CornerButtonSize);
         var pause = UIBuild.IconButton(pauseSlot, SpriteNames.IconPause).SceneObject.AddComponent<PauseButton>();
         pause.pauseSprite = Sprite.Get(SpriteNames.IconPause);
         pause.playSprite = Sprite.Get(SpriteNames.IconPlay);

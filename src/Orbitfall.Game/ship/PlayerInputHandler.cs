@@ -18,6 +18,14 @@ public sealed class PlayerInputHandler : Component
     protected internal override void OnUpdate(float deltaTime)
     {
         var input = World.Input;
+        // Behind the pause screen the ship takes nothing, not even a tap on the space key.
+        if (PauseReasons.IsPauseScreenUp)
+        {
+            Clicked = false;
+            Holding = false;
+            Released = input.PrimaryReleased;
+            return;
+        }
         bool overUi = (input.PrimaryHeld || input.PrimaryPressed || input.SpacePressed) && Helpers.IsOverUI();
 
         // A hold over a button does not count until the pointer leaves the interface; one that began

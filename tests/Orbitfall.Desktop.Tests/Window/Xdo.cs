@@ -19,6 +19,16 @@ public static class Xdo
         throw new InvalidOperationException($"no visible window of process {pid} found with xdotool");
     }
 
+    /// <summary>The root window: with no window manager, focusing it takes the focus off every other window.</summary>
+    public static string RootWindow()
+    {
+        var (code, output) = Xdotool("search", "--maxdepth", "0", "--name", "");
+        string? id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(line => line.All(char.IsDigit));
+        Assert.True(code == 0 && id is not null, $"no root window found with xdotool ({code}): {output}");
+        return id!;
+    }
+
     // Press and release a frame or more apart, so the host's per-frame sampling sees both.
     public static void Click(string window, int x, int y)
     {
@@ -27,6 +37,15 @@ public static class Xdo
         Run("mousedown", "1");
         Thread.Sleep(80);
         Run("mouseup", "1");
+        Thread.Sleep(60);
+    }
+
+    // Down and up a frame or more apart too: the host reads the keyboard's state once a frame.
+    public static void Key(string window, string key)
+    {
+        Run("keydown", "--window", window, key);
+        Thread.Sleep(100);
+        Run("keyup", "--window", window, key);
         Thread.Sleep(60);
     }
 

@@ -67,6 +67,70 @@ public class SceneLoadTests
         Assert.Equal("(empty)", world.Scenes.ActiveScene.Path);
     }
 
+    /// <summary>What each frame looked like to a component of the scene: its update's time and how far a body got.</summary>
+    private sealed class FrameProbe : Component
+    {
+        public readonly List<(float Delta, float Unscaled, bool First, float BodyX)> Frames = new();
+        public PhysicsBody? body;
+
+        protected internal override void OnUpdate(float deltaTime) =>
+            Frames.Add((deltaTime, World.Time.UnscaledDeltaTime, World.Time.IsSceneFirstFrame, body!.Transform.Position.X));
+    }
+
+    private static void BuildProbed(World w)
+    {
+        var obj = w.CreateObject("probe");
+        var body = obj.AddComponent<PhysicsBody>();
+        body.Velocity = new System.Numerics.Vector3(1f, 0f, 0f);
+        obj.AddComponent<FrameProbe>().body = body;
+    }
+
+    // The frame after a switch measures the building of the scene, not play: no scaled time, no
+    // physics step; unscaled time still runs, and the frame after is an ordinary one.
+    [Theory]
+    [InlineData(1f / 120f)]
+    [InlineData(0.25f)] // a slow build
+    public void The_first_frame_of_a_scene_the_frame_loop_switched_to_passes_no_scaled_time(float firstFrame)
+    {
+        var factory = new DelegateSceneFactory()
+            .Add("boot", (w, _) => w.CreateObject("boot"))
+            .Add("level", (w, _) => BuildProbed(w));
+        var world = DelegateSceneFactory.WorldWith(factory);
+        world.Scenes.Load(0);
+        world.Step(Dt);
+        world.Step(Dt);
+        world.Scenes.Load(1);
+        world.Step(Dt);
+        double before = world.Time.Time;
+        int frame = world.Time.FrameCount;
+
+        world.Step(firstFrame);
+        Assert.Equal(before, world.Time.Time);
+        Assert.Equal(0f, world.Time.DeltaTime);
+        world.Step(0.04f);
+
+        var probe = world.FindObjectOfType<FrameProbe>()!;
+        Assert.Equal(frame + 2, world.Time.FrameCount);
+        Assert.Equal((0f, firstFrame, true, 0f), probe.Frames[0]);
+        Assert.Equal((0.04f, 0.04f, false, 0.04f), (probe.Frames[1].Delta, probe.Frames[1].Unscaled, probe.Frames[1].First,
+            MathF.Round(probe.Frames[1].BodyX, 4)));
+        Assert.Equal(before + 0.04f, world.Time.Time, 5);
+    }
+
+    // A scene switched to at once, outside the frame loop (tests, tools), is stepped by its caller
+    // with the frames it means.
+    [Fact]
+    public void A_scene_switched_to_at_once_runs_its_first_frame_in_full()
+    {
+        var world = new World();
+        world.Scenes.LoadImmediate("now", (w, _) => BuildProbed(w));
+        world.Step(0.04f);
+        var probe = world.FindObjectOfType<FrameProbe>()!;
+        Assert.Equal(0.04f, probe.Frames[0].Delta);
+        Assert.False(probe.Frames[0].First);
+        Assert.Equal(0.04f, world.Time.Time, 5);
+    }
+
     private sealed class GatedFactory(ManualResetEventSlim gate) : ISceneFactory
     {
         public object? Prepare(string path)

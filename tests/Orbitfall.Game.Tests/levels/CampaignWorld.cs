@@ -18,9 +18,21 @@ public sealed class CampaignWorld : IDisposable
     public const float Dt = 1f / 120f;
 
     private readonly TempFolder _folder = new();
+    private readonly bool _preferences;
     private long _frames;
 
     public CampaignWorld() => Start();
+
+    /// <summary>
+    /// A run on a data folder that <paramref name="seed"/> fills first (a save, preferences), with
+    /// the preference store in it when <paramref name="preferences"/>, as the application has.
+    /// </summary>
+    public CampaignWorld(Action<string> seed, bool preferences = true)
+    {
+        seed(_folder.Path);
+        _preferences = preferences;
+        Start();
+    }
 
     public World World { get; private set; } = null!;
     public MemoryLog Log { get; private set; } = null!;
@@ -44,6 +56,8 @@ public sealed class CampaignWorld : IDisposable
         Clock = new ManualClock();
         _frames = 0;
         World = new World { Log = Log, Analytics = Analytics, Clock = Clock, Random = new SeededRandom(1) };
+        if (_preferences)
+            World.Preferences = new PreferenceStore(Path.Combine(_folder.Path, "preferences.json"), Log);
         World.Scenes.PrepareInBackground = false;
         Assets = new GameAssets();
         // What the shared stats hold before any level loads them: not the saved values.

@@ -165,7 +165,8 @@ public class LevelScreensTests
         Assert.Equal(1f, c.World.Time.TimeScale);
     }
 
-    // Retry reloads at once; the fail screen's button goes through the loading screen.
+    // Both fade the level out first; then retry reloads at once and the fail screen's button goes
+    // through the loading screen (under the black, for a load this quick).
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -190,11 +191,21 @@ public class LevelScreensTests
             c.Click(c.Find<LevelTransition>().failButton!);
         }
 
-        bool screenSeen = loader.LoaderCanvas!.ActiveSelf;
-        c.StepUntil(() => !ReferenceEquals(c.World.Scenes.ActiveScene, scene), what: "the reload");
+        var fade = c.Find<SceneFade>();
+        bool screenSeen = false, blackBeforeScreen = true;
+        c.StepUntil(() =>
+        {
+            if (loader.LoaderCanvas!.ActiveSelf)
+            {
+                blackBeforeScreen &= fade.IsBlack;
+                screenSeen = true;
+            }
+            return !ReferenceEquals(c.World.Scenes.ActiveScene, scene);
+        }, what: "the reload");
         Assert.Equal(Tutorial1, c.ScenePath);
         Assert.Equal(!useRetry, screenSeen);
-        Assert.False(loader.LoaderCanvas.ActiveSelf);
+        Assert.True(blackBeforeScreen, "the loading screen showed before the level had faded out");
+        Assert.False(loader.LoaderCanvas!.ActiveSelf);
         Assert.Equal(1, LevelManager.UILevelIndex);
     }
 

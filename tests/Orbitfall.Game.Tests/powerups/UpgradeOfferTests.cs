@@ -203,11 +203,24 @@ public class UpgradeOfferTests
         Assert.Equal(1f, w.TimeScale);
     }
 
+    // The pause screen's panel, when the graphic lies on it.
+    private static SceneObject? PanelOf(UIGraphic? graphic)
+    {
+        var panel = graphic?.World.FindObjectOfType<GameCore.UI.PauseScreen>()?.panel;
+        for (var t = graphic?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, panel))
+                return panel;
+        }
+        return null;
+    }
+
     [Fact]
-    public void Closing_the_offer_keeps_the_players_pause_and_unpausing_afterwards_resumes()
+    public void A_pause_landing_as_the_offer_opens_holds_the_pick_until_resume_and_the_offer_outlasts_the_resume()
     {
         var w = new PowerUpWorld();
-        w.Offer(1, ProbeTemplate(w.World, "A", 50));
+        var uses = new Uses();
+        w.Offer(1, ProbeTemplate(w.World, "A", 50, uses: uses));
         var pauseButton = w.Pause.pauseButton!;
         var centre = pauseButton.GetComponent<UIRect>()!.GetScreenRect().Center;
 
@@ -221,14 +234,25 @@ public class UpgradeOfferTests
         w.T.Step();
         Assert.True(w.Pause.isPaused);
         Assert.True(w.Controller.IsShown);
+        Assert.Equal(PauseReason.Player | PauseReason.Offer, PauseReasons.Held);
 
+        // The pause screen lies over the offer: a pointer press cannot reach the card, and a press
+        // that got there anyway picks nothing.
         w.T.Step();
-        w.PickOnly();
-        Assert.False(w.Controller.IsShown);
-        Assert.Equal(0f, w.TimeScale);
+        var offered = w.Offered()[0];
+        var top = w.World.UI.Raycast(offered.GetComponent<UIRect>()!.GetScreenRect().Center);
+        Assert.Same(w.T.Find<GameCore.UI.PauseScreen>().panel, PanelOf(top));
+        offered.GetComponent<Button>()!.Click();
+        Assert.Empty(uses.Names);
+        Assert.True(w.Controller.IsShown);
 
-        w.Pointer.Click(w.World, pauseButton);
+        // Resuming lifts the player's pause only; the offer still holds play.
+        w.Pointer.Escape = true;
+        w.T.Step();
         Assert.False(w.Pause.isPaused);
+        Assert.Equal(0f, w.TimeScale);
+        w.PickOnly();
+        Assert.Equal(new[] { "A" }, uses.Names);
         Assert.Equal(1f, w.TimeScale);
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Orbitfall.Engine;
+
+namespace GameCore.UI;
+
+/// <summary>
+/// The pause screen: the level dimmed behind a card with "Paused", resume and retry, shown while the
+/// player's pause or a lost focus holds. Its backdrop covers everything of the level, so nothing can
+/// be bought, merged or picked behind it. It is also where Escape is read: Escape does what a press
+/// would do on whichever of the pause button and the resume button is on top, and nothing while
+/// another screen covers both.
+/// </summary>
+public sealed class PauseScreen : Component
+{
+    public const string Title = "Paused";
+    public const string ResumeCaption = "Resume";
+    public const string RetryCaption = "Retry";
+
+    /// <summary>The backdrop with everything on it; switched on while the screen is up.</summary>
+    public SceneObject? panel;
+
+    public Button? resumeButton;
+
+    /// <summary>The play icon where the pause button sits, so the pause button seems to turn into it.</summary>
+    public Button? playButton;
+
+    private PauseButton? _pauseButton;
+
+    public bool IsShown => panel is not null && panel.ActiveSelf;
+
+    protected internal override void OnCreate() => _pauseButton = World.FindObjectOfType<PauseButton>();
+
+    protected internal override void OnActivate()
+    {
+        if (resumeButton is not null)
+            resumeButton.OnClick += PauseReasons.Resume;
+        if (playButton is not null)
+            playButton.OnClick += PauseReasons.Resume;
+        PauseReasons.Changed += Follow;
+        Follow();
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        if (resumeButton is not null)
+            resumeButton.OnClick -= PauseReasons.Resume;
+        if (playButton is not null)
+            playButton.OnClick -= PauseReasons.Resume;
+        PauseReasons.Changed -= Follow;
+    }
+
+    protected internal override void OnUpdate(float deltaTime)
+    {
+        if (!World.Input.EscapePressed)
+            return;
+        if (IsShown)
+        {
+            if (IsOnTop(resumeButton))
+                PauseReasons.Resume();
+        }
+        else if (_pauseButton is not null && _pauseButton.IsReachable())
+        {
+            PauseReasons.Set(PauseReason.Player);
+        }
+    }
+
+    private void Follow()
+    {
+        bool show = PauseReasons.IsPauseScreenUp;
+        if (panel.IsAlive() && panel!.ActiveSelf != show)
+            panel.SetActive(show);
+    }
+
+    // Above the pause screen only the scene fade lies; while it closes, the level is on its way out.
+    private bool IsOnTop(Button? button)
+    {
+        if (button is not { Interactable: true, IsActiveAndEnabled: true } || button.TargetGraphic is not { } graphic)
+            return false;
+        var r = graphic.GetScreenRect();
+        var top = World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        for (var t = top?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, button.SceneObject))
+                return true;
+        }
+        return false;
+    }
+}
