@@ -30,7 +30,7 @@ public static class LevelDifficulty
     /// sooner: the ship of a second lap fires faster, levels up more often and is offered more
     /// strikes, and a level must still need the crossings it was built around.
     /// </summary>
-    public const float LapHaste = 0.12f;
+    public const float LapHaste = 0.06f;
 
     /// <summary>The extra factor on healing alone for <paramref name="lap"/>.</summary>
     public static float Haste(int lap) => 1f + LapHaste * Math.Max(0, lap - 1);
