@@ -32,11 +32,13 @@ public static class LevelScreensBuilder
     public static readonly Vector2 StartButtonPosition = new(0f, -60f);
 
     // One label holds one line: longer hints wrap onto more labels.
-    private const int HintLineLength = 34;
-    private const float HintFontSize = 26f;
-    private const float HintLineHeight = 34f;
-    // The hint fills the strip under the play area, where later levels have their shop.
-    private const float HintBottom = 20f;
+    private const int HintLineLength = 40;
+    private const float HintFontSize = 24f;
+    private const float HintLineHeight = 30f;
+    private const float HintWidth = 500f;
+    // The hint fills the strip under the play area, where later levels have their shop, and keeps
+    // at least this far from the screen's bottom edge.
+    private const float HintMargin = 12f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
     private static readonly Vector2 MenuItemSize = new(56f, 56f);
@@ -80,12 +82,15 @@ public static class LevelScreensBuilder
 
         if (level.TutorialHint.Length > 0)
         {
-            var lines = UIBuild.Wrap(level.TutorialHint, HintLineLength);
-            // The block sits on the bottom edge, below where levels put their planets, its last line lowest.
+            // Lines of even length, so no word is left alone on the last one.
+            var lines = UIBuild.WrapEvenly(level.TutorialHint, HintLineLength);
+            // The block is centred in the strip below the play area; a block too tall for it grows upwards from the margin.
+            float strip = Canvas.ScreenSize.Y - PlayArea.Bottom;
+            float bottom = MathF.Max(HintMargin, (strip - lines.Count * HintLineHeight) * 0.5f);
             for (int i = 0; i < lines.Count; i++)
             {
-                float y = HintBottom + (lines.Count - 1 - i) * HintLineHeight;
-                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(500f, HintLineHeight),
+                float y = bottom + (lines.Count - 1 - i + 0.5f) * HintLineHeight;
+                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(HintWidth, HintLineHeight),
                     HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
             }
         }
