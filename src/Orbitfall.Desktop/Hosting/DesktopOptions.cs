@@ -38,6 +38,9 @@ public sealed record DesktopOptions
     /// <summary>Print interface events (button clicks, scene changes) on standard output, for the window tests.</summary>
     public bool LogUi { get; init; }
 
+    /// <summary>Buttons to press at given frames, for the screenshot script.</summary>
+    public PressSchedule? Press { get; init; }
+
     /// <summary>Print every sound the audio device starts, for the window test that records the mix.</summary>
     public bool LogSound { get; init; }
 

@@ -214,6 +214,7 @@ public sealed class OrbitfallHost : Game
         if (_world is not null)
         {
             _input.Letterbox = CurrentLetterbox();
+            _options.Press?.Apply(_world, _steps, _log);
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);

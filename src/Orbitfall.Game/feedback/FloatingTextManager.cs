@@ -26,6 +26,7 @@ public sealed class FloatingTextManager : Component
     public string[] randomTexts = Array.Empty<string>();
 
     private TextPool? _textPool;
+    private List<FloatingCanvas>? _labels;
 
     protected internal override void OnCreate()
     {
@@ -38,7 +39,40 @@ public sealed class FloatingTextManager : Component
         _textPool.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var label in labels)
             label.afterFadeIn = AfterFadeIn(label);
+        _labels = labels;
     }
+
+    /// <summary>
+    /// How much a label of <paramref name="characters"/> characters at <paramref name="position"/>
+    /// would crowd the labels on show: the area (world units squared) by which its box, grown by a
+    /// gap, overlaps theirs. Numbers side by side with no gap read as one ("2" "2" as "22").
+    /// </summary>
+    public float Crowding(Vector3 position, int characters, float fontSize)
+    {
+        if (_labels is null)
+            return 0f;
+        float crowding = 0f;
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var other = _labels[i];
+            var text = other.text;
+            if (text is null || !other.SceneObject.ActiveSelf)
+                continue;
+            int otherCharacters = text.TextBuilder?.Length ?? text.Text.Length;
+            var p = other.Transform.Position;
+            // Half the widths of both, a digit's width apart; a line apart vertically.
+            float w = (characters + otherCharacters) * 0.5f * DigitWidth * fontSize + 0.6f * fontSize;
+            float h = fontSize * 0.9f;
+            float dx = w - MathF.Abs(position.X - p.X);
+            float dy = h - MathF.Abs(position.Y - p.Y);
+            if (dx > 0f && dy > 0f)
+                crowding += dx * dy;
+        }
+        return crowding;
+    }
+
+    // A bold digit's advance as a share of the line height.
+    private const float DigitWidth = 0.6f;
 
     // A method of its own: a lambda in Float would make its closure on every call, used or not.
     private Action AfterFadeIn(FloatingCanvas label) => () => StartFloating(label);

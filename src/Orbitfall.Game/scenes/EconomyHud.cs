@@ -21,9 +21,22 @@ public static class EconomyHud
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Color4 Violet = Color4.FromRgb(0x7B5CE6);
-    private static readonly Vector2 ButtonSize = new(208f, 84f);
+    // 80 high leaves a margin of 9 px above the screen's bottom edge in the 98 px strip.
+    private static readonly Vector2 ButtonSize = new(208f, 80f);
     // Centred in the strip under the play area.
     private static readonly float ButtonBottom = (Canvas.ScreenSize.Y - PlayArea.Bottom) * 0.5f;
+
+    /// <summary>The reveal draws above the end screens: a rocket unlocked in a level's last moments is still news on its end card.</summary>
+    public const int RevealCanvasOrder = LevelScreensBuilder.EndCanvasOrder + 5;
+
+    /// <summary>
+    /// Left edge of the fold-out menu's column, in pixels from the screen's right edge: the balance
+    /// ends to the left of it, so the menu's items never drop over the coins.
+    /// </summary>
+    public const float MenuColumnLeft = 84f;
+
+    // Gap between the balance's coin and the menu's column.
+    private const float BalanceGap = 8f;
 
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates)
     {
@@ -54,24 +67,28 @@ public static class EconomyHud
         merge.button = merge.GetComponent<Button>();
         merge.priceText = mergePrice;
         merge.handleInteractable = true;
-        BuildReveal(world, root, merge);
+        BuildReveal(world, merge);
     }
 
-    // Right-aligned in the experience bar's row: the number grows to the left of the coin.
+    // Right-aligned in the experience bar's row, left of the menu's column: the number grows to the left of the coin.
     private static void BuildBalance(World world, Transform root)
     {
-        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-40f, -ProgressionHud.BarTop), new Vector2(36f, 36f));
+        float iconRight = MenuColumnLeft + BalanceGap;
+        var icon = UIBuild.Rect(world, root, "Coin Icon", UIBuild.TopRight, new Vector2(-iconRight - 18f, -ProgressionHud.BarTop), new Vector2(36f, 36f));
         UIBuild.Image(icon.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
-        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-130f, -ProgressionHud.BarTop), new Vector2(140f, 40f),
-            30f, UIBuild.Gold);
+        var label = UIBuild.Label(world, root, "Coins", "0", UIBuild.TopRight, new Vector2(-iconRight - 42f - 50f, -ProgressionHud.BarTop),
+            new Vector2(100f, 40f), 30f, UIBuild.Gold);
         label.Alignment = TextAlignment.Right;
         label.SceneObject.AddComponent<CoinText>().coinText = label;
     }
 
-    // Under the top bar and the experience bar, over the play but never in the pointer's way.
-    private static void BuildReveal(World world, Transform root, MergeButton merge)
+    // Just above the shop strip: clear of the fold-out menu, the power-up bars and the end screens'
+    // cards, over the play but never in the pointer's way.
+    private static void BuildReveal(World world, MergeButton merge)
     {
-        var card = UIBuild.Rect(world, root, "Rocket Reveal", UIBuild.Top, new Vector2(0f, -262f), new Vector2(400f, 104f));
+        var canvas = UIBuild.Canvas(world, "Reveal Canvas", RevealCanvasOrder);
+        float bottom = Canvas.ScreenSize.Y - PlayArea.Bottom + 8f;
+        var card = UIBuild.Rect(world, canvas.Transform, "Rocket Reveal", UIBuild.Bottom, new Vector2(0f, bottom + 52f), new Vector2(400f, 104f));
         UIBuild.Image(card.SceneObject, SpriteNames.Panel, UIBuild.CardBlue.WithAlpha(0.92f), blocksPointer: false);
         var art = UIBuild.Rect(world, card.Transform, "Picture", UIBuild.Centre, new Vector2(-140f, 0f), new Vector2(80f, 80f));
         var picture = UIBuild.Image(art.SceneObject, SpriteNames.Rocket, Color4.White, blocksPointer: false);

@@ -41,11 +41,13 @@ public static class LevelScreensBuilder
     public static readonly Vector2 PauseButtonPosition = new(56f, -48f);
 
     // One label holds one line: longer hints wrap onto more labels.
-    private const int HintLineLength = 34;
-    private const float HintFontSize = 26f;
-    private const float HintLineHeight = 34f;
-    // The hint fills the strip under the play area, where later levels have their shop.
-    private const float HintBottom = 20f;
+    private const int HintLineLength = 40;
+    private const float HintFontSize = 24f;
+    private const float HintLineHeight = 30f;
+    private const float HintWidth = 500f;
+    // The hint fills the strip under the play area, where later levels have their shop, and keeps
+    // at least this far from the screen's bottom edge.
+    private const float HintMargin = 12f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
     private static readonly Vector2 MenuItemSize = new(56f, 56f);
@@ -94,10 +96,11 @@ public static class LevelScreensBuilder
         var playSlot = UIBuild.Rect(world, p, "Play", UIBuild.TopLeft, PauseButtonPosition, CornerButtonSize);
         var play = UIBuild.IconButton(playSlot, SpriteNames.IconPlay);
 
-        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(400f, 340f));
+        // Narrow enough to leave the fold-out menu's column clear, should it be open.
+        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(360f, 340f));
         UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
         var c = cardRect.Transform;
-        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 104f), new Vector2(360f, 64f), 52f, UIBuild.Gold);
+        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 104f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
         var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 24f),
             new Vector2(260f, 80f), UIBuild.Sky, 36f);
         var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -80f),
@@ -134,12 +137,15 @@ public static class LevelScreensBuilder
 
         if (level.TutorialHint.Length > 0)
         {
-            var lines = UIBuild.Wrap(level.TutorialHint, HintLineLength);
-            // The block sits on the bottom edge, below where levels put their planets, its last line lowest.
+            // Lines of even length, so no word is left alone on the last one.
+            var lines = UIBuild.WrapEvenly(level.TutorialHint, HintLineLength);
+            // The block is centred in the strip below the play area; a block too tall for it grows upwards from the margin.
+            float strip = Canvas.ScreenSize.Y - PlayArea.Bottom;
+            float bottom = MathF.Max(HintMargin, (strip - lines.Count * HintLineHeight) * 0.5f);
             for (int i = 0; i < lines.Count; i++)
             {
-                float y = HintBottom + (lines.Count - 1 - i) * HintLineHeight;
-                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(500f, HintLineHeight),
+                float y = bottom + (lines.Count - 1 - i + 0.5f) * HintLineHeight;
+                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(HintWidth, HintLineHeight),
                     HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
             }
         }

@@ -11,6 +11,9 @@ public sealed class PowerUpTemplates
     public static readonly Vector2 ButtonSize = new(420f, 100f);
     public static readonly Vector2 BarSize = new(150f, 30f);
 
+    /// <summary>Left edge of every line of text on a power-up's button, from its centre: right of the icon.</summary>
+    public const float TextLeft = -110f;
+
     public PowerUpTemplates(World world, GameAssets assets)
     {
         var stats = assets.PlayerStats;
@@ -72,11 +75,15 @@ public sealed class PowerUpTemplates
         // The name on top and the change below it, as the described power-ups have their line.
         var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
         var t = root.Transform;
-        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(-104f, -20f), new Vector2(88f, 32f), 26f, UIBuild.Mist);
-        UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(-44f, -20f), new Vector2(30f, 32f), 24f, UIBuild.Mist);
-        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(16f, -20f), new Vector2(88f, 32f), 26f, UIBuild.Gold);
-        upgrade.fromText.Alignment = TextAlignment.Right;
-        upgrade.toText.Alignment = TextAlignment.Left;
+        upgrade.fromText = UIBuild.Label(world, t, "From", "", UIBuild.Centre, new Vector2(-104f, -20f), new Vector2(88f, 30f), 26f, UIBuild.Mist);
+        var arrow = UIBuild.Label(world, t, "Arrow", "→", UIBuild.Centre, new Vector2(-44f, -20f), new Vector2(30f, 30f), 24f, UIBuild.Mist);
+        upgrade.toText = UIBuild.Label(world, t, "To", "", UIBuild.Centre, new Vector2(16f, -20f), new Vector2(88f, 30f), 26f, UIBuild.Gold);
+        // The line starts where the name and the described power-ups' lines start.
+        var row = root.AddComponent<ValueChangeRow>();
+        row.fromText = upgrade.fromText;
+        row.arrow = arrow;
+        row.toText = upgrade.toText;
+        row.left = TextLeft;
         return upgrade;
     }
 
@@ -92,7 +99,7 @@ public sealed class PowerUpTemplates
     private static T Described<T>(World world, string name, string text, string icon, Color4 tint) where T : UpgradeBase, new()
     {
         var (upgrade, root) = Button<T>(world, name, icon, tint, nameOffset: 14f);
-        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(40f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
+        var label = UIBuild.Label(world, root.Transform, "Text", text, UIBuild.Centre, new Vector2(TextLeft + 150f, -20f), new Vector2(300f, 30f), 22f, UIBuild.Mist);
         label.Alignment = TextAlignment.Left;
         return upgrade;
     }
@@ -111,7 +118,7 @@ public sealed class PowerUpTemplates
         var t = root.Transform;
         var iconRect = UIBuild.Rect(world, t, "Icon", UIBuild.Centre, new Vector2(-165f, 0f), new Vector2(64f, 64f));
         UIBuild.Image(iconRect.SceneObject, icon, tint, blocksPointer: false);
-        var label = UIBuild.Label(world, t, "Name", name, UIBuild.Centre, new Vector2(-20f, nameOffset), new Vector2(180f, 40f), 30f, UIBuild.Ink);
+        var label = UIBuild.Label(world, t, "Name", name, UIBuild.Centre, new Vector2(TextLeft + 90f, nameOffset), new Vector2(180f, 36f), 30f, UIBuild.Ink);
         label.Alignment = TextAlignment.Left;
         return (upgrade, root);
     }

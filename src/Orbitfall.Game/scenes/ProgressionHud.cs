@@ -14,8 +14,8 @@ public static class ProgressionHud
     public const int SparkCount = 16;
     /// <summary>Centre of the bar, down from the top edge of the screen.</summary>
     public const float BarTop = 112f;
-    /// <summary>The bar shares its row with the coin balance at the right.</summary>
-    public static readonly Vector2 BarSize = new(330f, 30f);
+    /// <summary>The bar shares its row with the coin balance at the right, which ends left of the fold-out menu.</summary>
+    public static readonly Vector2 BarSize = new(260f, 30f);
     public const float BarLeft = 36f;
 
     private const float FillInset = 4f;

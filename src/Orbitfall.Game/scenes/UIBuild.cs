@@ -95,6 +95,22 @@ internal static class UIBuild
         return iconRect.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>
+    /// As <see cref="Wrap"/>, in as few lines, but each as near the same length as the words allow:
+    /// the narrowest width that needs no more lines than <paramref name="width"/> does.
+    /// </summary>
+    public static List<string> WrapEvenly(string text, int width)
+    {
+        var lines = Wrap(text, width);
+        for (int w = 1; w < width; w++)
+        {
+            var narrower = Wrap(text, w);
+            if (narrower.Count == lines.Count)
+                return narrower;
+        }
+        return lines;
+    }
+
     /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces (one label holds one line).</summary>
     public static List<string> Wrap(string text, int width)
     {

@@ -33,6 +33,36 @@ public class LetterboxTests
         AssertNear(p, box.ToVirtual(box.ToWindow(p)));
     }
 
+    // The interface is laid out in the 540 x 960 view; at every window size the view, margin and
+    // all, lands inside the window, at one scale on both axes, filling one of them.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(400, 1200)]
+    [InlineData(541, 961)]
+    [InlineData(333, 777)]
+    [InlineData(2560, 1440)]
+    [InlineData(100, 100)]
+    public void TheWholeViewLandsInsideTheWindowAtOneScale(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h);
+        var topLeft = box.ToWindow(Vector2.Zero);
+        var bottomRight = box.ToWindow(new Vector2(540, 960));
+        Assert.InRange(topLeft.X, 0f, w);
+        Assert.InRange(topLeft.Y, 0f, h);
+        Assert.InRange(bottomRight.X, 0f, w + 0.01f);
+        Assert.InRange(bottomRight.Y, 0f, h + 0.01f);
+        // Square pixels: 9:16 to within the rounding of one pixel.
+        Assert.InRange(box.Width / 540f - box.Height / 960f, -1.5f / 540f, 1.5f / 540f);
+        Assert.True(box.Width >= w - 1 || box.Height >= h - 1, $"{w}x{h}: {box.Width}x{box.Height} fills neither side");
+        // An element 8 px inside the view is inside the window, off the bars.
+        var margin = box.ToWindow(new Vector2(8, 8));
+        Assert.True(margin.X > topLeft.X && margin.Y > topLeft.Y);
+    }
+
     [Fact]
     public void APointOnABar_LiesOutsideTheVirtualScreen()
     {

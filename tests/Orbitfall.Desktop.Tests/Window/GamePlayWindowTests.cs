@@ -85,7 +85,9 @@ public sealed class GamePlayWindowTests
         int fill = image.Count((int)ProgressionHud.BarLeft + 6, barRow - 6, (int)ProgressionHud.BarLeft + 40, barRow + 6,
             p => p.B > 150 && p.B > p.R + 60);
         Assert.True(fill > 40, $"no experience fill in the bar ({fill} blue pixels)\n{process.Describe()}");
-        int gold = image.Count(470, barRow - 18, 530, barRow + 18, p => p.R > 170 && p.G > 120 && p.B < 90);
+        // The coin ends left of the fold-out menu's column.
+        int coinRight = 540 - (int)EconomyHud.MenuColumnLeft;
+        int gold = image.Count(coinRight - 60, barRow - 18, coinRight, barRow + 18, p => p.R > 170 && p.G > 120 && p.B < 90);
         Assert.True(gold > 40, $"no coin beside the bar ({gold} gold pixels)");
         // The shop's two buttons in the strip under the play area: sky blue at the left, violet at the right.
         int bottom = (int)PlayArea.Bottom;

@@ -233,3 +233,35 @@ public sealed class FloatingTextTests
         Assert.All(shown, l => Assert.Equal("3", l.text!.Text));
     }
 }
+
+public sealed class DamageNumberSpacingTests
+{
+    // Hits in one spot in one frame: each number keeps a gap from the others, or a line above or below them.
+    [Theory]
+    [InlineData(1, 2, 3)]
+    [InlineData(2, 22, 4)]
+    [InlineData(3, 7, 5)]
+    [InlineData(4, 150, 3)]
+    public void Numbers_shown_together_do_not_run_into_each_other(int seed, int damage, int hits)
+    {
+        for (int run = 0; run < 20; run++)
+        {
+            var f = new FloatingTextFixture(poolSize: 8, tune: m => m.textTemplate!.text!.FontSize = 1.05f, seed: seed * 100 + run);
+            for (int i = 0; i < hits; i++)
+                f.Channel.Raise(new OnShotEventArgs(new Vector3(1f, 2f, 0f), damage));
+            var shown = f.Labels().FindAll(l => l.SceneObject.ActiveSelf);
+            Assert.Equal(hits, shown.Count);
+            float digitWidth = 0.6f * 1.05f * damage.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+            for (int a = 0; a < shown.Count; a++)
+            {
+                for (int b = a + 1; b < shown.Count; b++)
+                {
+                    var pa = shown[a].Transform.Position;
+                    var pb = shown[b].Transform.Position;
+                    bool apart = MathF.Abs(pa.X - pb.X) >= digitWidth + 0.6f * 1.05f - 1e-4f || MathF.Abs(pa.Y - pb.Y) >= 0.9f * 1.05f - 1e-4f;
+                    Assert.True(apart, $"run {run}: {pa} and {pb} run into each other");
+                }
+            }
+        }
+    }
+}

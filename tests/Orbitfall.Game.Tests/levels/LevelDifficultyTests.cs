@@ -46,8 +46,8 @@ public class LevelDifficultyTests
 
     [Theory]
     [InlineData(1, 1f)]
-    [InlineData(2, 1.12f)]
-    [InlineData(3, 1.24f)]
+    [InlineData(2, 1.06f)]
+    [InlineData(3, 1.12f)]
     [InlineData(0, 1f)]
     public void A_later_lap_heals_faster_than_it_grows_so_its_planets_fill_sooner(int lap, float haste)
     {

@@ -284,7 +284,10 @@ public class LevelScreensTests
         var hint = labels.FindAll(l => l.Name == "Hint");
         Assert.True(hint.Count > 1);
         Assert.Equal(level.TutorialHint, string.Join(" ", hint.ConvertAll(l => l.Text)));
-        Assert.All(hint, l => Assert.True(l.Text.Length <= 34, l.Text));
+        Assert.All(hint, l => Assert.True(l.Text.Length <= 40, l.Text));
+        // Even lines: the last is not a word left over.
+        int longest = hint.Max(l => l.Text.Length);
+        Assert.True(hint[^1].Text.Length * 2 >= longest, $"last line \"{hint[^1].Text}\" of lines up to {longest} characters");
         // Top to bottom in reading order.
         for (int i = 1; i < hint.Count; i++)
             Assert.True(hint[i].Rect!.GetScreenRect().Y > hint[i - 1].Rect!.GetScreenRect().Y);

@@ -1,0 +1,95 @@
+#!/usr/bin/env bash
+# A screenshot of every screen of the game into docs/screenshots/, each from a fixed seed and a
+# save written for it into a fresh data folder: the first tutorial's start screen, each tutorial
+# with its hint, a campaign level with the shop, the fold-out menu open, the power-up offer, the
+# rocket reveal after a merge, the paused game, and a level won and lost. Buttons are pressed with
+# --press at fixed frames; the won and lost screens come from small level files that end by
+# themselves.
+#
+#   tools/screenshots.sh [NAME...]     (default: every screen; e.g. tools/screenshots.sh menu-open offer)
+#
+# Without DISPLAY the script starts itself again under xvfb-run.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" env ALSOFT_DRIVERS=null "$0" "$@"
+fi
+export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+# Without this SDL may fall back to its off-screen driver, which draws only part of the frame.
+export SDL_VIDEODRIVER=x11
+
+dotnet build src/Orbitfall.Desktop -nologo -v q >/dev/null
+exe=src/Orbitfall.Desktop/bin/Debug/net10.0/Orbitfall.Desktop.dll
+out=docs/screenshots
+mkdir -p "$out"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+# save LEVEL_NUMBER POSITION ROCKETS: the save file of a player at that level (the number shown,
+# tutorials counting; the position in the list of levels left to play), with that fleet.
+save() {
+  printf '{"uiLevelIndex":%d,"currentLevelIndex":%d,"playerData":{"damage":1,"fireRate":3,"boostedSpeed":24},"menuData":{"soundEnabled":true,"hapticEnabled":true},"uiData":{"unlockedLevel":0},"childRockets":[%s]}' \
+    "$1" "$2" "$3" | base64 -w0
+}
+
+# folder NAME LEVEL_NUMBER POSITION ROCKETS COINS: a data folder with that save and balance.
+folder() {
+  local dir="$work/$1"
+  mkdir -p "$dir"
+  save "$2" "$3" "$4" > "$dir/data.ksv"
+  printf '{"ints":{"coin":%d},"floats":{}}' "$5" > "$dir/preferences.json"
+  echo "$dir"
+}
+
+# shot NAME FRAMES DATA_DIR [FLAGS...]
+shot() {
+  local name="$1" frames="$2" dir="$3"
+  shift 3
+  dotnet "$exe" --seed 7 --frames "$frames" --data-dir "$dir" --screenshot "$out/$name.png" "$@" > "$work/$name.log" 2>&1 \
+    || { echo "$name: failed"; cat "$work/$name.log"; exit 1; }
+  if grep -q -- "--press:" "$work/$name.log"; then
+    echo "$name: a press missed"; grep -- "--press:" "$work/$name.log"; exit 1
+  fi
+  echo "$out/$name.png"
+}
+
+level_file() {
+  cat > "$work/$1.json"
+  echo "$work/$1.json"
+}
+
+won=$(level_file won <<'JSON'
+{ "name": "Last planet", "camera": { "size": 16 }, "player": { "position": [0, 8] },
+  "planets": [ { "name": "Prey", "position": [0, 2], "orbit": { "radius": 5 }, "color": "#6FB7FF",
+                 "health": { "max": 8, "healSpeed": 0, "startFraction": 0.5 } } ] }
+JSON
+)
+lost=$(level_file lost <<'JSON'
+{ "name": "Overload", "camera": { "size": 16 }, "player": { "position": [0, 12] },
+  "planets": [ { "name": "Calm", "position": [0, 7], "orbit": { "radius": 4 }, "health": { "max": 400, "healSpeed": 0, "startFraction": 0.4 } },
+               { "name": "Swell", "position": [0, -6], "orbit": { "radius": 4.5 }, "color": "#FF7A59",
+                 "health": { "max": 20, "healSpeed": 12, "startFraction": 0.6 }, "explosion": { "duration": 0.6 } } ] }
+JSON
+)
+
+all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused success fail)
+wanted=("${@:-${all[@]}}")
+
+for name in "${wanted[@]}"; do
+  case "$name" in
+    start)           shot start 120 "$(folder start 1 0 '' 0)" ;;
+    tutorial-1-hint) shot tutorial-1-hint 600 "$(folder t1 1 0 '' 0)" --press 'Start Button@120' ;;
+    tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" ;;
+    tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" ;;
+    play)            shot play 600 "$(folder play 4 0 '1,1' 260)" ;;
+    menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press 'Menu/Menu Button/Icon@360' ;;
+    offer)           shot offer 2400 "$(folder offer 4 0 '1,1' 260)" ;;
+    reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press 'Merge Button@300' ;;
+    # Whatever the pause button brings up is the pause screen.
+    paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
+    success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" ;;
+    fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" ;;
+    *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
+  esac
+done
