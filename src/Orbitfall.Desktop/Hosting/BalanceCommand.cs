@@ -13,7 +13,7 @@ namespace Orbitfall.Desktop;
 /// </summary>
 internal static class BalanceCommand
 {
-    public const int DefaultSeeds = 10;
+    public const int DefaultSeeds = 20;
 
     private sealed class WorkerTask
     {

@@ -71,7 +71,7 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names)}, got '{v}'"; o = o with { Player = v }; return null; }),
         new("--balance", null, "make the balance report: every scene × every profile × two laps × the seeds, on every core (game)",
             static (ref DesktopOptions o, string _) => { o = o with { Balance = true }; return null; }),
-        new("--seeds", "N", "with --balance: seeds per scene, profile and lap (default 10; game)",
+        new("--seeds", "N", "with --balance: seeds per scene, profile and lap (default 20; game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{v}'"; o = o with { Seeds = n }; return null; }),
         new("--workers", "N", "with --balance: worker processes (default: one per core; game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{v}'"; o = o with { Workers = n }; return null; }),

@@ -74,7 +74,7 @@ public sealed class GameSceneFactory : ISceneFactory
         ref var save = ref SaveManager.SavedData;
         float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         if (LevelManager.IsTutorial(scenePath))
-            return LevelDifficulty.Factor(0, 1, 1, strength);
+            return LevelDifficulty.Factor(0, 1, strength);
         int position = 0;
         foreach (var entry in _sceneList!.Entries)
         {
@@ -86,7 +86,7 @@ public sealed class GameSceneFactory : ISceneFactory
         int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - _tutorialCount);
         int lap = _levelCount > 0 ? levelsPast / _levelCount + 1 : 1;
         haste = LevelDifficulty.Haste(lap);
-        return LevelDifficulty.Factor(position, _levelCount, lap, strength);
+        return LevelDifficulty.Factor(position, _levelCount, strength);
     }
 
     public void Build(World world, Scene scene, object? prepared)

@@ -8,11 +8,12 @@ namespace GameCore.Scenes;
 /// levels or after thirty, with rockets or without), so the planets follow what the ship can do,
 /// and rise a little along the lap as well:
 ///
-///   factor = curve(position in the lap, lap) × strength ^ <see cref="StrengthShare"/>
+///   factor = curve(position in the lap) × strength ^ <see cref="StrengthShare"/>
 ///
-/// where strength is the ship's damage per second with its rockets, as a multiple of a new ship's.
-/// Planets take only part of the ship's growth, so a player who buys and picks well still feels
-/// stronger, and one who buys nothing meets planets grown only by the curve.
+/// on their maximum health and their healing alike, where strength is the ship's damage per second
+/// with its rockets, as a multiple of a new ship's. Planets take only part of the ship's growth, so
+/// a player who buys and picks well still feels stronger, and one who buys nothing meets planets
+/// grown only by the curve. A later lap also heals a little faster (<see cref="Haste"/>).
 /// </summary>
 public static class LevelDifficulty
 {
@@ -22,15 +23,12 @@ public static class LevelDifficulty
     /// <summary>The curve's rise from the first level of a lap to its last.</summary>
     public const float LapRise = 0.25f;
 
-    /// <summary>Each lap after the first starts this much higher than the one before.</summary>
-    public const float LapStep = 0f;
-
     /// <summary>
     /// Each lap after the first, planets also heal this much faster than they grow, so they fill
     /// sooner: the ship of a second lap fires faster, levels up more often and is offered more
     /// strikes, and a level must still need the crossings it was built around.
     /// </summary>
-    public const float LapHaste = 0.06f;
+    public const float LapHaste = 0.03f;
 
     /// <summary>The extra factor on healing alone for <paramref name="lap"/>.</summary>
     public static float Haste(int lap) => 1f + LapHaste * Math.Max(0, lap - 1);
@@ -42,11 +40,10 @@ public static class LevelDifficulty
 
     /// <param name="position">The level's place in its lap, from 0.</param>
     /// <param name="levelsPerLap">How many levels a lap has.</param>
-    /// <param name="lap">The lap, from 1.</param>
-    public static float Curve(int position, int levelsPerLap, int lap)
+    public static float Curve(int position, int levelsPerLap)
     {
         float along = levelsPerLap > 1 ? Math.Clamp(position, 0, levelsPerLap - 1) / (float)(levelsPerLap - 1) : 0f;
-        return (1f + LapRise * along) * (1f + LapStep * Math.Max(0, lap - 1));
+        return 1f + LapRise * along;
     }
 
     /// <summary>The ship's damage per second with its escort, as a multiple of a new ship's; never below 1.</summary>
@@ -71,8 +68,8 @@ public static class LevelDifficulty
         return look.Damage * look.FireRate;
     }
 
-    public static float Factor(int position, int levelsPerLap, int lap, float strength) =>
-        Math.Clamp(Curve(position, levelsPerLap, lap) * MathF.Pow(Math.Max(1f, strength), StrengthShare), 1f, MaxFactor);
+    public static float Factor(int position, int levelsPerLap, float strength) =>
+        Math.Clamp(Curve(position, levelsPerLap) * MathF.Pow(Math.Max(1f, strength), StrengthShare), 1f, MaxFactor);
 
     /// <summary>
     /// Scales every planet's maximum health and heal speed alike, so an untouched planet still fills

@@ -18,18 +18,16 @@ public class LevelDifficultyTests
     public void Strength_is_the_fleets_fire_over_a_new_ships(int damage, float fireRate, int[] rockets, float strength) =>
         Assert.Equal(strength, LevelDifficulty.Strength(new PlayerData(damage, fireRate, 24f), rockets), 3);
 
-    // Planets: the lap's curve times strength to the power 0.85, clamped to [1, 40].
+    // Planets: the curve along the lap times strength to the power 0.85, clamped to [1, 40].
     [Theory]
-    [InlineData(0, 1, 1f, 1f)]
-    [InlineData(11, 1, 1f, 1.25f)]
-    [InlineData(0, 2, 1f, 1f)] // a later lap is harder by its haste, not its size
-    [InlineData(11, 2, 1f, 1.25f)]
-    [InlineData(0, 1, 16f, 10.556f)]
-    [InlineData(11, 1, 16f, 13.195f)]
-    [InlineData(5, 1, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
-    [InlineData(11, 9, 4000f, 40f)]
-    public void The_factor_follows_the_place_in_the_lap_the_lap_and_the_ships_strength(int position, int lap, float strength, float factor) =>
-        Assert.Equal(factor, LevelDifficulty.Factor(position, 12, lap, strength), 3);
+    [InlineData(0, 1f, 1f)]
+    [InlineData(11, 1f, 1.25f)]
+    [InlineData(0, 16f, 10.556f)]
+    [InlineData(11, 16f, 13.195f)]
+    [InlineData(5, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
+    [InlineData(11, 4000f, 40f)]
+    public void The_factor_follows_the_place_in_the_lap_and_the_ships_strength(int position, float strength, float factor) =>
+        Assert.Equal(factor, LevelDifficulty.Factor(position, 12, strength), 3);
 
     [Fact]
     public void Applying_the_factor_scales_health_and_healing_alike_so_an_untouched_planet_fills_as_soon_as_before()
@@ -46,8 +44,8 @@ public class LevelDifficultyTests
 
     [Theory]
     [InlineData(1, 1f)]
-    [InlineData(2, 1.06f)]
-    [InlineData(3, 1.12f)]
+    [InlineData(2, 1.03f)]
+    [InlineData(3, 1.06f)]
     [InlineData(0, 1f)]
     public void A_later_lap_heals_faster_than_it_grows_so_its_planets_fill_sooner(int lap, float haste)
     {
@@ -95,7 +93,7 @@ public class LevelDifficultyTests
         RestartWith(c, 3 + 12 + 6, 5, new PlayerData(2, 4f, 24f), 2, 1);
         c.StepUntilScene("Scenes/Levels/Level06");
 
-        float f = LevelDifficulty.Factor(5, 12, 2, (8f + 4f + 1.5f) / 3f);
+        float f = LevelDifficulty.Factor(5, 12, (8f + 4f + 1.5f) / 3f);
         Assert.True(f > 2f);
         var expected = FromFile("level06.json").Select(x => (x.Max * f, x.Heal * f * LevelDifficulty.Haste(2))).OrderBy(x => x.Item1).ThenBy(x => x.Item2).ToArray();
         var actual = InScene(c);
