@@ -40,9 +40,12 @@ public sealed class XpFxPool : PoolBase<XpFx>
         var t = fx.Transform;
         // A copy taken over from the ring restarts here: its old flight must not release it.
         World.Tweens.Kill(t);
-        fx.release ??= () => Release(fx);
         t.TweenPosition(target, FlightSeconds)
             .From(fromPos)
-            .OnComplete(fx.release);
+            .OnComplete(fx.release ??= ReleaseOf(fx));
     }
+
+    // Made once per copy, outside the hit handler: a lambda there would capture its local and
+    // allocate on every hit, used or not.
+    private Action ReleaseOf(XpFx fx) => () => Release(fx);
 }
