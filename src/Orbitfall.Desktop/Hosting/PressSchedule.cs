@@ -48,7 +48,7 @@ public sealed class PressSchedule
                 log.Warning($"--press: no button '{path}' on at frame {frame}");
                 continue;
             }
-            if (!IsOnTop(world, button))
+            if (!world.UI.IsOnTop(button))
             {
                 log.Warning($"--press: button '{path}' is covered at frame {frame}");
                 continue;
@@ -63,19 +63,5 @@ public sealed class PressSchedule
         world.FindObjectsOfType(buttons);
         string line = ClickLog.Prefix + path;
         return buttons.Find(b => b.IsActiveAndEnabled && b.Interactable && ClickLog.Line(b) == line);
-    }
-
-    private static bool IsOnTop(World world, Button button)
-    {
-        var graphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
-        if (graphic is null)
-            return false;
-        var top = world.UI.Raycast(graphic.GetScreenRect().Center);
-        for (var t = top?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, button.Transform))
-                return true;
-        }
-        return false;
     }
 }

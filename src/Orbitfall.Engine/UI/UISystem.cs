@@ -65,6 +65,25 @@ public sealed class UISystem
     /// <summary>Whether the interface blocks a screen point.</summary>
     public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
+    /// <summary>
+    /// Whether a press at the middle of <paramref name="button"/> would reach it: the button is on,
+    /// and what the pointer would hit there is the button or something on it.
+    /// </summary>
+    public bool IsOnTop(Button button)
+    {
+        if (!button.Interactable || !button.IsActiveAndEnabled)
+            return false;
+        var graphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
+        if (graphic is null)
+            return false;
+        for (var t = Raycast(graphic.GetScreenRect().Center)?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+                return true;
+        }
+        return false;
+    }
+
     internal void RaiseClicked(Button button)
     {
         var handlers = ButtonClicked;

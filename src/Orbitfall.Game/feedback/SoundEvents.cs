@@ -27,7 +27,6 @@ public sealed class SoundEvents : Component
     private LevelUser? _levelUser;
     private UpgradePanelController? _offer;
     private AudioHost? _host;
-    private bool _offerShown;
 
     // Made once, so that subscribing and unsubscribing match and no event allocates.
     private Action<OnShotEventArgs>? _onHit;
@@ -35,7 +34,7 @@ public sealed class SoundEvents : Component
     private Action<int>? _onMerge;
     private Action<UpgradeBase>? _onUpgrade;
     private Action? _onKill, _onBurst, _onCross, _onCoin, _onPurchase, _onLevelUp;
-    private Action? _onLaser, _onLightning, _onVolley, _onWin, _onLose, _onLevelOver, _onLevelStart;
+    private Action? _onLaser, _onLightning, _onVolley, _onWin, _onLose, _onOffer, _onLevelOver, _onLevelStart;
 
     protected internal override void OnCreate()
     {
@@ -62,6 +61,7 @@ public sealed class SoundEvents : Component
         _onVolley = () => Play(sounds?.Volley);
         _onWin = () => Play(sounds?.Win);
         _onLose = () => Play(sounds?.Lose);
+        _onOffer = () => Play(sounds?.Offer);
         _onLevelOver = () => _host?.Music?.Duck(true);
         _onLevelStart = () => _host?.Music?.Duck(false);
     }
@@ -107,6 +107,8 @@ public sealed class SoundEvents : Component
         GameManager.OnLevelFail += _onLose;
         GameManager.OnLevelOver += _onLevelOver;
         GameManager.OnLevelStart += _onLevelStart;
+        if (_offer is not null)
+            _offer.OnShown += _onOffer;
     }
 
     protected internal override void OnDeactivate()
@@ -141,15 +143,8 @@ public sealed class SoundEvents : Component
         GameManager.OnLevelFail -= _onLose;
         GameManager.OnLevelOver -= _onLevelOver;
         GameManager.OnLevelStart -= _onLevelStart;
-    }
-
-    // The offer has no event of its own: its panel coming up is seen on the next frame.
-    protected internal override void OnUpdate(float deltaTime)
-    {
-        bool shown = _offer is { IsShown: true };
-        if (shown && !_offerShown)
-            Play(sounds?.Offer);
-        _offerShown = shown;
+        if (_offer is not null)
+            _offer.OnShown -= _onOffer;
     }
 
     // The stat power-ups, the freeze, the mirror and rapid fire act at the pick; the laser,

@@ -55,22 +55,21 @@ internal sealed class Synth
             phase += f / Rate;
             if (phase >= 1.0)
                 phase -= 1.0;
-            float a;
-            if (i < attackSamples)
-            {
-                // A raised-cosine rise: no corner at either end.
-                a = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / attackSamples);
-            }
-            else
-            {
-                env *= fall;
-                a = env;
-            }
+            float a = Envelope(i, attackSamples, fall, ref env);
             if (i >= n - fade)
                 a *= 0.5f - 0.5f * MathF.Cos(MathF.PI * (n - i) / fade);
             Add(s0 + i, amp * a * Shape(wave, (float)phase));
         }
         return this;
+    }
+
+    // A raised-cosine rise (no corner at either end), then an exponential fall from where it rose to.
+    private static float Envelope(int i, int attackSamples, float fall, ref float env)
+    {
+        if (i < attackSamples)
+            return 0.5f - 0.5f * MathF.Cos(MathF.PI * i / attackSamples);
+        env *= fall;
+        return env;
     }
 
     /// <summary>
@@ -93,16 +92,7 @@ internal sealed class Synth
             float k = 1f - MathF.Exp(-TwoPi * corner / Rate);
             float white = NextNoise();
             low += k * (white - low);
-            float a;
-            if (i < attackSamples)
-            {
-                a = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / attackSamples);
-            }
-            else
-            {
-                env *= fall;
-                a = env;
-            }
+            float a = Envelope(i, attackSamples, fall, ref env);
             if (i >= n - fade)
                 a *= (n - i) / (float)fade;
             Add(s0 + i, amp * a * (highPass ? white - low : low));

@@ -78,16 +78,7 @@ public static class Balance
             Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         var list = SceneList.Read(Path.Combine(contentRoot, SceneList.FileName));
-        int tutorials = 0, levels = 0;
-        foreach (var e in list.Entries)
-        {
-            if (e.IsBoot || LevelManager.IsTransition(e.Path))
-                continue;
-            if (LevelManager.IsTutorial(e.Path))
-                tutorials++;
-            else
-                levels++;
-        }
+        int tutorials = list.TutorialCount, levels = list.LevelCount;
 
         var states = new List<State>();
         var seen = new HashSet<string>();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbitfall.Engine;
 
 namespace GameCore.UI;
@@ -40,13 +39,7 @@ public sealed class PauseButton : Component
     /// Whether a pointer press in the middle of the button would reach it: nothing covers it (the
     /// start, offer, end or pause screen) and it takes presses. Escape goes by the same rule.
     /// </summary>
-    public bool IsReachable()
-    {
-        if (pauseButton is not { Interactable: true, IsActiveAndEnabled: true } || pauseButton.TargetGraphic is not { } graphic)
-            return false;
-        var r = graphic.GetScreenRect();
-        return ReferenceEquals(World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f)), graphic);
-    }
+    public bool IsReachable() => pauseButton is not null && World.UI.IsOnTop(pauseButton);
 
     private void OnClick()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbitfall.Engine;
 
 namespace GameCore.UI;
@@ -55,7 +54,7 @@ public sealed class PauseScreen : Component
             return;
         if (IsShown)
         {
-            if (IsOnTop(resumeButton))
+            if (resumeButton is not null && World.UI.IsOnTop(resumeButton))
                 PauseReasons.Resume();
         }
         else if (_pauseButton is not null && _pauseButton.IsReachable())
@@ -69,20 +68,5 @@ public sealed class PauseScreen : Component
         bool show = PauseReasons.IsPauseScreenUp;
         if (panel.IsAlive() && panel!.ActiveSelf != show)
             panel.SetActive(show);
-    }
-
-    // Above the pause screen only the scene fade lies; while it closes, the level is on its way out.
-    private bool IsOnTop(Button? button)
-    {
-        if (button is not { Interactable: true, IsActiveAndEnabled: true } || button.TargetGraphic is not { } graphic)
-            return false;
-        var r = graphic.GetScreenRect();
-        var top = World.UI.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-        for (var t = top?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.SceneObject, button.SceneObject))
-                return true;
-        }
-        return false;
     }
 }

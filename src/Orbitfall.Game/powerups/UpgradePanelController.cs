@@ -31,6 +31,9 @@ public sealed class UpgradePanelController : Component
 
     public bool IsShown => upgradePicker is not null && upgradePicker.SceneObject.ActiveSelf;
 
+    /// <summary>Raised when an offer has come up with its cards and play has stopped for it.</summary>
+    public event Action? OnShown;
+
     protected internal override void OnCreate()
     {
         levelUser = World.FindObjectOfType<LevelUser>();
@@ -151,6 +154,7 @@ public sealed class UpgradePanelController : Component
             yield break;
         }
         PauseReasons.Set(PauseReason.Offer);
+        OnShown?.Invoke();
     }
 
     /// <summary>Called by the picked power-up: resume, remove the offer, hide the panel.</summary>

@@ -16,26 +16,12 @@ public sealed class GameSceneFactory : ISceneFactory
     private readonly GameAssets _assets;
     private readonly SceneList? _sceneList;
     private SharedTemplates? _templates;
-    private readonly int _tutorialCount;
-    private readonly int _levelCount;
 
     public GameSceneFactory(string contentRoot, GameAssets assets, SceneList? sceneList = null)
     {
         _contentRoot = contentRoot;
         _assets = assets;
         _sceneList = sceneList;
-        if (sceneList is not null)
-        {
-            foreach (var entry in sceneList.Entries)
-            {
-                if (entry.IsBoot || LevelManager.IsTransition(entry.Path))
-                    continue;
-                if (LevelManager.IsTutorial(entry.Path))
-                    _tutorialCount++;
-                else
-                    _levelCount++;
-            }
-        }
     }
 
     public GameAssets Assets => _assets;
@@ -75,18 +61,11 @@ public sealed class GameSceneFactory : ISceneFactory
         float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         if (LevelManager.IsTutorial(scenePath))
             return LevelDifficulty.Factor(0, 1, strength);
-        int position = 0;
-        foreach (var entry in _sceneList!.Entries)
-        {
-            if (entry.Path == scenePath)
-                break;
-            if (!entry.IsBoot && !LevelManager.IsTransition(entry.Path) && !LevelManager.IsTutorial(entry.Path))
-                position++;
-        }
-        int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - _tutorialCount);
-        int lap = _levelCount > 0 ? levelsPast / _levelCount + 1 : 1;
+        var list = _sceneList!;
+        int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - list.TutorialCount);
+        int lap = list.LevelCount > 0 ? levelsPast / list.LevelCount + 1 : 1;
         haste = LevelDifficulty.Haste(lap);
-        return LevelDifficulty.Factor(position, _levelCount, strength);
+        return LevelDifficulty.Factor(Math.Max(0, list.LevelPosition(scenePath)), list.LevelCount, strength);
     }
 
     public void Build(World world, Scene scene, object? prepared)

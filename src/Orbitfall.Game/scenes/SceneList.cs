@@ -32,17 +32,46 @@ public sealed class SceneList
     private readonly List<Entry> _entries;
     private readonly string[] _paths;
 
+    // Per entry: its place among the levels (not tutorials, not the boot scene), or -1.
+    private readonly int[] _levelPositions;
+
     private SceneList(List<Entry> entries)
     {
         _entries = entries;
         _paths = new string[entries.Count];
+        _levelPositions = new int[entries.Count];
         FirstTutorialIndex = -1;
         for (int i = 0; i < entries.Count; i++)
         {
-            _paths[i] = entries[i].Path;
-            if (FirstTutorialIndex < 0 && !entries[i].IsBoot && LevelManager.IsTutorial(entries[i].Path))
-                FirstTutorialIndex = i;
+            var entry = entries[i];
+            _paths[i] = entry.Path;
+            _levelPositions[i] = -1;
+            if (entry.IsBoot || LevelManager.IsTransition(entry.Path))
+                continue;
+            if (LevelManager.IsTutorial(entry.Path))
+            {
+                if (FirstTutorialIndex < 0)
+                    FirstTutorialIndex = i;
+                TutorialCount++;
+            }
+            else
+            {
+                _levelPositions[i] = LevelCount++;
+            }
         }
+    }
+
+    /// <summary>How many tutorials the list holds.</summary>
+    public int TutorialCount { get; }
+
+    /// <summary>How many levels (neither the boot scene nor tutorials) the list holds: one lap.</summary>
+    public int LevelCount { get; }
+
+    /// <summary>The place of <paramref name="path"/> among the levels, from 0; -1 for a tutorial, the boot scene or an unlisted path.</summary>
+    public int LevelPosition(string path)
+    {
+        int index = IndexOf(path);
+        return index < 0 ? -1 : _levelPositions[index];
     }
 
     public IReadOnlyList<Entry> Entries => _entries;
