@@ -380,9 +380,9 @@ internal static class ArtPainter
         for (int x = 0; x < size; x++)
         {
             float d = Sdf.RoundedBox(new Vector2(x + 0.5f, y + 0.5f), centre, half, 28f);
-            // The band is 4 px wide just inside the outline, the rim 1.5 px beyond it each side.
-            float band = Sdf.Coverage(MathF.Abs(d + 3f) - 2f, 1.2f);
-            float rim = Sdf.Coverage(MathF.Abs(d + 3f) - 3.5f, 1.2f);
+            // The band is 5 px wide just inside the outline, the rim 1.5 px beyond it each side.
+            float band = Sdf.Coverage(MathF.Abs(d + 3.5f) - 2.5f, 1.2f);
+            float rim = Sdf.Coverage(MathF.Abs(d + 3.5f) - 4f, 1.2f);
             if (rim <= 0f)
                 continue;
             c.Over(x, y, 0f, 0f, 0f, rim * 0.55f);

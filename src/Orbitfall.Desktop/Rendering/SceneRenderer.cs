@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // Gold as the screens' titles, around the focused button.
     private static readonly Color FocusColour = new(255, 227, 160, 255);
-    private const float FocusMargin = 7f;
+    private const float FocusMargin = 9f;
     private bool _staticValid;
 
     // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
