@@ -13,8 +13,8 @@ public static class ClickLog
 
     public static string Line(Button button) => Prefix + Path(button);
 
-    /// <summary>The line --log-ui prints when the focus moves or shows: "ui: focus " and the path, or "ui: focus none".</summary>
-    public static string FocusLine(Button? button) => button is null ? "ui: focus none" : "ui: focus " + Path(button);
+    /// <summary>The line --log-ui prints when the interface focus moves or shows: "ui: focused " and the path, or "ui: focused none".</summary>
+    public static string FocusLine(Button? button) => button is null ? "ui: focused none" : "ui: focused " + Path(button);
 
     /// <summary>The button's name after the names of the objects above it inside its canvas.</summary>
     public static string Path(Button button)
