@@ -29,7 +29,7 @@ public sealed partial class UISystem
     /// <summary>Puts the focus on <paramref name="button"/> (or nowhere) and shows it or not.</summary>
     public void Focus(Button? button, bool show = true)
     {
-        if (button is not null && (!button.IsActiveAndEnabled || !button.Interactable))
+        if (button is not null && !button.IsActiveAndEnabled)
             return;
         bool changed = !ReferenceEquals(_focused, button) || _focusShown != show;
         if (!ReferenceEquals(_focused, button))
@@ -127,7 +127,7 @@ public sealed partial class UISystem
 
         if (input.Navigate != NavigateDirection.None)
         {
-            if (_focused is null || !IsOnTop(_focused))
+            if (_focused is null || !IsUncovered(_focused))
                 Focus(_preferred ?? FirstReachable(), show: true);
             else if (!_focusShown)
                 Focus(_focused, show: true);
@@ -137,11 +137,11 @@ public sealed partial class UISystem
 
         if (input.SubmitPressed)
         {
-            if (_focused is null || !IsOnTop(_focused))
+            if (_focused is null || !IsUncovered(_focused))
                 Focus(_preferred ?? FirstReachable(), show: true);
             else if (!_focusShown)
                 Focus(_focused, show: true);
-            else
+            else if (_focused.Interactable)
             {
                 _keyPressed = _focused;
                 _focused.SetPressedVisual(true);
@@ -188,8 +188,25 @@ public sealed partial class UISystem
                 input.ReleasePadAFromPlayIfHeld();
             }
         }
-        if (_focused is not null && !IsOnTop(_focused))
+        // A button switched off for now (a purchase that cannot be afforded) keeps the focus; one covered or gone does not.
+        if (_focused is not null && !IsUncovered(_focused))
             Focus(preferred, show: preferred is not null);
+    }
+
+    // As IsOnTop, but a button that is not interactable for now counts too.
+    private bool IsUncovered(Button button)
+    {
+        if (!button.IsActiveAndEnabled)
+            return false;
+        var graphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
+        if (graphic is null)
+            return false;
+        for (var t = Raycast(graphic.GetScreenRect().Center)?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform))
+                return true;
+        }
+        return false;
     }
 
     private void CancelKeyPress()

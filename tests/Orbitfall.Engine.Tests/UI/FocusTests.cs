@@ -80,6 +80,27 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_button_switched_off_keeps_the_focus_but_Enter_does_nothing_and_the_arrows_pass_it_by()
+    {
+        var grid = Grid(UIScene.Canvas(_world));
+        int clicks = 0;
+        grid[0, 1].OnClick += () => clicks++;
+        Step();
+        _world.UI.Focus(grid[0, 1]);
+
+        grid[0, 1].Interactable = false;
+        Step();
+        Assert.Same(grid[0, 1], _world.UI.FocusedButton);
+        _devices.Press(_world, Key.Enter);
+        Assert.Equal(0, clicks);
+
+        // From the left, right skips it for the next one on.
+        _world.UI.Focus(grid[0, 0]);
+        _devices.Press(_world, Key.Right);
+        Assert.Same(grid[0, 2], _world.UI.FocusedButton);
+    }
+
+    [Fact]
     public void Enter_presses_on_its_release_and_only_the_focused_button()
     {
         var grid = Grid(UIScene.Canvas(_world));
