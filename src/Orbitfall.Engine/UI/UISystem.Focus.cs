@@ -59,8 +59,11 @@ public sealed partial class UISystem
         capture?.Invoke(Key.None);
     }
 
-    /// <summary>Whether the gamepad's A belongs to the interface now rather than to play: a focus is shown.</summary>
-    internal bool TakesPadA => IsFocusShown;
+    /// <summary>
+    /// Whether the gamepad's A belongs to the interface now rather than to play: a focus is shown, or
+    /// a screen is up (its natural button on top), where a first press only brings the ring back.
+    /// </summary>
+    internal bool TakesPadA => IsFocusShown || _preferred is not null;
 
     internal void Register(Button button)
     {

@@ -163,6 +163,31 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void On_a_screen_whose_ring_the_pointer_hid_the_pads_A_brings_it_back_then_presses_and_is_never_a_tap()
+    {
+        var canvas = UIScene.Canvas(_world);
+        var ok = UIScene.Button(_world, canvas.Transform, 100, 100, 140, 60, "ok");
+        ok.IsInitialFocus = true;
+        int clicks = 0;
+        ok.OnClick += () => clicks++;
+        Step();
+        _devices.Pointer = new(400, 800);
+        Step();
+        Assert.False(_world.UI.IsFocusShown);
+
+        _devices.Pad = GamepadButtons.A;
+        Step();
+        Assert.False(_world.Input.GamepadTapPressed);
+        _devices.Pad = GamepadButtons.None;
+        Step();
+        Assert.Equal(0, clicks);
+        Assert.True(_world.UI.IsFocusShown);
+
+        _devices.Press(_world, GamepadButtons.A);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Escape_presses_the_back_button_on_top_and_is_then_no_pause_press()
     {
         var canvas = UIScene.Canvas(_world);
