@@ -72,6 +72,24 @@ public sealed class KeyboardWindowTests
         Assert.DoesNotContain("error:", process.Stderr);
     }
 
+    // The start screen's Play has the focus from the start: a gold band just outside its left and
+    // right edges, and nothing gold a little further out.
+    [WindowFact]
+    public void The_focused_button_wears_a_gold_ring()
+    {
+        using var folder = new TempFolder();
+        var image = Screenshots.Take(folder, 400, 540, 960);
+        int left = 270 - 140, right = 270 + 140, y = 540;
+        static bool Gold((int R, int G, int B) p) => p.R > 200 && p.G > 170 && p.B > 90 && p.R - p.B > 50;
+
+        int leftRing = image.Count(left - 12, y - 20, left, y + 20, Gold);
+        int rightRing = image.Count(right, y - 20, right + 12, y + 20, Gold);
+        int outside = image.Count(left - 50, y - 20, left - 38, y + 20, Gold) + image.Count(right + 38, y - 20, right + 50, y + 20, Gold);
+
+        Assert.True(leftRing > 60 && rightRing > 60, $"no ring round the focused Play button (left {leftRing}, right {rightRing} gold pixels)");
+        Assert.Equal(0, outside);
+    }
+
     private static int CountLines(string output, string line) =>
         output.Split('\n').Count(l => l.TrimEnd() == line);
 
