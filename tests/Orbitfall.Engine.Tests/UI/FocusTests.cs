@@ -188,6 +188,26 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_pointer_press_presses_what_is_under_it_and_takes_the_focus_there()
+    {
+        var grid = Grid(UIScene.Canvas(_world));
+        int clicks00 = 0, clicks12 = 0;
+        grid[0, 0].OnClick += () => clicks00++;
+        grid[1, 2].OnClick += () => clicks12++;
+        _devices.Pointer = new(60, 120); // over b00, before anything is focused
+        Step();
+        _world.UI.Focus(grid[1, 2]);
+
+        _devices.PointerHeld = true;
+        Step();
+        _devices.PointerHeld = false;
+        Step();
+
+        Assert.Equal((1, 0), (clicks00, clicks12));
+        Assert.Same(grid[0, 0], _world.UI.FocusedButton);
+    }
+
+    [Fact]
     public void Escape_presses_the_back_button_on_top_and_is_then_no_pause_press()
     {
         var canvas = UIScene.Canvas(_world);
