@@ -48,6 +48,7 @@ internal static class ArtPainter
         SpriteNames.IconVolley => IconPainter.Volley(),
         SpriteNames.IconFreeze => IconPainter.Freeze(),
         SpriteNames.IconMirror => IconPainter.Mirror(),
+        SpriteNames.FocusRing => FocusRing(),
         _ => null,
     };
 
@@ -57,6 +58,7 @@ internal static class ArtPainter
         SpriteNames.Panel => 30,
         SpriteNames.Button => 26,
         SpriteNames.Bar => 15,
+        SpriteNames.FocusRing => 32,
         _ => 0,
     };
 
@@ -363,6 +365,31 @@ internal static class ArtPainter
     private static PixelCanvas Button() => RoundedPanel(96, 72, 22f, top: 1f, bottom: 0.78f, border: 0.62f, borderWidth: 1.8f, highlight: true);
 
     private static PixelCanvas Bar() => RoundedPanel(64, 30, 14f, top: 1f, bottom: 0.82f, border: 0.75f, borderWidth: 1.2f, highlight: true);
+
+    /// <summary>
+    /// The focus ring: a bright rounded band with a dark rim on both sides, so it reads on light
+    /// buttons and dark backdrops alike; empty inside, so the button shows through.
+    /// </summary>
+    private static PixelCanvas FocusRing()
+    {
+        const int size = 96;
+        var c = new PixelCanvas(size, size);
+        var centre = new Vector2(size * 0.5f, size * 0.5f);
+        var half = new Vector2(size * 0.5f - 4f, size * 0.5f - 4f);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = Sdf.RoundedBox(new Vector2(x + 0.5f, y + 0.5f), centre, half, 28f);
+            // The band is 5 px wide just inside the outline, the rim 1.5 px beyond it each side.
+            float band = Sdf.Coverage(MathF.Abs(d + 3.5f) - 2.5f, 1.2f);
+            float rim = Sdf.Coverage(MathF.Abs(d + 3.5f) - 4f, 1.2f);
+            if (rim <= 0f)
+                continue;
+            c.Over(x, y, 0f, 0f, 0f, rim * 0.55f);
+            c.Over(x, y, 1f, 1f, 1f, band);
+        }
+        return c;
+    }
 
     /// <summary>A rounded rectangle with soft edges, a vertical shade, a border, and a soft shadow-free margin of 2 pixels.</summary>
     private static PixelCanvas RoundedPanel(int w, int h, float radius, float top, float bottom, float border, float borderWidth, bool highlight = false)

@@ -11,7 +11,13 @@ public static class ClickLog
 {
     public const string Prefix = "ui: click ";
 
-    public static string Line(Button button)
+    public static string Line(Button button) => Prefix + Path(button);
+
+    /// <summary>The line --log-ui prints when the interface focus moves or shows: "ui: focused " and the path, or "ui: focused none".</summary>
+    public static string FocusLine(Button? button) => button is null ? "ui: focused none" : "ui: focused " + Path(button);
+
+    /// <summary>The button's name after the names of the objects above it inside its canvas.</summary>
+    public static string Path(Button button)
     {
         var names = new List<string>();
         for (var t = button.Transform; t is not null; t = t.Parent)
@@ -22,7 +28,7 @@ public static class ClickLog
                 break;
             names.Add(obj.Name);
         }
-        var line = new StringBuilder(Prefix);
+        var line = new StringBuilder();
         for (int i = names.Count - 1; i >= 0; i--)
         {
             line.Append(names[i]);

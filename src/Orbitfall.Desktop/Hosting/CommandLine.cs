@@ -51,7 +51,7 @@ public static class CommandLine
         new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
         new("--stats", null, "print frame times and bytes allocated per frame at exit (needs --frames)", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
-        new("--log-ui", null, "print interface events (button clicks, scene changes) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
+        new("--log-ui", null, "print interface events (button clicks, the focus ring, scene changes) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
         new("--press", "PATH@N,...", "press the button with this path (as --log-ui prints it) at frame N, e.g. 'Menu/Menu Button/Icon@30'",
             static (ref DesktopOptions o, string v) => { var p = PressSchedule.Parse(v, out var e); if (p is null) return e; o = o with { Press = p }; return null; }),
         new("--log-sound", null, "print every sound started (name, seconds since the audio device opened, pitch, volume) on standard output",

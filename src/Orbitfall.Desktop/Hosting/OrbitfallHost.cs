@@ -121,7 +121,10 @@ public sealed class OrbitfallHost : Game
         _world.Audio = _audio;
         // Subscribed only with the flag: without it a click costs nothing more.
         if (_options.LogUi)
+        {
             _world.UI.ButtonClicked += static button => Console.Out.WriteLine(ClickLog.Line(button));
+            _world.UI.FocusChanged += static button => Console.Out.WriteLine(ClickLog.FocusLine(button));
+        }
 
         _atlas = new SpriteAtlas(GraphicsDevice, _log);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));

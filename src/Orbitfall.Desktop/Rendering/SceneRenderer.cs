@@ -25,6 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderTarget2D _staticLayer;
     private readonly RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
     private int _staticSignature;
+    private Canvas? _focusCanvas;
+    private UIGraphic? _focusGraphic;
+
+    // Gold as the screens' titles, around the focused button.
+    private static readonly Color FocusColour = new(255, 227, 160, 255);
+    private const float FocusMargin = 9f;
     private bool _staticValid;
 
     // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
@@ -80,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
             EndBatch();
         }
 
+        FindFocus(world);
         BeginBatch();
         var canvases = render.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -245,12 +252,44 @@ internal sealed class SceneRenderer : IDisposable
             if (graphics[i] is Image image && TryRect(image, out var rect))
                 DrawImage(image, rect);
         }
+        if (ReferenceEquals(canvas, _focusCanvas) && _focusGraphic is not null && TryRect(_focusGraphic, out var focusRect))
+            DrawFocusRing(focusRect);
         for (int i = 0; i < graphics.Length; i++)
         {
             if (graphics[i] is TextLabel label && TryRect(label, out var rect))
                 DrawLabel(label, rect, scale);
         }
     }
+
+    // The ring goes with the focused button's canvas, over its images and under its text, so a
+    // canvas drawn above (the curtain of a scene change) covers it as it covers the button.
+    private void FindFocus(World world)
+    {
+        _focusCanvas = null;
+        _focusGraphic = null;
+        var ui = world.UI;
+        var button = ui.FocusedButton;
+        if (!ui.IsFocusShown || button is null)
+            return;
+        _focusGraphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                _focusCanvas = canvas;
+                return;
+            }
+        }
+    }
+
+    private void DrawFocusRing(RectangleF rect)
+    {
+        _focusArt ??= _atlas.Get(Sprite.Get(SpriteNames.FocusRing));
+        var ring = new RectangleF(rect.X - FocusMargin, rect.Y - FocusMargin, rect.Width + FocusMargin * 2f, rect.Height + FocusMargin * 2f);
+        DrawSliced(_focusArt, ring, FocusColour);
+    }
+
+    private SpriteArt? _focusArt;
 
     private static bool TryRect(UIGraphic g, out RectangleF rect)
     {

@@ -30,5 +30,10 @@ public sealed partial class World
         }
     }
 
-    partial void AfterInputSampled() => UI.ProcessPointer();
+    partial void AfterInputSampled()
+    {
+        Input.MapActions(Bindings, UI.TakesPadA);
+        UI.ProcessPointer();
+        UI.ProcessNavigation();
+    }
 }

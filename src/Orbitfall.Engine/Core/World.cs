@@ -58,7 +58,21 @@ public sealed partial class World
     public IHaptics? Haptics { get; set; }
 
     /// <summary>Integers and floats by key; written soon after a change, at every scene switch and at quit.</summary>
-    public PreferenceStore? Preferences { get; set; }
+    public PreferenceStore? Preferences
+    {
+        get => _preferences;
+        set
+        {
+            _preferences = value;
+            // The keys the player bound are kept with the other preferences.
+            Bindings.Attach(value, Log);
+        }
+    }
+
+    private PreferenceStore? _preferences;
+
+    /// <summary>The keys bound to tap, boost and pause; read from the preferences when they are set.</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>Raised after a scene switch has built and activated the new scene.</summary>
     public event Action<Scene>? SceneSwitched;

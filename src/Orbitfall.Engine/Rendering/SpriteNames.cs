@@ -39,4 +39,7 @@ public static class SpriteNames
     public const string IconVolley = "IconVolley";
     public const string IconFreeze = "IconFreeze";
     public const string IconMirror = "IconMirror";
+
+    /// <summary>The ring drawn around the focused button.</summary>
+    public const string FocusRing = "FocusRing";
 }

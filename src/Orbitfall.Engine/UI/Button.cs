@@ -25,6 +25,15 @@ public sealed class Button : Component
 
     public event Action? OnClick;
 
+    /// <summary>Its screen's natural first focus: it takes the focus when it comes up on top.</summary>
+    public bool IsInitialFocus { get; set; }
+
+    /// <summary>What Escape or the gamepad's B presses while it is on top (a screen's back or resume button).</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The focus rests on it and shows.</summary>
+    public bool IsFocused => World.UI.IsFocusShown && ReferenceEquals(World.UI.FocusedButton, this);
+
     public Color4 NormalColor { get; set; } = Color4.White;
     public Color4 PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color4 DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -81,10 +90,12 @@ public sealed class Button : Component
     {
         TargetGraphic ??= GetComponent<UIGraphic>();
         ApplyTint();
+        World.UI.Register(this);
     }
 
     protected internal override void OnDeactivate()
     {
+        World.UI.Unregister(this);
         if (ReferenceEquals(World.UI.PressedButton, this))
             World.UI.CancelPress();
         SetPressedVisual(false);

@@ -3,12 +3,20 @@ using System.Numerics;
 namespace Orbitfall.Engine;
 
 /// <summary>
-/// The interface's pointer handling (world.UI). Hit-tests run over the active, enabled canvases from
-/// the last drawn to the first, and in each over its graphics from the last drawn to the first, so
-/// results come topmost first; only graphics with RaycastTarget count. Button presses are handled in
-/// the frame's input phase, before any component updates.
+/// The interface's pointer handling and focus (world.UI). Hit-tests run over the active, enabled
+/// canvases from the last drawn to the first, and in each over its graphics from the last drawn to the
+/// first, so results come topmost first; only graphics with RaycastTarget count. Button presses are
+/// handled in the frame's input phase, before any component updates.
 /// </summary>
-public sealed class UISystem
+/// <remarks>
+/// The focus is the button that Enter or the gamepad's A presses. It only ever rests on a button the
+/// pointer could press too (<see cref="IsOnTop"/>), so a screen's backdrop keeps it on that screen.
+/// The pointer moving onto a button moves the focus there; a pointer press acts on what is under the
+/// pointer. When a screen comes up, the focus goes to its natural button (<see cref="Button.IsInitialFocus"/>)
+/// and shows; the arrows, the D-pad and the left stick move it by direction; Escape or the gamepad's B
+/// presses the screen's back button (<see cref="Button.IsCancel"/>).
+/// </remarks>
+public sealed partial class UISystem
 {
     private readonly World _world;
     private Button? _pressed;
@@ -115,8 +123,10 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        FollowPointer(input);
         if (input.PrimaryPressed)
         {
+            CancelKeyCapture();
             CancelPress();
             var button = ButtonAt(input.PointerPosition);
             if (button is not null && button.Interactable)
@@ -153,7 +163,7 @@ public sealed class UISystem
     }
 
     // The button that owns the topmost blocking graphic: on its object or the nearest above it, within its canvas.
-    private Button? ButtonAt(Vector2 screenPoint)
+    internal Button? ButtonAt(Vector2 screenPoint)
     {
         var graphic = Raycast(screenPoint);
         if (graphic is null)

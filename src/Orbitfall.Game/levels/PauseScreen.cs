@@ -5,9 +5,9 @@ namespace GameCore.UI;
 /// <summary>
 /// The pause screen: the level dimmed behind a card with "Paused", resume and retry, shown while the
 /// player's pause or a lost focus holds. Its backdrop covers everything of the level, so nothing can
-/// be bought, merged or picked behind it. It is also where Escape is read: Escape does what a press
-/// would do on whichever of the pause button and the resume button is on top, and nothing while
-/// another screen covers both.
+/// be bought, merged or picked behind it. It is also where the pause key (Escape unless rebound, or
+/// the gamepad's Start) is read: it does what a press would do on whichever of the pause button and
+/// the resume button is on top, and nothing while another screen covers both.
 /// </summary>
 public sealed class PauseScreen : Component
 {
@@ -50,7 +50,7 @@ public sealed class PauseScreen : Component
 
     protected internal override void OnUpdate(float deltaTime)
     {
-        if (!World.Input.EscapePressed)
+        if (!World.Input.PausePressed)
             return;
         if (IsShown)
         {

@@ -33,7 +33,10 @@ public sealed class RandomUpgradePicker : Component
             if (weightedArray.Length == 0)
                 break;
             int index = ChoseRandomIndex();
-            World.Instantiate(randomUpgrades[index], Transform);
+            var card = World.Instantiate(randomUpgrades[index], Transform);
+            // The first card is where the keys and the gamepad start.
+            if (card.GetComponent<Button>() is { } cardButton)
+                cardButton.IsInitialFocus = OfferedCount == 0;
             randomUpgrades.RemoveAt(index);
             OfferedCount++;
         }

@@ -106,6 +106,8 @@ public static class LevelScreensBuilder
         var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -80f),
             new Vector2(260f, 72f), UIBuild.Flame, 32f);
         retry.SceneObject.AddComponent<RetryButton>();
+        resume.IsInitialFocus = true;
+        resume.IsCancel = true;
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -192,6 +194,7 @@ public static class LevelScreensBuilder
         UIBuild.Label(world, c, "Title", title, UIBuild.Centre, new Vector2(0f, 88f), new Vector2(400f, 60f), 46f, titleColor);
         UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, 30f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
         var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, -78f), new Vector2(250f, 76f), buttonColor, 34f);
+        button.IsInitialFocus = true;
 
         panelRect.SceneObject.SetActive(false);
         return (panel, card, button);
@@ -208,6 +211,7 @@ public static class LevelScreensBuilder
         UIBuild.Label(world, root, "Tagline", "Shoot every planet down", UIBuild.Centre, new Vector2(0f, 112f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
         UIBuild.Label(world, root, "Tagline 2", "before one of them bursts.", UIBuild.Centre, new Vector2(0f, 76f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
         var button = UIBuild.TextButton(world, root, "Start Button", StartCaption, StartButtonPosition, new Vector2(280f, 88f), UIBuild.Sky, 40f);
+        button.IsInitialFocus = true;
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;

@@ -13,7 +13,8 @@ namespace GameCore.Tests.Layout;
 /// <item>two such elements whose rectangles cross, unless one lies inside the other in the tree
 /// (a card holds its title and buttons), one is a panel drawn earlier on the same canvas that
 /// wholly contains the other (a card carrying a list made beside it), one is a backdrop: an
-/// element over the whole view, which dims what is under it and carries what is drawn after it, or
+/// element over the whole view, which dims what is under it and carries what is drawn after it (so
+/// a backdrop of another canvas drawn between the two parts them: a screen stacked on a screen), or
 /// a screen above puts its own button exactly where one below was.</item>
 /// </list>
 /// Elements on different canvases are compared too: a card cutting a coin counter in half reads
@@ -79,6 +80,10 @@ public static class LayoutWalker
                 var b = elements[j];
                 if (b.IsBackdrop || IsAncestor(a.Graphic, b.Graphic) || IsAncestor(b.Graphic, a.Graphic))
                     continue;
+                // A screen stacked on another (controls over the pause screen) dims it with its backdrop:
+                // what lies under that backdrop and what lies on it are not side by side.
+                if (BackdropBetween(elements, i, j))
+                    continue;
                 // b is drawn after a: it may sit on a as on its card, when wholly inside it on the same canvas.
                 if (a.IsPanel && ReferenceEquals(a.Graphic.Canvas, b.Graphic.Canvas) && Contains(a.Rect, b.Rect))
                     continue;
@@ -90,6 +95,16 @@ public static class LayoutWalker
             }
         }
         return problems;
+    }
+
+    private static bool BackdropBetween(List<Element> elements, int first, int second)
+    {
+        for (int k = first + 1; k < second; k++)
+        {
+            if (elements[k].IsBackdrop && !ReferenceEquals(elements[k].Graphic.Canvas, elements[first].Graphic.Canvas))
+                return true;
+        }
+        return false;
     }
 
     private static bool IsSolid(UIGraphic graphic)

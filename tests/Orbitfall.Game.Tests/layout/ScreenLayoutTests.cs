@@ -38,6 +38,7 @@ public class ScreenLayoutTests
         // canvas, so a pause screen with its own canvas is checked here as it is.
         ["paused"] = c => { Campaign(c); Pause(c); },
         ["paused, menu open"] = c => { Campaign(c); OpenMenu(c); Pause(c); },
+        ["controls, over the pause screen"] = c => { Campaign(c); Pause(c); GameCore.Controls.ControlsScreen.Open(c.World); },
     };
 
     public static TheoryData<string> ScreenNames()
@@ -74,6 +75,7 @@ public class ScreenLayoutTests
     [InlineData("fail", "End Canvas/Fail Panel/Fail Card/Try again Button")]
     [InlineData("reveal", "Reveal Canvas/Rocket Reveal/Title")]
     [InlineData("reveal, then success", "Reveal Canvas/Rocket Reveal/Title")]
+    [InlineData("controls, over the pause screen", "Controls Canvas/Controls Card/Back Button")]
     public void Each_screen_shows_what_it_is_named_for(string screen, string path)
     {
         using var c = new CampaignWorld();

@@ -1,0 +1,9 @@
+namespace Orbitfall.Engine;
+
+/// <summary>What the player can bind a key to.</summary>
+public enum InputAction
+{
+    Tap,
+    Boost,
+    Pause,
+}
