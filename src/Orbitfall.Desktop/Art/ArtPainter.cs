@@ -48,6 +48,7 @@ internal static class ArtPainter
         SpriteNames.IconVolley => IconPainter.Volley(),
         SpriteNames.IconFreeze => IconPainter.Freeze(),
         SpriteNames.IconMirror => IconPainter.Mirror(),
+        SpriteNames.IconSettings => IconPainter.Settings(),
         _ => null,
     };
 

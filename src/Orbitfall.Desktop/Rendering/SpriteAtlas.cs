@@ -22,6 +22,7 @@ internal sealed class SpriteAtlas : IDisposable
         SpriteNames.IconSoundOff, SpriteNames.IconHapticsOff,
         SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
         SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
+        SpriteNames.IconSettings,
     };
 
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);

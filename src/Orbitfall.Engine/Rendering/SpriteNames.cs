@@ -39,4 +39,5 @@ public static class SpriteNames
     public const string IconVolley = "IconVolley";
     public const string IconFreeze = "IconFreeze";
     public const string IconMirror = "IconMirror";
+    public const string IconSettings = "IconSettings";
 }
