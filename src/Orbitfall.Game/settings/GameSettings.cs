@@ -10,7 +10,7 @@ namespace GameCore.Settings;
 /// The player's settings beside the volumes (which <see cref="AudioManager"/> keeps) and the
 /// haptics switch (the save record's): reduced motion, game speed, hold mode, interface text size
 /// and the planet gauge. Each is an int in the preference store, read with its default the first
-/// time the current world's store is used; a stored value outside its allowed set counts as the
+/// time they are used with the current world's store; a stored value outside its allowed set counts as the
 /// default and is logged once. A change is written through at once (the store otherwise waits a
 /// second), so a setting survives the game being killed right after it.
 /// </summary>
@@ -34,6 +34,7 @@ public static class GameSettings
     private static readonly int[] OnOff = { 0, 1 };
     private static readonly int[] HoldModes = { HoldModeHold, HoldModeToggle };
 
+    private static World? s_world;
     private static PreferenceStore? s_store;
     private static bool s_loaded;
     private static bool s_reducedMotion;
@@ -126,10 +127,12 @@ public static class GameSettings
     /// <summary>Reads the settings of the current world's store if not yet read, and hands the game speed to the time scale.</summary>
     public static void EnsureLoaded()
     {
-        var store = World.Current?.Preferences;
-        if (s_loaded && ReferenceEquals(store, s_store))
+        var world = World.Current;
+        var store = world?.Preferences;
+        if (s_loaded && ReferenceEquals(world, s_world) && ReferenceEquals(store, s_store))
             return;
         s_loaded = true;
+        s_world = world;
         s_store = store;
         var log = World.Current?.Log;
         s_reducedMotion = Read(store, log, ReducedMotionKey, OnOff) == 1;
@@ -177,6 +180,7 @@ public static class GameSettings
 
     internal static void ResetForTests()
     {
+        s_world = null;
         s_store = null;
         s_loaded = false;
         s_reducedMotion = false;

@@ -5,7 +5,7 @@ using Orbitfall.Engine;
 namespace GameCore.Settings;
 
 /// <summary>
-/// Builds the settings screen of a level scene: a backdrop over everything below it, a card with the
+/// Builds the settings screen of a level scene: an opaque backdrop over everything below it, a card with the
 /// title, one row per setting, and the Back button. The card's lowest slot is left free for one more
 /// full-width button (<see cref="SpareSlotPosition"/>, <see cref="FullWidthButtonSize"/>).
 /// </summary>
@@ -47,7 +47,8 @@ public static class SettingsScreenBuilder
     {
         var canvas = UIBuild.Canvas(world, "Settings Canvas", CanvasOrder);
         var panelRect = UIBuild.Fill(world, canvas.Transform, "Settings Panel");
-        UIBuild.Image(panelRect.SceneObject, null, UIBuild.Night.WithAlpha(0.84f), blocksPointer: true);
+        // Opaque: the settings take the whole view, so nothing of the level shows through the rows.
+        UIBuild.Image(panelRect.SceneObject, null, UIBuild.Night, blocksPointer: true);
 
         var cardRect = UIBuild.Rect(world, panelRect.Transform, "Settings Card", UIBuild.Centre, Vector2.Zero, CardSize);
         UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);

@@ -51,6 +51,7 @@ public sealed class CampaignWorld : IDisposable
         SaveManager.ResetForTests();
         Shooter.ResetForTests();
         Bullet.ResetForTests();
+        GameCore.Settings.GameSettings.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         Clock = new ManualClock();
