@@ -13,6 +13,9 @@ namespace GameCore.Settings;
 [Requires(typeof(TextLabel))]
 public sealed class ScaledText : Component
 {
+    /// <summary>The share of its box's width a grown text may take.</summary>
+    public const float WidthShare = 0.9f;
+
     /// <summary>The size the label was laid out with; set when it is made.</summary>
     public float baseSize;
 
@@ -73,8 +76,9 @@ public sealed class ScaledText : Component
             return baseSize;
         float cap = box.Y > 0f ? box.Y : wanted;
         float widthAtOne = builder is not null ? WidthAtOne(builder) : ValueChangeRow.TextWidth(text, 1f);
+        // A little room either side: the width is an estimate, and text touching its button's edge reads as cramped.
         if (widthAtOne > 0f && box.X > 0f)
-            cap = MathF.Min(cap, box.X / widthAtOne);
+            cap = MathF.Min(cap, box.X * WidthShare / widthAtOne);
         return MathF.Max(baseSize, MathF.Min(wanted, cap));
     }
 

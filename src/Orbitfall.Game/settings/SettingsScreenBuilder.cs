@@ -142,7 +142,7 @@ public static class SettingsScreenBuilder
             float x = ControlsLeft + i * (width + Gap) + width * 0.5f;
             var button = SmallButton(world, card, $"{name} {options[i].caption}", options[i].caption, ButtonFontSize, new Vector2(x, y), new Vector2(width, RowHeight - 8f));
             // The chosen one is underlined as well as filled: the choice never rests on colour alone.
-            var line = UIBuild.Rect(world, button.Transform, "Chosen", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(width * 0.46f, 3f));
+            var line = UIBuild.Rect(world, button.Transform, "Chosen", new Vector2(0.5f, 0f), new Vector2(0f, 4.5f), new Vector2(width * 0.46f, 3f));
             row.underlines[i] = UIBuild.Image(line.SceneObject, SpriteNames.Bar, Color4.White, blocksPointer: false);
             row.buttons[i] = button;
         }

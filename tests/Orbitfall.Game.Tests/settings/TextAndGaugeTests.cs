@@ -12,7 +12,7 @@ public class TextAndGaugeTests
     [InlineData(24f, 1.50f, 400f, 60f, "Every planet is down.", 36f)]
     [InlineData(24f, 1.25f, 400f, 60f, "Every planet is down.", 30f)]
     [InlineData(24f, 1.50f, 400f, 30f, "Every planet is down.", 30f)]
-    [InlineData(24f, 1.50f, 300f, 60f, "Every planet is down.", 30.44f)]
+    [InlineData(24f, 1.50f, 300f, 60f, "Every planet is down.", 27.40f)]
     [InlineData(24f, 1.50f, 100f, 60f, "Every planet is down.", 24f)]
     [InlineData(40f, 1.50f, 280f, 88f, "Play", 60f)]
     public void A_label_grows_as_far_as_its_box_allows(float authored, float scale, float width, float height, string text, float expected)
@@ -29,7 +29,7 @@ public class TextAndGaugeTests
 
         float size = ScaledText.FittedSize(28f, 1.5f, new Vector2(100f, 60f), coins, "");
 
-        Assert.True(GameCore.Upgrades.ValueChangeRow.TextWidth("99999", size) <= 100.01f);
+        Assert.True(GameCore.Upgrades.ValueChangeRow.TextWidth("99999", size) <= 90.01f);
     }
 
     // Lit segments from the top, clockwise, as far as the planet has filled towards bursting (95 % here).
