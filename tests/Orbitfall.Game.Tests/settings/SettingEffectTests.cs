@@ -167,6 +167,23 @@ public class SettingEffectTests
         Assert.Equal(0.6f, f.World.Time.TimeScale, 4);
     }
 
+    [Fact]
+    public void The_menu_haptics_switch_follows_the_settings_screen()
+    {
+        using var f = new SettingsFixture();
+        f.CloseAndPlayFromStart();
+        f.Campaign.Click(f.Campaign.Find<GameCore.UI.MenuButton>());
+        f.Campaign.Step(60);
+        var menuSwitch = f.Campaign.Find<GameCore.UI.HapticControlButton>();
+        Assert.True(menuSwitch.IsOn);
+
+        f.Campaign.Click(f.FindAll<SettingsButton>().Single(b => b.Transform.Parent?.Parent?.Name == "Menu"));
+        f.Campaign.Step();
+        f.Press("Haptics Off");
+
+        Assert.False(menuSwitch.IsOn);
+    }
+
     private static TextLabel Label(SettingsFixture f, string name)
     {
         var labels = new List<TextLabel>();

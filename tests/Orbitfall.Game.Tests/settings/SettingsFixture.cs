@@ -49,6 +49,13 @@ internal sealed class SettingsFixture : IDisposable
         Campaign.Step();
     }
 
+    /// <summary>Play, straight from the start screen.</summary>
+    public void CloseAndPlayFromStart()
+    {
+        Campaign.Click(Campaign.Find<GameStartCanvas>().gameStartButton!);
+        Campaign.Step();
+    }
+
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
