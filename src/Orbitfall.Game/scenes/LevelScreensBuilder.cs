@@ -42,13 +42,7 @@ public static class LevelScreensBuilder
     /// <summary>Where the pause button sits, from the top-left corner (y up); the pause screen's play icon takes its place.</summary>
     public static readonly Vector2 PauseButtonPosition = new(56f, -48f);
 
-    // One label holds one line: longer hints wrap onto more labels.
-    private const int HintLineLength = 40;
-    private const float HintFontSize = 24f;
-    private const float HintLineHeight = 30f;
-    private const float HintWidth = 500f;
-    // The hint fills the strip under the play area, where later levels have their shop, and keeps
-    // at least this far from the screen's bottom edge.
+    // A tutorial hint keeps at least this far from the screen's bottom edge.
     private const float HintMargin = 12f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
@@ -141,20 +135,9 @@ public static class LevelScreensBuilder
         BuildMenu(world, root);
         ProgressionHud.Build(world, root, level, assets);
 
+        // The hint fills the strip under the play area, where later levels have their shop.
         if (level.TutorialHint.Length > 0)
-        {
-            // Lines of even length, so no word is left alone on the last one.
-            var lines = UIBuild.WrapEvenly(level.TutorialHint, HintLineLength);
-            // The block is centred in the strip below the play area; a block too tall for it grows upwards from the margin.
-            float strip = Canvas.ScreenSize.Y - PlayArea.Bottom;
-            float bottom = MathF.Max(HintMargin, (strip - lines.Count * HintLineHeight) * 0.5f);
-            for (int i = 0; i < lines.Count; i++)
-            {
-                float y = bottom + (lines.Count - 1 - i + 0.5f) * HintLineHeight;
-                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(HintWidth, HintLineHeight),
-                    HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
-            }
-        }
+            HintText.Build(world, root, level.TutorialHint, Canvas.ScreenSize.Y - PlayArea.Bottom, HintMargin, UIBuild.Mist.WithAlpha(0.92f));
     }
 
     // The items come before the menu button among the menu's children, so they fold in under it.

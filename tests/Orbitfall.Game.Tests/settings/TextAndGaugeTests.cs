@@ -57,4 +57,26 @@ public class TextAndGaugeTests
         if (lit > 0)
             Assert.True(gauge.beads[0].Transform.Position.X > 0f && gauge.beads[0].Transform.Position.Y > 0f);
     }
+
+    // The tutorials' hints in the strip under the play area (98 px, 12 px off the edge).
+    [Theory]
+    [InlineData("Your ship fires on its own. Shoot the planet down before it swells and bursts.")]
+    [InlineData("Hold anywhere to fly faster. Hold while your ship heads for the next planet.")]
+    [InlineData("Tap when your ship meets the bridge end to cross. Save the small planet first!")]
+    public void A_hint_grows_with_the_text_size_as_far_as_the_strip_allows(string hint)
+    {
+        const float room = 98f - 12f;
+        var sizes = GameSettings.TextSizes.Select(s => HintText.For(hint, s / 100f, room)).ToArray();
+
+        Assert.Equal(HintText.FontSize, sizes[0].FontSize);
+        Assert.True(sizes[1].FontSize > sizes[0].FontSize, $"125 %: {sizes[1].FontSize}");
+        Assert.True(sizes[2].FontSize >= sizes[1].FontSize);
+        foreach (var layout in sizes)
+        {
+            Assert.Equal(hint, string.Join(" ", layout.Lines));
+            Assert.True(layout.Lines.Count * layout.LineHeight <= room + 0.01f);
+            Assert.True(layout.LineHeight >= layout.FontSize);
+            Assert.All(layout.Lines, l => Assert.True(GameCore.Upgrades.ValueChangeRow.TextWidth(l, layout.FontSize) <= HintText.Width, l));
+        }
+    }
 }
