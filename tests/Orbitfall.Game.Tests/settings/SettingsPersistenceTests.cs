@@ -91,6 +91,29 @@ public class SettingsPersistenceTests
         Assert.Single(f.Campaign.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'", StringComparison.Ordinal));
     }
 
+    // The volumes keep their meaning: clamped into 0..1, as before, and now said in one line; the
+    // other volume beside it is read as stored.
+    [Theory]
+    [InlineData("VolumeKEY", "7", 1f, "MusicVolume")]
+    [InlineData("EffectsVolume", "-0.5", 0f, "MusicVolume")]
+    [InlineData("MusicVolume", "1.5", 1f, "VolumeKEY")]
+    public void A_volume_outside_0_to_1_is_clamped_and_logs_one_line(string key, string bad, float used, string goodKey)
+    {
+        using var f = new SettingsFixture(folder => File.WriteAllText(Path.Combine(folder, "preferences.json"),
+            "{\"ints\":{},\"floats\":{\"" + key + "\":" + bad + ",\"" + goodKey + "\":0.4}}"));
+
+        Assert.Equal(used, Volume(key));
+        Assert.Equal(0.4f, Volume(goodKey), 4);
+        Assert.Single(f.Campaign.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'", StringComparison.Ordinal));
+    }
+
+    private static float Volume(string key) => key switch
+    {
+        "VolumeKEY" => AudioManager.VolumeLevel,
+        "EffectsVolume" => AudioManager.EffectsVolume,
+        _ => AudioManager.MusicVolume,
+    };
+
     [Fact]
     public void A_setting_stored_as_a_float_counts_as_bad()
     {
