@@ -20,6 +20,10 @@ public sealed class SettingsScreen : Component
     public const float VolumeStep = 0.1f;
 
     public SceneObject? panel;
+
+    /// <summary>The card the rows sit on; one more full-width button fits on it at <see cref="SettingsScreenBuilder.SpareSlotPosition"/>.</summary>
+    public Transform? card;
+
     public Button? backButton;
     public readonly List<VolumeRow> volumeRows = new();
     public readonly List<ChoiceRow> choiceRows = new();

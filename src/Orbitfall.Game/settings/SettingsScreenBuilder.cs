@@ -71,6 +71,7 @@ public static class SettingsScreenBuilder
         screen.backButton = UIBuild.TextButton(world, card, "Back Button", SettingsScreen.BackCaption, BackPosition, FullWidthButtonSize,
             UIBuild.Sky, 30f);
         screen.panel = panelRect.SceneObject;
+        screen.card = card;
         panelRect.SceneObject.SetActive(false);
         return screen;
     }

@@ -184,6 +184,23 @@ public class SettingEffectTests
         Assert.False(menuSwitch.IsOn);
     }
 
+    // The slot kept for one more button under Back: a button put there crosses nothing, at any text size.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_spare_slot_takes_a_full_width_button(int textSize)
+    {
+        using var f = new SettingsFixture();
+        GameSettings.TextSizePercent = textSize;
+        Scenes.UIBuild.TextButton(f.World, f.Screen.card!, "Spare Button", "Controls", SettingsScreenBuilder.SpareSlotPosition,
+            SettingsScreenBuilder.FullWidthButtonSize, Scenes.UIBuild.Sky, 30f);
+        f.OpenFromStart();
+        f.Campaign.Step();
+
+        Assert.Empty(Layout.LayoutWalker.Problems(f.World));
+        Assert.Contains(Layout.LayoutWalker.Elements(f.World), e => e.Path.EndsWith("Spare Button", StringComparison.Ordinal));
+    }
+
     private static TextLabel Label(SettingsFixture f, string name)
     {
         var labels = new List<TextLabel>();
