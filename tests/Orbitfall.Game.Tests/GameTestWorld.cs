@@ -18,6 +18,7 @@ public sealed class GameTestWorld
         Bullet.ResetForTests();
         TarnwickGames.Audio.AudioManager.ResetForTests();
         TarnwickGames.Haptics.HapticManager.ResetForTests();
+        GameCore.Settings.GameSettings.ResetForTests();
         GameCore.Upgrades.RoutineRunner.ResetForTests();
         GameCore.Upgrades.Mirror.ResetForTests();
         Log = new MemoryLog();

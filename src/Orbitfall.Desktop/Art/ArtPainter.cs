@@ -49,6 +49,7 @@ internal static class ArtPainter
         SpriteNames.IconFreeze => IconPainter.Freeze(),
         SpriteNames.IconMirror => IconPainter.Mirror(),
         SpriteNames.FocusRing => FocusRing(),
+        SpriteNames.IconSettings => IconPainter.Settings(),
         _ => null,
     };
 

@@ -188,6 +188,19 @@ internal static class IconPainter
     /// <summary>The sound switch off: the same speaker, struck through.</summary>
     public static PixelCanvas SoundOff() => Glyph(static p => StruckThrough(p, SpeakerDistance(p)));
 
+    /// <summary>The settings: a cog of eight rounded teeth with a hole through its middle.</summary>
+    public static PixelCanvas Settings() => Glyph(static p =>
+    {
+        float r = p.Length();
+        float angle = MathF.Atan2(p.Y, p.X);
+        // Teeth as a wave on the rim, squared off so they read as teeth rather than petals.
+        float wave = MathF.Cos(angle * 8f);
+        float rim = 0.56f + 0.17f * Math.Clamp(wave * 2.2f, -1f, 1f) * 0.5f + 0.085f;
+        float body = r - rim;
+        float hole = 0.22f - r;
+        return MathF.Max(body, hole);
+    });
+
     /// <summary>The haptics switch on: a phone with a home dot, buzzing (two short marks either side).</summary>
     public static PixelCanvas Haptics() => Glyph(PhoneDistance);
 

@@ -23,6 +23,7 @@ internal sealed class SpriteAtlas : IDisposable
         SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
         SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
         SpriteNames.FocusRing,
+        SpriteNames.IconSettings,
     };
 
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);

@@ -39,6 +39,7 @@ public static class SpriteNames
     public const string IconVolley = "IconVolley";
     public const string IconFreeze = "IconFreeze";
     public const string IconMirror = "IconMirror";
+    public const string IconSettings = "IconSettings";
 
     /// <summary>The ring drawn around the focused button.</summary>
     public const string FocusRing = "FocusRing";

@@ -23,4 +23,7 @@ public enum PauseReason
 
     /// <summary>The level is fading out to make way for the next scene.</summary>
     SceneChange = 1 << 5,
+
+    /// <summary>The settings screen is open.</summary>
+    Settings = 1 << 6,
 }

@@ -4,7 +4,8 @@ namespace GameCore;
 
 /// <summary>
 /// The one owner of the time scale. Every screen that holds play still sets its reason and clears it
-/// when it lets go; the time scale is 0 while any reason holds and 1 otherwise, so no screen needs to
+/// when it lets go; the time scale is 0 while any reason holds and the play speed otherwise (1 unless
+/// the player slowed the game down), so no screen needs to
 /// know what the others are doing. Static like <see cref="GameManager"/>, and tied to the current
 /// world: a new world starts with no reason held.
 /// </summary>
@@ -12,13 +13,31 @@ public static class PauseReasons
 {
     /// <summary>The reasons of one level; a level that starts begins without them.</summary>
     public const PauseReason LevelReasons =
-        PauseReason.Player | PauseReason.Offer | PauseReason.StartScreen | PauseReason.LevelEnd | PauseReason.SceneChange;
+        PauseReason.Player | PauseReason.Offer | PauseReason.StartScreen | PauseReason.LevelEnd | PauseReason.SceneChange
+        | PauseReason.Settings;
 
     /// <summary>The reasons the pause screen is up for; only the player's resume lifts them.</summary>
     public const PauseReason PauseScreenReasons = PauseReason.Player | PauseReason.FocusLoss;
 
     private static World? s_world;
     private static PauseReason s_held;
+    private static float s_playSpeed = 1f;
+
+    /// <summary>
+    /// The time scale while nothing holds play: the game speed setting. It stays across worlds;
+    /// a change takes effect at once unless play is held.
+    /// </summary>
+    public static float PlaySpeed
+    {
+        get => s_playSpeed;
+        set
+        {
+            if (!(value > 0f) || value > 1f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a play speed is above 0 and at most 1");
+            s_playSpeed = value;
+            Replace(Held);
+        }
+    }
 
     /// <summary>Raised after the set of reasons changed.</summary>
     public static event Action? Changed;
@@ -56,7 +75,7 @@ public static class PauseReasons
         bool changed = next != s_held;
         s_held = next;
         if (s_world is { } w)
-            w.Time.TimeScale = next == PauseReason.None ? 1f : 0f;
+            w.Time.TimeScale = next == PauseReason.None ? s_playSpeed : 0f;
         if (changed)
             Changed?.Invoke();
     }
@@ -75,6 +94,7 @@ public static class PauseReasons
     {
         s_world = null;
         s_held = PauseReason.None;
+        s_playSpeed = 1f;
         Changed = null;
     }
 }

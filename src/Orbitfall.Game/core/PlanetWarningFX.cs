@@ -1,9 +1,10 @@
 using System.Numerics;
+using GameCore.Settings;
 using Orbitfall.Engine;
 
 namespace GameCore;
 
-/// <summary>Makes the planet's model pulse while the planet is about to blow up, and restores it after.</summary>
+/// <summary>Makes the planet's model pulse while the planet is about to blow up, and restores it after; with reduced motion the pulse is slight and slow.</summary>
 public sealed class PlanetWarningFX : Component
 {
     public Transform? modelTransform;
@@ -11,6 +12,10 @@ public sealed class PlanetWarningFX : Component
     public float strength = 0.75f;
     public float duration = 0.5f;
     private Vector3 startScale = Vector3.One;
+    private bool _calm;
+
+    /// <summary>How much of the pulse is left with reduced motion.</summary>
+    public const float CalmShare = 0.3f;
 
     protected internal override void OnUpdate(float deltaTime)
     {
@@ -25,9 +30,16 @@ public sealed class PlanetWarningFX : Component
     private void StartWarning()
     {
         if (World.Tweens.IsTweening(modelTransform!))
-            return;
+        {
+            // The setting changed mid-pulse: start again with the other pulse.
+            if (_calm == GameSettings.ReducedMotion)
+                return;
+            StopWarning();
+        }
         startScale = modelTransform!.LocalScale;
-        modelTransform.TweenLocalScale(startScale * strength, duration).SetLoops(-1, LoopType.Yoyo);
+        bool calm = _calm = GameSettings.ReducedMotion;
+        float to = calm ? 1f - (1f - strength) * CalmShare : strength;
+        modelTransform.TweenLocalScale(startScale * to, calm ? duration * 2f : duration).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void StopWarning()

@@ -44,7 +44,8 @@ public sealed class RevealPop : Component
             return;
         _animator!.ConsumeTrigger(name);
         World.Tweens.Kill(Transform);
-        Transform.TweenScale(1f, popSeconds).From(Vector3.Zero).SetEase(Ease.OutCubic);
-        Transform.TweenScale(0f, hideSeconds).SetDelay(popSeconds + holdSeconds).SetEase(Ease.InOutQuad).OnComplete(_hidden);
+        // Interface time, like the other screens' animations: a slowed game does not slow the reveal.
+        Transform.TweenScale(1f, popSeconds).From(Vector3.Zero).SetEase(Ease.OutCubic).SetUnscaled();
+        Transform.TweenScale(0f, hideSeconds).SetDelay(popSeconds + holdSeconds).SetEase(Ease.InOutQuad).OnComplete(_hidden).SetUnscaled();
     }
 }

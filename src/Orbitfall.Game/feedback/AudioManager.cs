@@ -122,11 +122,20 @@ public static class AudioManager
             return;
         _loaded = true;
         var store = Store;
-        // A stored level outside 0..1 (edited by hand) is clamped rather than trusted.
-        _volumeLevel = ClampLevel(store?.GetFloat(VolumeKey, 1f) ?? 1f, 1f);
+        _volumeLevel = ReadLevel(store, VolumeKey);
         _isMuted = store is not null && store.GetInt(MuteKey, 0) == 1;
-        _effectsVolume = ClampLevel(store?.GetFloat(EffectsVolumeKey, 1f) ?? 1f, 1f);
-        _musicVolume = ClampLevel(store?.GetFloat(MusicVolumeKey, 1f) ?? 1f, 1f);
+        _effectsVolume = ReadLevel(store, EffectsVolumeKey);
+        _musicVolume = ReadLevel(store, MusicVolumeKey);
+    }
+
+    // A stored level outside 0..1 (edited by hand) is clamped rather than trusted, and said once.
+    private static float ReadLevel(PreferenceStore? store, string key)
+    {
+        float stored = store?.GetFloat(key, 1f) ?? 1f;
+        float level = ClampLevel(stored, 1f);
+        if (!level.Equals(stored))
+            World.Current?.Log.Warning($"Setting '{key}' is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not between 0 and 1; using {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return level;
     }
 
     private static float ClampLevel(float v, float ifNaN) => float.IsNaN(v) ? ifNaN : Math.Clamp(v, 0f, 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Settings;
 using Orbitfall.Engine;
 
 namespace GameCore.Feedback;
@@ -18,7 +19,7 @@ public sealed class CPICameraShaker : Component
     {
         if (World.Input.SpacePressed)
             shake = !shake;
-        if (!shake)
+        if (!shake || GameSettings.ReducedMotion)
             return;
         var rng = World.Random;
         float u = rng.Range(-1f, 1f);

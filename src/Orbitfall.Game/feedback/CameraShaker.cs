@@ -1,9 +1,10 @@
 using System.Numerics;
+using GameCore.Settings;
 using Orbitfall.Engine;
 
 namespace GameCore.Feedback;
 
-/// <summary>Shakes the camera without pause while asked to, and puts it back exactly where it rested.</summary>
+/// <summary>Shakes the camera without pause while asked to, and puts it back exactly where it rested. Never with reduced motion.</summary>
 public sealed class CameraShaker : Component
 {
     public float strength = 0.75f;
@@ -21,6 +22,11 @@ public sealed class CameraShaker : Component
 
     public void Shake()
     {
+        if (GameSettings.ReducedMotion)
+        {
+            StopShaking();
+            return;
+        }
         if (camNode is null || World.Tweens.IsTweening(camNode))
             return;
         // The playfield is the x-y plane, so the shake stays in it.

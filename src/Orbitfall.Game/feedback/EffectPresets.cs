@@ -23,6 +23,7 @@ public static class EffectPresets
         ps.StartColor = Color4.Lerp(tint, Color4.FromRgb(0xFFF2C0), 0.75f);
         ps.EndColor = tint.WithAlpha(0f);
         ps.SizeOverLifetime = 0.3f;
+        CalmParticles.On(ps);
         return ps;
     }
 
@@ -40,6 +41,7 @@ public static class EffectPresets
         ps.ShapeRadius = 0.45f;
         ps.StartColor = Color4.Lerp(tint, Color4.White, 0.7f).WithAlpha(0.8f);
         ps.EndColor = tint.WithAlpha(0f);
+        CalmParticles.On(ps);
         return ps;
     }
 
@@ -57,6 +59,8 @@ public static class EffectPresets
         ps.StartColor = new Color4(1f, 0.97f, 0.85f, 1f);
         ps.EndColor = Color4.Lerp(tint, Color4.White, 0.5f).WithAlpha(0f);
         ps.SizeOverLifetime = 1.8f;
+        // The glow is a flash: reduced motion leaves only the (calmer) sparks.
+        CalmParticles.On(ps, share: 0f);
         HitSparks(world, ps.Transform, tint);
         return ps;
     }
@@ -75,6 +79,7 @@ public static class EffectPresets
         ps.StartColor = Color4.Lerp(tint, Color4.White, 0.35f);
         ps.EndColor = tint.WithAlpha(0f);
         ps.SizeOverLifetime = 0.2f;
+        CalmParticles.On(ps);
         return ps;
     }
 
@@ -92,6 +97,8 @@ public static class EffectPresets
         ps.StartColor = new Color4(1f, 0.92f, 0.7f, 1f);
         ps.EndColor = Color4.Lerp(tint, Color4.FromRgb(0xFF3A1E), 0.6f).WithAlpha(0f);
         ps.SizeOverLifetime = 2.2f;
+        // The burst must still be seen, as a glow rather than a blinding flash.
+        CalmParticles.On(ps, share: 0.25f);
         return ps;
     }
 
@@ -109,6 +116,7 @@ public static class EffectPresets
         ps.StartColor = new Color4(1f, 0.9f, 0.6f, 0.3f);
         ps.EndColor = Color4.Lerp(tint, Color4.FromRgb(0xFF5A3C), 0.5f).WithAlpha(1f);
         ps.SizeOverLifetime = 1.6f;
+        CalmParticles.On(ps);
         return ps;
     }
 

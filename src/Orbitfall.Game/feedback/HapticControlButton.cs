@@ -21,6 +21,27 @@ public sealed class HapticControlButton : ControllerButton
         ChangeVisual();
     }
 
+    // The settings screen sets the same switch; the icon follows it.
+    protected internal override void OnActivate()
+    {
+        base.OnActivate();
+        GameCore.Settings.GameSettings.Changed += Follow;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        GameCore.Settings.GameSettings.Changed -= Follow;
+    }
+
+    private void Follow()
+    {
+        if (!SaveManager.IsInitialized)
+            return;
+        enabled = SaveManager.SavedData.menuData.hapticEnabled;
+        ChangeVisual();
+    }
+
     protected override void UseButton()
     {
         base.UseButton();

@@ -52,9 +52,11 @@ public sealed class XpBarController : Component
             bool moving = World.Tweens.Kill(fillImage) > 0;
             if (moving || fillImage!.FillAmount != target)
             {
+                // Interface time: a slowed game does not slow the bar.
                 World.Tweens.To(_getFill!, _setFill!, target, FillSeconds)
                     .SetTarget(fillImage)
-                    .SetLink(fillImage!.SceneObject);
+                    .SetLink(fillImage!.SceneObject)
+                    .SetUnscaled();
             }
         }
         // The label only changes at a level-up: no new string on every hit.

@@ -114,6 +114,8 @@ public static class LevelSceneBuilder
         var warning = obj.AddComponent<PlanetWarningFX>();
         warning.planetHealth = health;
         warning.modelTransform = model.Transform;
+
+        PlanetGauge.Build(world, obj, health);
         return planet;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore.Feedback;
+using GameCore.Settings;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
@@ -33,6 +34,7 @@ public static class LevelScreensBuilder
     public const string FailText = "A planet filled up and burst.";
     public const string FailCaption = "Try again";
     public const string StartCaption = "Play";
+    public const string SettingsCaption = "Settings";
 
     /// <summary>Where the start screen's button sits, from the screen's centre (y up).</summary>
     public static readonly Vector2 StartButtonPosition = new(0f, -60f);
@@ -40,13 +42,7 @@ public static class LevelScreensBuilder
     /// <summary>Where the pause button sits, from the top-left corner (y up); the pause screen's play icon takes its place.</summary>
     public static readonly Vector2 PauseButtonPosition = new(56f, -48f);
 
-    // One label holds one line: longer hints wrap onto more labels.
-    private const int HintLineLength = 40;
-    private const float HintFontSize = 24f;
-    private const float HintLineHeight = 30f;
-    private const float HintWidth = 500f;
-    // The hint fills the strip under the play area, where later levels have their shop, and keeps
-    // at least this far from the screen's bottom edge.
+    // A tutorial hint keeps at least this far from the screen's bottom edge.
     private const float HintMargin = 12f;
 
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
@@ -67,6 +63,8 @@ public static class LevelScreensBuilder
         if (level.ShowsStartScreen)
             BuildStartCanvas(world);
         BuildPauseCanvas(world);
+        GameSettings.EnsureLoaded();
+        SettingsScreenBuilder.Build(world);
         // The first scene of a run is shown as it opens; every later one comes up through black.
         BuildFade(world, startsBlack: world.Scenes.ScenesLoaded > 0, fadesIn: true);
     }
@@ -97,17 +95,19 @@ public static class LevelScreensBuilder
         var play = UIBuild.IconButton(playSlot, SpriteNames.IconPlay);
 
         // Narrow enough to leave the fold-out menu's column clear, should it be open.
-        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(360f, 340f));
+        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(360f, 430f));
         UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
         var c = cardRect.Transform;
-        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 104f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
-        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 24f),
+        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 148f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
+        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 66f),
             new Vector2(260f, 80f), UIBuild.Sky, 36f);
-        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -80f),
+        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -38f),
             new Vector2(260f, 72f), UIBuild.Flame, 32f);
         retry.SceneObject.AddComponent<RetryButton>();
         resume.IsInitialFocus = true;
         resume.IsCancel = true;
+        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(0f, -134f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+            .SceneObject.AddComponent<SettingsButton>();
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -137,20 +137,9 @@ public static class LevelScreensBuilder
         BuildMenu(world, root);
         ProgressionHud.Build(world, root, level, assets);
 
+        // The hint fills the strip under the play area, where later levels have their shop.
         if (level.TutorialHint.Length > 0)
-        {
-            // Lines of even length, so no word is left alone on the last one.
-            var lines = UIBuild.WrapEvenly(level.TutorialHint, HintLineLength);
-            // The block is centred in the strip below the play area; a block too tall for it grows upwards from the margin.
-            float strip = Canvas.ScreenSize.Y - PlayArea.Bottom;
-            float bottom = MathF.Max(HintMargin, (strip - lines.Count * HintLineHeight) * 0.5f);
-            for (int i = 0; i < lines.Count; i++)
-            {
-                float y = bottom + (lines.Count - 1 - i + 0.5f) * HintLineHeight;
-                UIBuild.Label(world, root, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(HintWidth, HintLineHeight),
-                    HintFontSize, UIBuild.Mist.WithAlpha(0.92f));
-            }
-        }
+            HintText.Build(world, root, level.TutorialHint, Canvas.ScreenSize.Y - PlayArea.Bottom, HintMargin, UIBuild.Mist.WithAlpha(0.92f));
     }
 
     // The items come before the menu button among the menu's children, so they fold in under it.
@@ -164,9 +153,13 @@ public static class LevelScreensBuilder
 
         var (soundSlot, hapticSlot) = FeedbackScene.BuildSwitches(world, menu.Transform, MenuItemSize);
 
+        var settingsSlot = UIBuild.Rect(world, menu.Transform, "Settings", UIBuild.Centre, Vector2.Zero, MenuItemSize);
+        UIBuild.IconButton(settingsSlot, SpriteNames.IconSettings).SceneObject.AddComponent<SettingsButton>();
+        settingsSlot.SceneObject.SetActive(false);
+
         var buttonSlot = UIBuild.Fill(world, menu.Transform, "Menu Button");
         var menuButton = UIBuild.IconButton(buttonSlot, SpriteNames.IconMenu).SceneObject.AddComponent<MenuButton>();
-        menuButton.childButtons = new[] { retrySlot, soundSlot, hapticSlot };
+        menuButton.childButtons = new[] { retrySlot, soundSlot, hapticSlot, settingsSlot };
     }
 
     private static void BuildEndCanvas(World world, LevelTransition transition)
@@ -212,6 +205,8 @@ public static class LevelScreensBuilder
         UIBuild.Label(world, root, "Tagline 2", "before one of them bursts.", UIBuild.Centre, new Vector2(0f, 76f), new Vector2(500f, 36f), 28f, UIBuild.Ink);
         var button = UIBuild.TextButton(world, root, "Start Button", StartCaption, StartButtonPosition, new Vector2(280f, 88f), UIBuild.Sky, 40f);
         button.IsInitialFocus = true;
+        UIBuild.TextButton(world, root, "Settings Button", SettingsCaption, StartButtonPosition + new Vector2(0f, -96f), new Vector2(240f, 64f),
+            UIBuild.Slate, 30f).SceneObject.AddComponent<SettingsButton>();
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;

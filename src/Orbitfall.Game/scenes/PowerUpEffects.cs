@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Feedback;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;
@@ -53,6 +54,7 @@ internal static class PowerUpEffects
         ps.ShapeRadius = 0.5f;
         ps.StartColor = Color4.Lerp(LaserRed, Color4.White, 0.4f);
         ps.EndColor = LaserRed.WithAlpha(0f);
+        CalmParticles.On(ps);
         return ps;
     }
 
@@ -70,6 +72,7 @@ internal static class PowerUpEffects
         ps.StartColor = Color4.Lerp(BoltBlue, Color4.White, 0.5f);
         ps.EndColor = BoltBlue.WithAlpha(0f);
         ps.SizeOverLifetime = 0.3f;
+        CalmParticles.On(ps);
         return ps;
     }
 

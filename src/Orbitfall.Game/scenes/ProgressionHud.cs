@@ -51,6 +51,7 @@ public static class ProgressionHud
         var label = labelRect.SceneObject.AddComponent<TextLabel>();
         label.FontSize = LabelFontSize;
         label.Color = UIBuild.Ink;
+        GameCore.Settings.ScaledText.On(label);
 
         var bar = track.SceneObject.AddComponent<XpBarController>();
         bar.fillImage = fill;

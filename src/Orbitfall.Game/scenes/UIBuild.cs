@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Settings;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;
@@ -65,6 +66,7 @@ internal static class UIBuild
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
+        ScaledText.On(label);
         return label;
     }
 
@@ -79,6 +81,7 @@ internal static class UIBuild
         label.Text = caption;
         label.FontSize = fontSize;
         label.Color = Color4.White;
+        ScaledText.On(label);
         return button;
     }
 

@@ -15,9 +15,12 @@ namespace GameCore.Tests.Layout;
 /// wholly contains the other (a card carrying a list made beside it), one is a backdrop: an
 /// element over the whole view, which dims what is under it and carries what is drawn after it (so
 /// a backdrop of another canvas drawn between the two parts them: a screen stacked on a screen), or
-/// a screen above puts its own button exactly where one below was.</item>
+/// a screen above puts its own button exactly where one below was;</item>
+/// <item>a text that does not fit its own box: its line taller than the box, or its estimated
+/// width (the interface font's advances) wider, so it would spill onto what is beside it.</item>
 /// </list>
-/// Elements on different canvases are compared too: a card cutting a coin counter in half reads
+/// What lies under an opaque backdrop (a screen that replaces the view, as the settings) is not
+/// seen and is left out. Elements on different canvases are compared too: a card cutting a coin counter in half reads
 /// badly whatever the canvases' order. Invisible elements (transparent, or scaled to nothing, as a
 /// card before its pop) are left out.
 /// </summary>
@@ -27,6 +30,12 @@ public static class LayoutWalker
 
     // Rectangles may touch; a crossing under half a pixel is rounding.
     private const float Tolerance = 0.5f;
+
+    // A backdrop this opaque hides what was drawn before it.
+    private const float OpaqueAlpha = 0.98f;
+
+    // Text widths are estimates from average advances: a few pixels either way are not a spill.
+    private const float TextTolerance = 4f;
 
     public sealed record Element(UIGraphic Graphic, string Path, UIScreenRect Rect, bool IsBackdrop)
     {
@@ -49,6 +58,8 @@ public static class LayoutWalker
                 if (rect.Width < 1f || rect.Height < 1f)
                     continue;
                 bool backdrop = rect.Left <= 0f && rect.Top <= 0f && rect.Right >= Canvas.ScreenSize.X && rect.Bottom >= Canvas.ScreenSize.Y;
+                if (backdrop && graphic.DrawColor.A >= OpaqueAlpha)
+                    list.Clear();
                 list.Add(new Element(graphic, PathOf(graphic), rect, backdrop));
             }
         }
@@ -69,6 +80,17 @@ public static class LayoutWalker
             if (r.Left < Margin - Tolerance || r.Top < Margin - Tolerance
                 || r.Right > view.X - Margin + Tolerance || r.Bottom > view.Y - Margin + Tolerance)
                 problems.Add($"{e.Path} {Show(r)} is within {Margin} px of the view's edge");
+        }
+        foreach (var e in elements)
+        {
+            if (e.Graphic is not TextLabel label || label.Rect is not { } box)
+                continue;
+            float scale = box.ScaleInCanvas();
+            float size = label.FontSize * scale;
+            string text = label.TextBuilder?.ToString() ?? label.Text;
+            float width = GameCore.Upgrades.ValueChangeRow.TextWidth(text, size);
+            if (size > e.Rect.Height + Tolerance || width > e.Rect.Width + TextTolerance)
+                problems.Add($"{e.Path} {Show(e.Rect)} at {size:0.#} px ({width:0} px wide) does not fit its box");
         }
         for (int i = 0; i < elements.Count; i++)
         {

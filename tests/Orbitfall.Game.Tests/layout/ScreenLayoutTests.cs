@@ -1,5 +1,6 @@
 using GameCore.Clicker;
 using GameCore.Progression;
+using GameCore.Settings;
 using GameCore.Tests.Levels;
 using GameCore.UI;
 using GameCore.Upgrades;
@@ -39,28 +40,38 @@ public class ScreenLayoutTests
         ["paused"] = c => { Campaign(c); Pause(c); },
         ["paused, menu open"] = c => { Campaign(c); OpenMenu(c); Pause(c); },
         ["controls, over the pause screen"] = c => { Campaign(c); Pause(c); GameCore.Controls.ControlsScreen.Open(c.World); },
+        ["settings from the start screen"] = c => OpenSettings(c, c.Find<GameStartCanvas>().canvas!.Transform),
+        ["settings from the pause screen"] = c => { Campaign(c); Pause(c); OpenSettings(c, c.Find<PauseScreen>().panel!.Transform); },
+        ["settings from the menu"] = c => { Campaign(c); OpenMenu(c); OpenSettings(c, c.Find<MenuButton>().Transform.Parent!.Parent!); },
     };
 
-    public static TheoryData<string> ScreenNames()
+    /// <summary>Every screen at every interface text size.</summary>
+    public static TheoryData<string, int> ScreenNames()
     {
-        var data = new TheoryData<string>();
+        var data = new TheoryData<string, int>();
         foreach (var name in Screens.Keys)
-            data.Add(name);
+        {
+            foreach (int size in GameSettings.TextSizes)
+                data.Add(name, size);
+        }
         return data;
     }
 
+    // The text size is chosen once the game is up, before the screen is reached: labels made
+    // before the change refit at once, labels made after it start at that size.
     [Theory]
     [MemberData(nameof(ScreenNames))]
-    public void Nothing_on_the_screen_overlaps_or_comes_near_the_edge(string screen)
+    public void Nothing_on_the_screen_overlaps_or_comes_near_the_edge(string screen, int textSize)
     {
         using var c = new CampaignWorld();
         c.StepUntilScene(Tutorial1);
+        GameSettings.TextSizePercent = textSize;
         Screens[screen](c);
         c.Step(2);
 
         var problems = LayoutWalker.Problems(c.World);
 
-        Assert.True(problems.Count == 0, $"{screen} ({c.ScenePath}):\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{screen} at {textSize} % ({c.ScenePath}):\n" + string.Join("\n", problems));
     }
 
     // What each screen must show, so a screen that failed to come up cannot pass for a clean one.
@@ -76,6 +87,9 @@ public class ScreenLayoutTests
     [InlineData("reveal", "Reveal Canvas/Rocket Reveal/Title")]
     [InlineData("reveal, then success", "Reveal Canvas/Rocket Reveal/Title")]
     [InlineData("controls, over the pause screen", "Controls Canvas/Controls Card/Back Button")]
+    [InlineData("settings from the start screen", "Settings Canvas/Settings Panel/Settings Card/Back Button")]
+    [InlineData("settings from the pause screen", "Settings Canvas/Settings Panel/Settings Card/Planet gauge Off")]
+    [InlineData("settings from the menu", "Settings Canvas/Settings Panel/Settings Card/Volume Up")]
     public void Each_screen_shows_what_it_is_named_for(string screen, string path)
     {
         using var c = new CampaignWorld();
@@ -155,6 +169,16 @@ public class ScreenLayoutTests
         c.Click(c.Find<MergeButton>().button!);
         c.StepUntil(() => c.Find<MergeUI>().unlockedObject!.ActiveSelf, what: "the reveal");
         c.Step(60);
+    }
+
+    // Through the settings button under `under`, as a player would press it.
+    private static void OpenSettings(CampaignWorld c, Transform under)
+    {
+        var buttons = new List<GameCore.Settings.SettingsButton>();
+        under.SceneObject.GetComponentsInChildren(buttons, includeInactive: false);
+        Assert.Single(buttons);
+        c.Click(buttons[0].GetComponent<Button>()!);
+        c.Step(10);
     }
 
     private static void Pause(CampaignWorld c)

@@ -51,6 +51,10 @@ public sealed class CampaignWorld : IDisposable
         SaveManager.ResetForTests();
         Shooter.ResetForTests();
         Bullet.ResetForTests();
+        // Read again from the store, as a new process would.
+        GameCore.Settings.GameSettings.ResetForTests();
+        TarnwickGames.Audio.AudioManager.ResetForTests();
+        TarnwickGames.Haptics.HapticManager.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         Clock = new ManualClock();

@@ -1,0 +1,193 @@
+using GameCore.Feedback;
+using Orbitfall.Engine;
+using TarnwickGames.Audio;
+using TarnwickGames.Haptics;
+using TarnwickGames.SaveSystem;
+
+namespace GameCore.Settings;
+
+/// <summary>
+/// The player's settings beside the volumes (which <see cref="AudioManager"/> keeps) and the
+/// haptics switch (the save record's): reduced motion, game speed, hold mode, interface text size
+/// and the planet gauge. Each is an int in the preference store, read with its default the first
+/// time they are used with the current world's store; a stored value outside its allowed set counts as the
+/// default and is logged once. A change is written through at once (the store otherwise waits a
+/// second), so a setting survives the game being killed right after it.
+/// </summary>
+public static class GameSettings
+{
+    public const string ReducedMotionKey = "ReducedMotion";
+    public const string GameSpeedKey = "GameSpeed";
+    public const string HoldModeKey = "HoldMode";
+    public const string TextSizeKey = "TextSize";
+    public const string PlanetGaugeKey = "PlanetGauge";
+
+    /// <summary>Game speeds in percent, the first the default.</summary>
+    public static readonly int[] GameSpeeds = { 100, 80, 60 };
+
+    /// <summary>Interface text sizes in percent, the first the default.</summary>
+    public static readonly int[] TextSizes = { 100, 125, 150 };
+
+    public const int HoldModeHold = 0;
+    public const int HoldModeToggle = 1;
+
+    private static readonly int[] OnOff = { 0, 1 };
+    private static readonly int[] HoldModes = { HoldModeHold, HoldModeToggle };
+
+    private static World? s_world;
+    private static PreferenceStore? s_store;
+    private static bool s_loaded;
+    private static bool s_reducedMotion;
+    private static int s_gameSpeed = 100;
+    private static int s_holdMode = HoldModeHold;
+    private static int s_textSize = 100;
+    private static bool s_planetGauge = true;
+
+    /// <summary>Raised after any setting changed (here or through the volume and haptics setters below).</summary>
+    public static event Action? Changed;
+
+    public static bool ReducedMotion
+    {
+        get { EnsureLoaded(); return s_reducedMotion; }
+        set { EnsureLoaded(); s_reducedMotion = value; Store(ReducedMotionKey, value ? 1 : 0); }
+    }
+
+    /// <summary>One of <see cref="GameSpeeds"/>; anything else is refused.</summary>
+    public static int GameSpeedPercent
+    {
+        get { EnsureLoaded(); return s_gameSpeed; }
+        set
+        {
+            Require(GameSpeeds, value, nameof(GameSpeedPercent));
+            EnsureLoaded();
+            s_gameSpeed = value;
+            PauseReasons.PlaySpeed = value / 100f;
+            Store(GameSpeedKey, value);
+        }
+    }
+
+    /// <summary><see cref="HoldModeHold"/> or <see cref="HoldModeToggle"/>.</summary>
+    public static int HoldMode
+    {
+        get { EnsureLoaded(); return s_holdMode; }
+        set
+        {
+            Require(HoldModes, value, nameof(HoldMode));
+            EnsureLoaded();
+            s_holdMode = value;
+            Store(HoldModeKey, value);
+        }
+    }
+
+    /// <summary>One of <see cref="TextSizes"/>.</summary>
+    public static int TextSizePercent
+    {
+        get { EnsureLoaded(); return s_textSize; }
+        set
+        {
+            Require(TextSizes, value, nameof(TextSizePercent));
+            EnsureLoaded();
+            s_textSize = value;
+            Store(TextSizeKey, value);
+        }
+    }
+
+    /// <summary>What interface text is multiplied by (as far as its box allows, see <see cref="ScaledText"/>).</summary>
+    public static float TextScale => TextSizePercent / 100f;
+
+    public static bool PlanetGauge
+    {
+        get { EnsureLoaded(); return s_planetGauge; }
+        set { EnsureLoaded(); s_planetGauge = value; Store(PlanetGaugeKey, value ? 1 : 0); }
+    }
+
+    /// <summary>
+    /// The haptics switch, as the fold-out menu's switch keeps it: in the save record (written at
+    /// once here, not only at the next scene change) and in the level's haptic controller; the
+    /// heavy taps' switch in the preference store follows it.
+    /// </summary>
+    public static bool Haptics
+    {
+        get => SaveManager.IsInitialized ? SaveManager.SavedData.menuData.hapticEnabled : HapticManager.IsHapticEnabled;
+        set
+        {
+            if (SaveManager.IsInitialized)
+            {
+                SaveManager.SavedData.menuData.hapticEnabled = value;
+                SaveManager.SaveLocal();
+            }
+            if (World.Current?.FindObjectOfType<HapticController>() is { } controller)
+                controller.useHaptics = value;
+            HapticManager.SetHaptics(value);
+            Flush();
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Reads the settings of the current world's store if not yet read, and hands the game speed to the time scale.</summary>
+    public static void EnsureLoaded()
+    {
+        var world = World.Current;
+        var store = world?.Preferences;
+        if (s_loaded && ReferenceEquals(world, s_world) && ReferenceEquals(store, s_store))
+            return;
+        s_loaded = true;
+        s_world = world;
+        s_store = store;
+        var log = World.Current?.Log;
+        s_reducedMotion = Read(store, log, ReducedMotionKey, OnOff) == 1;
+        s_gameSpeed = Read(store, log, GameSpeedKey, GameSpeeds);
+        s_holdMode = Read(store, log, HoldModeKey, HoldModes);
+        s_textSize = Read(store, log, TextSizeKey, TextSizes);
+        s_planetGauge = Read(store, log, PlanetGaugeKey, new[] { 1, 0 }) == 1;
+        PauseReasons.PlaySpeed = s_gameSpeed / 100f;
+    }
+
+    /// <summary>Writes what changed to the file now, and tells the listeners. For the volume rows, whose values <see cref="AudioManager"/> stores.</summary>
+    public static void Commit()
+    {
+        Flush();
+        Changed?.Invoke();
+    }
+
+    // The first of allowed is the default. A value of the wrong kind (a float under an int key) is as bad as one out of range.
+    private static int Read(PreferenceStore? store, ILog? log, string key, int[] allowed)
+    {
+        int fallback = allowed[0];
+        if (store is null || !store.HasKey(key))
+            return fallback;
+        int value = store.GetInt(key, int.MinValue);
+        if (value != int.MinValue && Array.IndexOf(allowed, value) >= 0)
+            return value;
+        string shown = value == int.MinValue ? "not an integer" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        log?.Warning($"Setting '{key}' is {shown}, not one of {string.Join(", ", allowed)}; using {fallback}");
+        return fallback;
+    }
+
+    private static void Require(int[] allowed, int value, string name)
+    {
+        if (Array.IndexOf(allowed, value) < 0)
+            throw new ArgumentOutOfRangeException(name, value, $"one of {string.Join(", ", allowed)}");
+    }
+
+    private static void Store(string key, int value)
+    {
+        s_store?.SetInt(key, value);
+        Commit();
+    }
+
+    private static void Flush() => World.Current?.Preferences?.Flush();
+
+    internal static void ResetForTests()
+    {
+        s_world = null;
+        s_store = null;
+        s_loaded = false;
+        s_reducedMotion = false;
+        s_gameSpeed = 100;
+        s_holdMode = HoldModeHold;
+        s_textSize = 100;
+        s_planetGauge = true;
+        Changed = null;
+    }
+}

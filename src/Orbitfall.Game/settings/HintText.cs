@@ -1,0 +1,93 @@
+using System.Numerics;
+using GameCore.Scenes;
+using Orbitfall.Engine;
+
+namespace GameCore.Settings;
+
+/// <summary>
+/// A tutorial hint in the strip under the play area, laid out once for each interface text size:
+/// at a larger size its lines are shorter, and there are more of them, as big as the strip lets them
+/// be. The set of the present size is shown, and the shown set follows the setting at once.
+/// </summary>
+public sealed class HintText : Component
+{
+    public const float FontSize = 24f;
+    public const float LineHeight = 30f;
+    public const float Width = 500f;
+    public const int LineLength = 40;
+
+    /// <summary>The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order.</summary>
+    public SceneObject[] sets = Array.Empty<SceneObject>();
+
+    private Action? _follow;
+
+    /// <summary>The lines of one text size: their font size, line height and texts.</summary>
+    public readonly record struct Layout(float FontSize, float LineHeight, List<string> Lines);
+
+    /// <summary>
+    /// The hint at <paramref name="scale"/>: the font as near the scaled size as lets every line fit
+    /// <see cref="Width"/> and the block fit <paramref name="room"/>; never smaller than at 100 %.
+    /// </summary>
+    public static Layout For(string text, float scale, float room)
+    {
+        var authored = new Layout(FontSize, LineHeight, UIBuild.WrapEvenly(text, LineLength));
+        for (float font = MathF.Floor(FontSize * scale); font > FontSize; font -= 1f)
+        {
+            // As many characters as fit at this size, with the same share of the width as at 100 %.
+            int length = (int)MathF.Floor(LineLength * FontSize / font);
+            var lines = UIBuild.WrapEvenly(text, length);
+            // Lines keep the authored spacing when there is room, and close up to the font's own height when there is not.
+            float lineHeight = MathF.Min(font * LineHeight / FontSize, room / lines.Count);
+            if (lineHeight < font)
+                continue;
+            if (lines.TrueForAll(l => Upgrades.ValueChangeRow.TextWidth(l, font) <= Width * ScaledText.WidthShare))
+                return new Layout(font, lineHeight, lines);
+        }
+        return authored;
+    }
+
+    /// <summary>Builds the sets of lines under <paramref name="parent"/>, centred in the strip of height <paramref name="strip"/> at the bottom, at least <paramref name="margin"/> off the edge.</summary>
+    public static HintText Build(World world, Transform parent, string text, float strip, float margin, Color4 color)
+    {
+        var hint = world.CreateObject("Hint Text", parent).AddComponent<HintText>();
+        var sizes = GameSettings.TextSizes;
+        hint.sets = new SceneObject[sizes.Length];
+        for (int s = 0; s < sizes.Length; s++)
+        {
+            var set = UIBuild.Fill(world, parent, $"Hint {sizes[s]} %");
+            var layout = For(text, sizes[s] / 100f, strip - margin);
+            var lines = layout.Lines;
+            // The block is centred in the strip; a block too tall for it grows upwards from the margin.
+            float bottom = MathF.Max(margin, (strip - lines.Count * layout.LineHeight) * 0.5f);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float y = bottom + (lines.Count - 1 - i + 0.5f) * layout.LineHeight;
+                UIBuild.Label(world, set.Transform, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(Width, layout.LineHeight),
+                    layout.FontSize, color).GetComponent<ScaledText>()!.Enabled = false;
+            }
+            hint.sets[s] = set.SceneObject;
+        }
+        return hint;
+    }
+
+    protected internal override void OnCreate() => _follow = Follow;
+
+    protected internal override void OnActivate()
+    {
+        GameSettings.Changed += _follow;
+        Follow();
+    }
+
+    protected internal override void OnDeactivate() => GameSettings.Changed -= _follow;
+
+    private void Follow()
+    {
+        int shown = Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
+        for (int i = 0; i < sets.Length; i++)
+        {
+            bool on = i == shown;
+            if (sets[i].ActiveSelf != on)
+                sets[i].SetActive(on);
+        }
+    }
+}
