@@ -360,7 +360,11 @@ public sealed class OrbitfallHost : Game
         else
         {
             IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+            var target = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+            // MonoGame refuses a frame longer than its catch-up limit (half a second): slow rates raise it.
+            if (MaxElapsedTime < target * 2)
+                MaxElapsedTime = target * 2;
+            TargetElapsedTime = target;
         }
         _graphics.ApplyChanges();
     }

@@ -103,6 +103,16 @@ public class CommandLineTests
     [InlineData("--taps -1", "--taps:")]
     [InlineData("--scenes 0", "--scenes:")]
     [InlineData("--level=", "--level:")]
+    [InlineData("--data-dir --headless", "--data-dir: needs a value (DIR)")]
+    [InlineData("--fps --data-dir saves", "--fps: needs a value (N)")]
+    [InlineData("--level --headless", "--level: needs a value (FILE)")]
+    [InlineData("--data-dir=--headless", "--data-dir: needs a value (DIR), got the flag '--headless'")]
+    [InlineData("--hold NaN-1", "--hold:")]
+    [InlineData("--hold 1-NaN", "--hold:")]
+    [InlineData("--hold 1-Infinity", "--hold:")]
+    [InlineData("--hold 0-1,NaN-2", "--hold:")]
+    [InlineData("--max-seconds Infinity", "--max-seconds:")]
+    [InlineData("--taps NaN", "--taps:")]
     public void BadCommandLines_NameTheFlag(string line, string expectedStart)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -110,5 +120,29 @@ public class CommandLineTests
         Assert.Null(result.Options);
         Assert.StartsWith(expectedStart, result.Error);
         Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    // Whatever was typed, the refusal is one line of bounded length.
+    [Theory]
+    [InlineData("--fps")]
+    [InlineData("--window")]
+    [InlineData("--player")]
+    [InlineData("--taps")]
+    public void A_long_or_multi_line_value_is_clipped_in_the_refusal(string flag)
+    {
+        var result = CommandLine.Parse(new[] { flag, "x\ny\r" + new string('z', 10_000) });
+        Assert.True(result.IsError);
+        string line = CommandLine.RefusalLine(result.Error!);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+        Assert.InRange(line.Length, 20, 300);
+        Assert.EndsWith("(--help lists the flags)", line);
+    }
+
+    [Fact]
+    public void A_negative_seed_is_a_value_not_a_flag()
+    {
+        Assert.Equal(-3L, Accept("--seed -3 --demo").Seed);
+        Assert.Equal(new[] { (2.0, 4.0) }, Accept("--hold 2-4").Hold!.Intervals);
     }
 }
