@@ -283,6 +283,11 @@ public sealed class OrbitfallHost : Game
         }
 
         bool last = _options.Frames is int limit && _steps >= limit;
+        // The last frame is read back only once the window has the back buffer's size: until the
+        // window system has carried out the resize, part of what was drawn is not in the window.
+        // No step runs meanwhile, so the state is still exactly that many steps in.
+        if (last && _options.Screenshot is not null && !WindowHasBufferSize() && _sizeWaits++ < MaxSizeWaits)
+            last = false;
         if (last)
         {
             if (_options.Screenshot is string file && !Screenshot.Capture(device, file, _log))
@@ -341,6 +346,16 @@ public sealed class OrbitfallHost : Game
         _loggedScene = scene;
         if (scene is not null)
             Console.Out.WriteLine("ui: scene " + scene.Path);
+    }
+
+    private const int MaxSizeWaits = 600;
+    private int _sizeWaits;
+
+    private bool WindowHasBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        return bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight;
     }
 
     private Letterbox CurrentLetterbox()
