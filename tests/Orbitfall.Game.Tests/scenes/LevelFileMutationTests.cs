@@ -21,7 +21,7 @@ public class LevelFileMutationTests
     private static long Seed => long.TryParse(Environment.GetEnvironmentVariable("ORBITFALL_MUTATION_SEED"), out long s) ? s : DefaultSeed;
 
     [Fact]
-    public void Damaged_level_files_are_read_or_refused_and_never_crash_stall_or_hold_NaN()
+    public async Task Damaged_level_files_are_read_or_refused_and_never_crash_stall_or_hold_NaN()
     {
         var files = Directory.GetFiles(ContentPaths.Levels, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         Assert.NotEmpty(files);
@@ -64,7 +64,8 @@ public class LevelFileMutationTests
                 }
             }
         });
-        Assert.True(work.Wait(TimeSpan.FromMinutes(5)), "the reader stalled on " + current);
+        Assert.True(await Task.WhenAny(work, Task.Delay(TimeSpan.FromMinutes(5))) == work, "the reader stalled on " + current);
+        await work;
         Assert.True(failures.Count == 0, $"seed {Seed}: {failures.Count} failures, first: {string.Join("; ", failures.Take(5))}");
         // The damage reaches both ways: some copies are still good levels, most are refused, by every kind.
         Assert.InRange(read, 1, files.Length * PerFile - 1);
