@@ -29,7 +29,7 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
 {
-    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + e.Message.ReplaceLineEndings(" "));
+    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + CommandLine.Clip(e.Message, 240));
     return CommandLine.ExitUsage;
 }
 

@@ -130,7 +130,7 @@ public static class CommandLine
 
             string? error = flag.Run(ref options, value);
             if (error is not null)
-                return CommandLineResult.Fail($"{flag.Name}: {error}");
+                return CommandLineResult.Fail($"{flag.Name}: {Clip(error, 200)}");
         }
         // Both act on "the last frame", which only --frames names.
         if (options.Screenshot is not null && options.Frames is null)
@@ -166,12 +166,12 @@ public static class CommandLine
     private static bool LooksLikeFlag(string value) => value.StartsWith("--", StringComparison.Ordinal);
 
     // A value echoed in a refusal stays short and on one line, whatever was typed.
-    private static string Clip(string value)
+    internal static string Clip(string value, int max = 60)
     {
         var sb = new StringBuilder();
         foreach (char c in value)
         {
-            if (sb.Length >= 60)
+            if (sb.Length >= max)
                 return sb.Append('…').ToString();
             sb.Append(char.IsControl(c) ? '?' : c);
         }

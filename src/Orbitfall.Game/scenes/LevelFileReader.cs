@@ -37,14 +37,27 @@ public static class LevelFileReader
         return Parse(text, label);
     }
 
-    /// <summary>A content file's text, refusing one too long to be a real one before reading it whole.</summary>
+    /// <summary>
+    /// A content file's text, refusing one too long to be a real one without reading it whole: the
+    /// read stops at the limit, so a device that never ends (or a file that grows) cannot stall it.
+    /// </summary>
     internal static string ReadText(string path, string label)
     {
-        long length = new FileInfo(path).Length;
         // A UTF-8 character is at least one byte, and at most four.
-        if (length > 4L * JsonFields.MaxFileChars)
-            throw new LevelFileException(label, "", $"is {length} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
-        return File.ReadAllText(path);
+        long limit = 4L * JsonFields.MaxFileChars;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (bytes.Length + n > limit)
+                throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+            bytes.Write(chunk, 0, n);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public static LevelData Parse(string json, string file)

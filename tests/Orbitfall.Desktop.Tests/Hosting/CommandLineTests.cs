@@ -128,6 +128,8 @@ public class CommandLineTests
     [InlineData("--window")]
     [InlineData("--player")]
     [InlineData("--taps")]
+    [InlineData("--press")]
+    [InlineData("--hold")]
     public void A_long_or_multi_line_value_is_clipped_in_the_refusal(string flag)
     {
         var result = CommandLine.Parse(new[] { flag, "x\ny\r" + new string('z', 10_000) });

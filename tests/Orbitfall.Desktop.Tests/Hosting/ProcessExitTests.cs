@@ -35,16 +35,20 @@ public class ProcessExitTests
         Assert.False(Directory.Exists(Path.Combine(Path.GetDirectoryName(DesktopProcess.DesktopDll)!, "--headless")));
     }
 
-    [Fact]
-    public void AnUnusableDataFolder_ExitsWithTwo_OnOneLine()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnusableDataFolder_ExitsWithTwo_OnOneShortLine(bool tooLong)
     {
         using var data = new TempFolder();
         string file = Path.Combine(data.Path, "a-file");
         File.WriteAllText(file, "not a folder");
-        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", file }, needsDisplay: false);
+        string folder = tooLong ? Path.Combine(data.Path, new string('d', 5000)) : file;
+        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", folder }, needsDisplay: false);
         Assert.Equal(2, p.WaitForExit(TimeSpan.FromSeconds(60)));
         string line = Assert.Single(p.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Orbitfall: cannot use the data folder", line);
+        Assert.InRange(line.Length, 40, 300);
     }
 
     // A level file with a text that cannot be decoded is refused like any bad file, in the window and headless alike.

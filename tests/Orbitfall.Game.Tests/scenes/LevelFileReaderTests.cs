@@ -191,6 +191,19 @@ public class LevelFileReaderTests
         Assert.Contains("not valid JSON", e.Problem);
     }
 
+    // A device that never ends would hold the reader forever; a huge file would be read whole first.
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_without_reading_it_whole()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("/dev/zero", "zero.json"));
+        Assert.Contains("at most", e.Problem);
+        using var folder = new Orbitfall.Testing.TempFolder();
+        string big = Path.Combine(folder.Path, "big.json");
+        File.WriteAllText(big, "{\"notes\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");
+        Assert.Contains("at most", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(big)).Problem);
+        Assert.Contains("cannot be read", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(folder.Path)).Problem);
+    }
+
     [Fact]
     public void Every_shipped_level_reads_cleanly()
     {
