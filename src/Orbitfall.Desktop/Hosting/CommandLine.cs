@@ -42,7 +42,7 @@ public static class CommandLine
     {
         new("--help", null, "print this help and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowHelp = true }; return null; }),
         new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a folder"; o = o with { DataDir = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { DataDir = v }; return null; }),
         new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{Clip(v)}'"; o = o with { Fps = n }; return null; }),
         new("--seed", "N", "seed of the game's random numbers",
@@ -50,7 +50,7 @@ public static class CommandLine
         new("--frames", "N", "quit after N frames",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{Clip(v)}'"; o = o with { Frames = n }; return null; }),
         new("--screenshot", "FILE", "write the last frame (needs --frames) as a PNG file",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Screenshot = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Screenshot = v }; return null; }),
         new("--window", "WxH", "window size in pixels, e.g. 540x960 (the view keeps 9:16 and is letterboxed)", ApplyWindow),
         new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
@@ -64,7 +64,7 @@ public static class CommandLine
         // Game flags.
         new("--headless", null, "play without a window (game)", static (ref DesktopOptions o, string _) => { o = o with { Headless = true }; return null; }),
         new("--level", "FILE", "level file to play (game)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Level = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Level = v }; return null; }),
         new("--max-seconds", "S", "stop after S seconds of game time (game)",
             static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double s) || s <= 0) return $"expected a number of seconds above 0, got '{Clip(v)}'"; o = o with { MaxSeconds = s }; return null; }),
         new("--hold", "T0-T1,...", "hold the pointer in these game-time intervals, e.g. 2-4,10-12.5 (game)", ApplyHold),
@@ -80,9 +80,9 @@ public static class CommandLine
         new("--workers", "N", "with --balance: worker processes (default: one per core; game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{Clip(v)}'"; o = o with { Workers = n }; return null; }),
         new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Out = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Out = v }; return null; }),
         new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { BalanceWorker = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { BalanceWorker = v }; return null; }),
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -162,6 +162,25 @@ public static class CommandLine
 
     /// <summary>Said at the end of the one line of a refusal.</summary>
     public static string UsageHint => "(--help lists the flags)";
+
+    // Longest name of one part of a path, and of a whole path, that Linux file systems take (in bytes).
+    private const int MaxNameBytes = 255;
+    private const int MaxPathBytes = 4095;
+
+    // A path no file system could hold is refused here, so it never fails later, mid-run.
+    private static string? PathProblem(string v, string what)
+    {
+        if (v.Length == 0)
+            return $"needs {what}";
+        if (v.Contains('\0') || Encoding.UTF8.GetByteCount(v) > MaxPathBytes)
+            return $"needs {what} of at most {MaxPathBytes} bytes without NUL characters";
+        foreach (var part in v.Split('/'))
+        {
+            if (Encoding.UTF8.GetByteCount(part) > MaxNameBytes)
+                return $"needs {what} whose every part is at most {MaxNameBytes} bytes, got a part of {Encoding.UTF8.GetByteCount(part)}";
+        }
+        return null;
+    }
 
     private static bool LooksLikeFlag(string value) => value.StartsWith("--", StringComparison.Ordinal);
 

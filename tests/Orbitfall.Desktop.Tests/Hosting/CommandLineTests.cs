@@ -141,6 +141,21 @@ public class CommandLineTests
         Assert.EndsWith("(--help lists the flags)", line);
     }
 
+    // A name no file system takes would only fail at the end of the run (the screenshot) or mid-way.
+    [Theory]
+    [InlineData("--screenshot", 256, 1)]
+    [InlineData("--data-dir", 300, 1)]
+    [InlineData("--level", 200, 30)]
+    [InlineData("--out", 100, 50)]
+    public void A_path_no_file_system_takes_is_refused(string flag, int partLength, int parts)
+    {
+        string path = string.Join("/", Enumerable.Repeat(new string('p', partLength), parts));
+        var result = CommandLine.Parse(new[] { flag, path, "--frames", "1" });
+        Assert.True(result.IsError);
+        Assert.StartsWith(flag + ": needs a", result.Error);
+        Assert.False(CommandLine.Parse(new[] { flag, new string('p', 255), "--frames", "1" }).Error?.StartsWith(flag) ?? false);
+    }
+
     [Fact]
     public void A_negative_seed_is_a_value_not_a_flag()
     {

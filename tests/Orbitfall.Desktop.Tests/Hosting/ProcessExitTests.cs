@@ -43,8 +43,11 @@ public class ProcessExitTests
         using var data = new TempFolder();
         string file = Path.Combine(data.Path, "a-file");
         File.WriteAllText(file, "not a folder");
-        string folder = tooLong ? Path.Combine(data.Path, new string('d', 5000)) : file;
-        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", folder }, needsDisplay: false);
+        // The command line refuses a name no file system takes; the environment's folder is only tried.
+        using var p = tooLong
+            ? DesktopProcess.Start(new[] { "--headless" }, needsDisplay: false,
+                environment: new Dictionary<string, string?> { ["ORBITFALL_DATA_DIR"] = Path.Combine(data.Path, new string('d', 5000)) })
+            : DesktopProcess.Start(new[] { "--headless", "--data-dir", file }, needsDisplay: false);
         Assert.Equal(2, p.WaitForExit(TimeSpan.FromSeconds(60)));
         string line = Assert.Single(p.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Orbitfall: cannot use the data folder", line);
