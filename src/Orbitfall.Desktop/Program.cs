@@ -4,8 +4,7 @@ using Orbitfall.Engine;
 var parsed = CommandLine.Parse(args);
 if (parsed.IsError)
 {
-    Console.Error.WriteLine("Orbitfall: " + parsed.Error);
-    Console.Error.WriteLine(CommandLine.UsageHint);
+    Console.Error.WriteLine(CommandLine.RefusalLine(parsed.Error!));
     return CommandLine.ExitUsage;
 }
 var options = parsed.Options!;
@@ -30,8 +29,8 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
 {
-    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + e.Message);
-    return 1;
+    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + CommandLine.Clip(e.Message, 240));
+    return CommandLine.ExitUsage;
 }
 
 if (options.Headless)
@@ -51,6 +50,24 @@ if (options.Level is { } levelFile)
     }
 }
 
+if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return CommandLine.ExitNoWindow;
+}
 using var host = new OrbitfallHost(options, dataFolder, log);
-host.Run();
+if (DisplayCheck.AfterStart(SdlInfo.VideoDriver()) is { } unseen)
+{
+    Console.Error.WriteLine(unseen);
+    return CommandLine.ExitNoWindow;
+}
+try
+{
+    host.Run();
+}
+catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine(SdlInfo.VideoDriver() == "none" ? DisplayCheck.AfterStart("none") : DisplayCheck.NoOpenGL(e));
+    return CommandLine.ExitNoWindow;
+}
 return host.ExitCode;

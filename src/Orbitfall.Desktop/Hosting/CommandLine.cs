@@ -11,7 +11,11 @@ namespace Orbitfall.Desktop;
 /// </summary>
 public static class CommandLine
 {
+    /// <summary>A refused command line, level file or data folder.</summary>
     public const int ExitUsage = 2;
+
+    /// <summary>No window could open: no display, or no OpenGL.</summary>
+    public const int ExitNoWindow = 3;
 
     private delegate string? Apply(ref DesktopOptions options, string value);
 
@@ -38,15 +42,15 @@ public static class CommandLine
     {
         new("--help", null, "print this help and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowHelp = true }; return null; }),
         new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a folder"; o = o with { DataDir = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { DataDir = v }; return null; }),
         new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",
-            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{v}'"; o = o with { Fps = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{Clip(v)}'"; o = o with { Fps = n }; return null; }),
         new("--seed", "N", "seed of the game's random numbers",
-            static (ref DesktopOptions o, string v) => { if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return $"expected a whole number, got '{v}'"; o = o with { Seed = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return $"expected a whole number, got '{Clip(v)}'"; o = o with { Seed = n }; return null; }),
         new("--frames", "N", "quit after N frames",
-            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{v}'"; o = o with { Frames = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{Clip(v)}'"; o = o with { Frames = n }; return null; }),
         new("--screenshot", "FILE", "write the last frame (needs --frames) as a PNG file",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Screenshot = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Screenshot = v }; return null; }),
         new("--window", "WxH", "window size in pixels, e.g. 540x960 (the view keeps 9:16 and is letterboxed)", ApplyWindow),
         new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
@@ -60,25 +64,25 @@ public static class CommandLine
         // Game flags.
         new("--headless", null, "play without a window (game)", static (ref DesktopOptions o, string _) => { o = o with { Headless = true }; return null; }),
         new("--level", "FILE", "level file to play (game)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Level = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Level = v }; return null; }),
         new("--max-seconds", "S", "stop after S seconds of game time (game)",
-            static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double s) || s <= 0) return $"expected a number of seconds above 0, got '{v}'"; o = o with { MaxSeconds = s }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double s) || s <= 0) return $"expected a number of seconds above 0, got '{Clip(v)}'"; o = o with { MaxSeconds = s }; return null; }),
         new("--hold", "T0-T1,...", "hold the pointer in these game-time intervals, e.g. 2-4,10-12.5 (game)", ApplyHold),
         new("--taps", "T,...|auto", "tap at these game seconds, e.g. 1,2.5,4, or auto: cross whenever a bridge leads onward (game)", ApplyTaps),
         new("--scenes", "N", "play through N scenes of the build list (game)",
-            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{v}'"; o = o with { Scenes = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{Clip(v)}'"; o = o with { Scenes = n }; return null; }),
         new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy (instead of --taps and --hold; game)",
-            static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names)}, got '{v}'"; o = o with { Player = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names)}, got '{Clip(v)}'"; o = o with { Player = v }; return null; }),
         new("--balance", null, "make the balance report: every scene × every profile × two laps × the seeds, on every core (game)",
             static (ref DesktopOptions o, string _) => { o = o with { Balance = true }; return null; }),
         new("--seeds", "N", "with --balance: seeds per scene, profile and lap (default 20; game)",
-            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{v}'"; o = o with { Seeds = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{Clip(v)}'"; o = o with { Seeds = n }; return null; }),
         new("--workers", "N", "with --balance: worker processes (default: one per core; game)",
-            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{v}'"; o = o with { Workers = n }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{Clip(v)}'"; o = o with { Workers = n }; return null; }),
         new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { Out = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Out = v }; return null; }),
         new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
-            static (ref DesktopOptions o, string v) => { if (v.Length == 0) return "needs a file name"; o = o with { BalanceWorker = v }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { BalanceWorker = v }; return null; }),
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -100,8 +104,8 @@ public static class CommandLine
             if (flag is null)
             {
                 return CommandLineResult.Fail(arg.StartsWith('-')
-                    ? $"unknown flag '{name}'"
-                    : $"unexpected argument '{arg}'");
+                    ? $"unknown flag '{Clip(name)}'"
+                    : $"unexpected argument '{Clip(arg)}'");
             }
 
             string value = "";
@@ -116,14 +120,17 @@ public static class CommandLine
             }
             else
             {
-                if (i + 1 >= args.Count)
+                // A flag where the value should be is the value left out, not a folder called "--headless".
+                if (i + 1 >= args.Count || LooksLikeFlag(args[i + 1]))
                     return CommandLineResult.Fail($"{flag.Name}: needs a value ({flag.ValueName})");
                 value = args[++i];
             }
+            if (LooksLikeFlag(value))
+                return CommandLineResult.Fail($"{flag.Name}: needs a value ({flag.ValueName}), got the flag '{Clip(value)}'");
 
             string? error = flag.Run(ref options, value);
             if (error is not null)
-                return CommandLineResult.Fail($"{flag.Name}: {error}");
+                return CommandLineResult.Fail($"{flag.Name}: {Clip(error, 200)}");
         }
         // Both act on "the last frame", which only --frames names.
         if (options.Screenshot is not null && options.Frames is null)
@@ -153,8 +160,42 @@ public static class CommandLine
         return sb.ToString();
     }
 
-    /// <summary>The line printed after an error.</summary>
-    public static string UsageHint => "Run with --help to see the flags.";
+    /// <summary>Said at the end of the one line of a refusal.</summary>
+    public static string UsageHint => "(--help lists the flags)";
+
+    // Longest name of one part of a path, and of a whole path, that Linux file systems take (in bytes).
+    private const int MaxNameBytes = 255;
+    private const int MaxPathBytes = 4095;
+
+    // A path no file system could hold is refused here, so it never fails later, mid-run.
+    private static string? PathProblem(string v, string what)
+    {
+        if (v.Length == 0)
+            return $"needs {what}";
+        if (v.Contains('\0') || Encoding.UTF8.GetByteCount(v) > MaxPathBytes)
+            return $"needs {what} of at most {MaxPathBytes} bytes without NUL characters";
+        foreach (var part in v.Split('/'))
+        {
+            if (Encoding.UTF8.GetByteCount(part) > MaxNameBytes)
+                return $"needs {what} whose every part is at most {MaxNameBytes} bytes, got a part of {Encoding.UTF8.GetByteCount(part)}";
+        }
+        return null;
+    }
+
+    private static bool LooksLikeFlag(string value) => value.StartsWith("--", StringComparison.Ordinal);
+
+    // A value echoed in a refusal stays short and on one line, whatever was typed.
+    internal static string Clip(string value, int max = 60)
+    {
+        var sb = new StringBuilder();
+        foreach (char c in value)
+        {
+            if (sb.Length >= max)
+                return sb.Append('…').ToString();
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
 
     private static string Left(Flag f) => f.ValueName is null ? f.Name : f.Name + " " + f.ValueName;
 
@@ -175,7 +216,7 @@ public static class CommandLine
             || !TryInt(v[..x], 64, 16384, out int w)
             || !TryInt(v[(x + 1)..], 64, 16384, out int h))
         {
-            return $"expected WIDTHxHEIGHT with each from 64 to 16384, like 540x960, got '{v}'";
+            return $"expected WIDTHxHEIGHT with each from 64 to 16384, like 540x960, got '{Clip(v)}'";
         }
         o = o with { WindowWidth = w, WindowHeight = h };
         return null;
@@ -185,6 +226,13 @@ public static class CommandLine
     {
         if (v.Trim().Length == 0)
             return "needs at least one interval like 2-4";
+        // Every bound a finite number of seconds: "NaN-1" compares false both ways and slips past order checks.
+        foreach (var part in v.Split(',', StringSplitOptions.TrimEntries))
+        {
+            int dash = part.IndexOf('-', 1);
+            if (dash < 0 || !TryDouble(part[..dash], out _) || !TryDouble(part[(dash + 1)..], out _))
+                return $"expected intervals of seconds like 2-4,10-12.5; got '{Clip(part)}'";
+        }
         if (!HoldSchedule.TryParse(v, out var schedule, out string error))
             return error;
         o = o with { Hold = schedule };
@@ -203,9 +251,9 @@ public static class CommandLine
         for (int i = 0; i < parts.Length; i++)
         {
             if (!TryDouble(parts[i], out double t) || t < 0)
-                return $"expected seconds of 0 or more separated by commas, like 1,2.5; got '{parts[i]}'";
+                return $"expected seconds of 0 or more separated by commas, like 1,2.5; got '{Clip(parts[i])}'";
             if (i > 0 && t <= taps[i - 1])
-                return $"taps must be in rising order; {parts[i]} comes after {parts[i - 1]}";
+                return $"taps must be in rising order; {Clip(parts[i])} comes after {Clip(parts[i - 1])}";
             taps[i] = t;
         }
         if (!TapSchedule.TryParse(v, out var schedule, out string error))
@@ -219,4 +267,7 @@ public static class CommandLine
 
     private static bool TryDouble(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>The one line printed for a refused command line.</summary>
+    public static string RefusalLine(string error) => $"Orbitfall: {error} {UsageHint}";
 }

@@ -286,6 +286,11 @@ public sealed class OrbitfallHost : Game
         }
 
         bool last = _options.Frames is int limit && _steps >= limit;
+        // The last frame is read back only once the window has the back buffer's size: until the
+        // window system has carried out the resize, part of what was drawn is not in the window.
+        // No step runs meanwhile, so the state is still exactly that many steps in.
+        if (last && _options.Screenshot is not null && !WindowHasBufferSize() && _sizeWaits++ < MaxSizeWaits)
+            last = false;
         if (last)
         {
             if (_options.Screenshot is string file && !Screenshot.Capture(device, file, _log))
@@ -346,6 +351,16 @@ public sealed class OrbitfallHost : Game
             Console.Out.WriteLine("ui: scene " + scene.Path);
     }
 
+    private const int MaxSizeWaits = 600;
+    private int _sizeWaits;
+
+    private bool WindowHasBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        return bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight;
+    }
+
     private Letterbox CurrentLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -363,7 +378,11 @@ public sealed class OrbitfallHost : Game
         else
         {
             IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+            var target = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+            // MonoGame refuses a frame longer than its catch-up limit (half a second): slow rates raise it.
+            if (MaxElapsedTime < target * 2)
+                MaxElapsedTime = target * 2;
+            TargetElapsedTime = target;
         }
         _graphics.ApplyChanges();
     }

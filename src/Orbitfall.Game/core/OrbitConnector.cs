@@ -16,18 +16,20 @@ public sealed class OrbitConnector : Component
     public float SegmentPercent { get; private set; }
     public OrbitBridge? OrbitBridge { get; set; }
 
+    // Kept by the planet holder's list of ends.
+    internal bool Listening;
+    internal bool InHolderList;
+
     protected internal override void OnCreate() => planetHolder = World.FindObjectOfType<PlanetHolder>();
 
     protected internal override void OnActivate()
     {
-        if (planetHolder is not null)
-            planetHolder.onPlanetDestroyed += OnPlanetDestroyed;
+        planetHolder?.AddConnector(this);
     }
 
     protected internal override void OnDeactivate()
     {
-        if (planetHolder is not null)
-            planetHolder.onPlanetDestroyed -= OnPlanetDestroyed;
+        planetHolder?.RemoveConnector(this);
     }
 
     protected internal override void OnStart() => Snap();
@@ -62,14 +64,10 @@ public sealed class OrbitConnector : Component
         Transform.Position = bestPoint;
     }
 
-    private void OnPlanetDestroyed()
+    /// <summary>Called by the holder when a planet has gone: takes the bridge away if it was this end's.</summary>
+    internal void PlanetGone()
     {
-        var planets = planetHolder!.Planets;
-        for (int i = 0; i < planets.Count; i++)
-        {
-            var p = planets[i];
-            if (p.PlanetHealth is { IsDestroyed: true } && ReferenceEquals(p, Planet) && OrbitBridge is not null)
-                World.Destroy(OrbitBridge.SceneObject);
-        }
+        if (Planet?.PlanetHealth is { IsDestroyed: true } && OrbitBridge is not null)
+            World.Destroy(OrbitBridge.SceneObject);
     }
 }

@@ -80,10 +80,10 @@ public sealed class HeadlessCampaign
             sb.Append(",\"buildIndex\":").Append(BuildIndex);
             sb.Append(",\"levelNumber\":").Append(LevelNumber);
             sb.Append(",\"outcome\":\"").Append(Outcome).Append('"');
-            sb.Append(",\"seconds\":").Append(Seconds.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"seconds\":").Append(JsonNumber.Of(Seconds));
             sb.Append(",\"crossings\":").Append(Crossings);
-            sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
-            sb.Append(",\"difficulty\":").Append(Difficulty.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"peakFill\":").Append(JsonNumber.Of(PeakFill));
+            sb.Append(",\"difficulty\":").Append(JsonNumber.Of(Difficulty));
             sb.Append('}');
             return sb.ToString();
         }

@@ -56,7 +56,7 @@ public sealed class HeadlessRun
         {
             var sb = new StringBuilder();
             sb.Append("{\"outcome\":\"").Append(Outcome).Append('"');
-            sb.Append(",\"seconds\":").Append(Seconds.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"seconds\":").Append(JsonNumber.Of(Seconds));
             sb.Append(",\"frames\":").Append(Frames);
             sb.Append(",\"shots\":").Append(Shots);
             sb.Append(",\"hits\":").Append(Hits);
@@ -64,9 +64,9 @@ public sealed class HeadlessRun
             sb.Append(",\"planetsFilled\":").Append(PlanetsFilled);
             sb.Append(",\"crossings\":").Append(Crossings);
             sb.Append(",\"powerUps\":").Append(PowerUps);
-            sb.Append(",\"peakFill\":").Append(PeakFill.ToString("0.###", CultureInfo.InvariantCulture));
+            sb.Append(",\"peakFill\":").Append(JsonNumber.Of(PeakFill));
             if (FirstFillSeconds >= 0)
-                sb.Append(",\"firstFillSeconds\":").Append(FirstFillSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+                sb.Append(",\"firstFillSeconds\":").Append(JsonNumber.Of(FirstFillSeconds));
             sb.Append('}');
             return sb.ToString();
         }

@@ -16,6 +16,7 @@ public sealed class GameSceneFactory : ISceneFactory
     private readonly GameAssets _assets;
     private readonly SceneList? _sceneList;
     private SharedTemplates? _templates;
+    private TryStart? _tryStart;
 
     public GameSceneFactory(string contentRoot, GameAssets assets, SceneList? sceneList = null)
     {
@@ -84,6 +85,69 @@ public sealed class GameSceneFactory : ISceneFactory
             factor = CampaignFactor(scene.Path, out float haste);
             LevelDifficulty.Apply(level, factor, haste);
         }
+        else if (!level.KeepsProgress)
+        {
+            StartTry(world);
+        }
         LevelSceneBuilder.Build(world, level, _assets, _templates, factor);
+    }
+
+    // A level played on its own has no save to reload the ship from: each try starts with the ship
+    // the last won try left (the first, with the ship the run began with), so what a lost try
+    // picked up goes with it.
+    private void StartTry(World world)
+    {
+        var stats = _assets.PlayerStats;
+        if (_tryStart is null)
+            _tryStart = new TryStart();
+        if (_tryStart.Taken)
+            _tryStart.Restore(stats);
+        else
+            _tryStart.Take(stats);
+        stats.FireRate = stats.BaseFireRate;
+        var keeper = world.CreateObject("Try Start").AddComponent<TryStartKeeper>();
+        keeper.start = _tryStart;
+        keeper.stats = stats;
+    }
+
+    internal sealed class TryStart
+    {
+        private int _damage;
+        private float _fireRate;
+        private float _boostedSpeed;
+
+        public bool Taken { get; private set; }
+
+        public void Take(GameCore.Player.PlayerStats stats)
+        {
+            _damage = stats.Damage;
+            _fireRate = stats.BaseFireRate;
+            _boostedSpeed = stats.BoostedSpeed;
+            Taken = true;
+        }
+
+        public void Restore(GameCore.Player.PlayerStats stats)
+        {
+            stats.Damage = _damage;
+            stats.BaseFireRate = _fireRate;
+            stats.BoostedSpeed = _boostedSpeed;
+        }
+    }
+
+    /// <summary>A won try's ship is where the next try starts.</summary>
+    internal sealed class TryStartKeeper : Component
+    {
+        public TryStart? start;
+        public GameCore.Player.PlayerStats? stats;
+
+        protected internal override void OnActivate() => GameCore.GameManager.OnLevelSuccess += Keep;
+
+        protected internal override void OnDeactivate() => GameCore.GameManager.OnLevelSuccess -= Keep;
+
+        private void Keep()
+        {
+            if (start is not null && stats is not null)
+                start.Take(stats);
+        }
     }
 }

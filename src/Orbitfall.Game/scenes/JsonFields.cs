@@ -28,17 +28,124 @@ internal readonly struct JsonFields
 
     public string Path => _path;
 
-    /// <summary>Parses a content file's JSON (comments and trailing commas allowed), refusing broken text with the file's name.</summary>
+    /// <summary>The longest content file read, in characters: far above any real level, far below what would stall the reader.</summary>
+    public const int MaxFileChars = 1 << 20;
+
+    // Deeper than any content file nests (four levels), shallow enough that no reader recursion is at risk.
+    private const int MaxDepth = 16;
+
+    /// <summary>
+    /// Parses a content file's JSON (comments and trailing commas allowed), refusing broken text with
+    /// the file's name and the position as an editor shows it, a key given twice in one object, and
+    /// text that cannot be read as characters (a lone surrogate escape).
+    /// </summary>
     public static JsonDocument ParseDocument(string json, string file)
     {
+        if (json.Length > MaxFileChars)
+            throw new LevelFileException(file, "", $"is {json.Length} characters long; at most {MaxFileChars} allowed");
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
-            throw new LevelFileException(file, "", $"is not valid JSON ({e.Message})");
+            throw new LevelFileException(file, "", $"is not valid JSON at {Position(json, e)}: {Reason(e)}");
         }
+        catch (ArgumentException)
+        {
+            // Raw text that is no UTF-16 (a lone surrogate character) cannot be transcoded at all.
+            throw new LevelFileException(file, "", "is not valid JSON: it holds a character that is not valid text");
+        }
+        try
+        {
+            CheckTree(file, "", doc.RootElement);
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+        return doc;
+    }
+
+    // One pass over the whole tree, sections nobody reads included: every text and key must decode,
+    // and no object may name a key twice (the reader would silently take one of them).
+    private static void CheckTree(string file, string path, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new LevelFileException(file, path.Length == 0 ? "(key)" : path + ".(key)", "a key holds an escape that is not a character (a lone surrogate)");
+                    }
+                    string sub = path.Length == 0 ? name : $"{path}.{name}";
+                    if (!seen.Add(name))
+                        throw new LevelFileException(file, sub, "is given twice; each field may appear once");
+                    CheckTree(file, sub, p.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    CheckTree(file, $"{path}[{i++}]", item);
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new LevelFileException(file, path, "holds an escape that is not a character (a lone surrogate)");
+                }
+                break;
+        }
+    }
+
+    // The reader counts lines and bytes from 0; an editor counts lines and characters from 1.
+    private static string Position(string json, JsonException e)
+    {
+        if (e.LineNumber is not long line || e.BytePositionInLine is not long bytes)
+            return "an unknown position";
+        int start = 0;
+        for (long l = 0; l < line && start < json.Length; l++)
+        {
+            int next = json.IndexOf('\n', start);
+            if (next < 0)
+                break;
+            start = next + 1;
+        }
+        int column = 0;
+        long used = 0;
+        for (int i = start; i < json.Length && json[i] != '\n' && used < bytes; i++)
+        {
+            used += char.IsSurrogate(json[i]) ? 2 : System.Text.Encoding.UTF8.GetByteCount(json.AsSpan(i, 1));
+            column++;
+        }
+        return $"line {line + 1}, column {column + 1}";
+    }
+
+    // The reader's own wording, without its 0-based position and path (the message gives its own).
+    private static string Reason(JsonException e)
+    {
+        string m = e.Message;
+        foreach (var marker in new[] { " Path: ", " LineNumber: ", " | " })
+        {
+            int at = m.IndexOf(marker, StringComparison.Ordinal);
+            if (at > 0)
+                m = m[..at];
+        }
+        return m.TrimEnd().TrimEnd('.');
     }
 
     private string Sub(string name) => _path.Length == 0 ? name : $"{_path}.{name}";
@@ -74,13 +181,16 @@ internal readonly struct JsonFields
         return i;
     }
 
-    public string String(string name, string fallback)
+    public string String(string name, string fallback, int maxLength = 100)
     {
         if (!TryGet(name, out var v))
             return fallback;
         if (v.ValueKind != JsonValueKind.String)
             throw Fail(Sub(name), $"must be a text, got {Describe(v)}");
-        return v.GetString()!;
+        var s = v.GetString()!;
+        if (s.Length > maxLength)
+            throw Fail(Sub(name), $"must be at most {maxLength} characters long, got {s.Length}");
+        return s;
     }
 
     public Vector3 Point(string name) => CheckPoint(Sub(name), Require(name));
@@ -94,7 +204,7 @@ internal readonly struct JsonFields
     public JsonFields RequiredObject(string name) => new(_file, Sub(name), Require(name));
 
     /// <summary>The elements of an array field, each with its indexed path.</summary>
-    public List<(string path, JsonElement element)> Array(string name, bool required, int minCount)
+    public List<(string path, JsonElement element)> Array(string name, bool required, int minCount, int maxCount)
     {
         var list = new List<(string, JsonElement)>();
         if (!TryGet(name, out var v))
@@ -108,8 +218,11 @@ internal readonly struct JsonFields
         int i = 0;
         foreach (var e in v.EnumerateArray())
             list.Add(($"{Sub(name)}[{i++}]", e));
+
         if (list.Count < minCount)
             throw Fail(Sub(name), $"must hold at least {minCount} entr{(minCount == 1 ? "y" : "ies")}, got {list.Count}");
+        if (list.Count > maxCount)
+            throw Fail(Sub(name), $"must hold at most {maxCount} entries, got {list.Count}");
         return list;
     }
 
@@ -130,6 +243,9 @@ internal readonly struct JsonFields
         }
     }
 
+    /// <summary>A number element checked finite and in range, for callers that walk lists themselves.</summary>
+    public float Number(string field, JsonElement v, float min, float max) => CheckFloat(field, v, min, max);
+
     private float CheckFloat(string field, JsonElement v, float min, float max)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d))
@@ -140,15 +256,22 @@ internal readonly struct JsonFields
         return f;
     }
 
+    /// <summary>How far from the origin any point of a level may lie, in world units.</summary>
+    public const float MaxCoordinate = 10000f;
+
+    /// <summary>A point element [x, y] or [x, y, z], each coordinate checked finite and in range.</summary>
+    public Vector3 PointAt(string field, JsonElement v) => CheckPoint(field, v);
+
     private Vector3 CheckPoint(string field, JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Array)
             throw Fail(field, $"must be a list of 2 or 3 numbers [x, y] or [x, y, z], got {Describe(v)}");
-        var values = new List<float>();
+        int count = v.GetArrayLength();
+        if (count is < 2 or > 3)
+            throw Fail(field, $"must hold 2 or 3 numbers, got {count}");
+        var values = new List<float>(3);
         foreach (var e in v.EnumerateArray())
-            values.Add(CheckFloat($"{field}[{values.Count}]", e, -10000f, 10000f));
-        if (values.Count is < 2 or > 3)
-            throw Fail(field, $"must hold 2 or 3 numbers, got {values.Count}");
+            values.Add(CheckFloat($"{field}[{values.Count}]", e, -MaxCoordinate, MaxCoordinate));
         return new Vector3(values[0], values[1], values.Count == 3 ? values[2] : 0f);
     }
 
@@ -158,14 +281,15 @@ internal readonly struct JsonFields
             throw Fail(field, $"must be a colour text like \"#RRGGBB\" or \"#RRGGBBAA\", got {Describe(v)}");
         var s = v.GetString()!;
         if (!ColorText.TryParse(s, out var c))
-            throw Fail(field, $"must be a colour like \"#RRGGBB\" or \"#RRGGBBAA\", got \"{s}\"");
+            throw Fail(field, $"must be a colour like \"#RRGGBB\" or \"#RRGGBBAA\", got {Describe(v)}");
         return c;
     }
 
+    // Quoted values are clipped: a message stays one short line whatever the file holds.
     internal static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.String => $"the text \"{LevelFileException.Clip(v.GetString()!, 40)}\"",
+        JsonValueKind.Number => $"the number {LevelFileException.Clip(v.GetRawText(), 24)}",
         JsonValueKind.True or JsonValueKind.False => $"the value {v.GetRawText()}",
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",

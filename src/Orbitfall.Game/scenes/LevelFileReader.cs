@@ -13,13 +13,22 @@ public static class LevelFileReader
     /// <summary>What a tutorial may say it teaches.</summary>
     public static readonly string[] TutorialLessons = { "shoot", "hold", "cross" };
 
+    /// <summary>Most planets a level may hold.</summary>
+    public const int MaxPlanets = 32;
+
+    /// <summary>Most bridges a level may hold.</summary>
+    public const int MaxBridges = 64;
+
+    /// <summary>Most keys of a heal curve.</summary>
+    public const int MaxCurveKeys = 16;
+
     public static LevelData Read(string path, string? displayName = null)
     {
         string label = displayName ?? path;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ReadText(path, label);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -28,13 +37,36 @@ public static class LevelFileReader
         return Parse(text, label);
     }
 
+    /// <summary>
+    /// A content file's text, refusing one too long to be a real one without reading it whole: the
+    /// read stops at the limit, so a device that never ends (or a file that grows) cannot stall it.
+    /// </summary>
+    internal static string ReadText(string path, string label)
+    {
+        // A UTF-8 character is at least one byte, and at most four.
+        long limit = 4L * JsonFields.MaxFileChars;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (bytes.Length + n > limit)
+                throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+            bytes.Write(chunk, 0, n);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     public static LevelData Parse(string json, string file)
     {
         using (var doc = JsonFields.ParseDocument(json, file))
         {
             var root = new JsonFields(file, "", doc.RootElement);
             var level = new LevelData { File = file };
-            level.Name = root.String("name", System.IO.Path.GetFileNameWithoutExtension(file));
+            level.Name = root.String("name", System.IO.Path.GetFileNameWithoutExtension(file), 60);
 
             if (root.Object("camera") is { } cam)
             {
@@ -60,20 +92,20 @@ public static class LevelFileReader
                 bullets.RejectUnknown();
             }
 
-            foreach (var (path, element) in root.Array("planets", required: true, minCount: 1))
+            foreach (var (path, element) in root.Array("planets", required: true, minCount: 1, maxCount: MaxPlanets))
                 level.Planets.Add(ReadPlanet(new JsonFields(file, path, element), level.Planets.Count));
 
-            foreach (var (path, element) in root.Array("bridges", required: false, minCount: 0))
+            foreach (var (path, element) in root.Array("bridges", required: false, minCount: 0, maxCount: MaxBridges))
                 level.Bridges.Add(ReadBridge(new JsonFields(file, path, element)));
             for (int i = 0; i < level.Bridges.Count; i++)
                 CheckBridge(file, level, i);
 
             if (root.Object("tutorial") is { } tutorial)
             {
-                level.TutorialHint = tutorial.String("hint", "").Trim();
+                level.TutorialHint = tutorial.String("hint", "", 200).Trim();
                 level.TutorialTeaches = tutorial.String("teaches", "").Trim();
                 if (level.TutorialTeaches.Length > 0 && Array.IndexOf(TutorialLessons, level.TutorialTeaches) < 0)
-                    throw new LevelFileException(file, "tutorial.teaches", $"must be one of {string.Join(", ", TutorialLessons)}, got \"{level.TutorialTeaches}\"");
+                    throw new LevelFileException(file, "tutorial.teaches", $"must be one of {string.Join(", ", TutorialLessons)}, got \"{LevelFileException.Clip(level.TutorialTeaches, 20)}\"");
                 tutorial.RejectUnknown();
             }
 
@@ -88,7 +120,7 @@ public static class LevelFileReader
     {
         var p = new LevelData.PlanetData
         {
-            Name = f.String("name", $"Planet {index + 1}"),
+            Name = f.String("name", $"Planet {index + 1}", 60),
             Position = f.Point("position"),
         };
         var orbit = f.RequiredObject("orbit");
@@ -105,7 +137,7 @@ public static class LevelFileReader
             p.StartFraction = h.Float("startFraction", p.StartFraction, 0f, 1f);
             p.ExplodePercent = h.Float("explodePercent", p.ExplodePercent, 0f, 100f);
             p.ExplosionScale = h.Float("explosionScale", p.ExplosionScale, 0f, 2f);
-            var keys = h.Array("healCurve", required: false, minCount: 0);
+            var keys = h.Array("healCurve", required: false, minCount: 0, maxCount: MaxCurveKeys);
             if (keys.Count > 0)
                 p.HealCurve = ReadCurve(f, keys);
             h.RejectUnknown();
@@ -122,25 +154,40 @@ public static class LevelFileReader
         return p;
     }
 
-    // Keys as [time, value] (tangents smoothed from the neighbours) or [time, value, in, out].
+    /// <summary>Largest heal factor a curve key may give.</summary>
+    public const float MaxHealFactor = 100f;
+
+    /// <summary>Steepest tangent a curve key may give, in factor per health share.</summary>
+    public const float MaxTangent = 1000f;
+
+    /// <summary>Least gap between the shares of two keys.</summary>
+    public const float MinKeyGap = 0.001f;
+
+    // Keys as [share, factor] (tangents smoothed from the neighbours) or [share, factor, in, out];
+    // shares 0–1, rising at least MinKeyGap, so the smoothed slopes stay finite.
     private static AnimationCurve ReadCurve(JsonFields owner, List<(string path, JsonElement element)> keys)
     {
         var raw = new List<(float t, float v, float? i, float? o)>();
         foreach (var (path, e) in keys)
         {
             if (e.ValueKind != JsonValueKind.Array)
-                throw owner.Fail(path, $"must be a key [time, value] or [time, value, inTangent, outTangent], got {JsonFields.Describe(e)}");
-            var n = new List<float>();
+                throw owner.Fail(path, $"must be a key [share, factor] or [share, factor, inTangent, outTangent], got {JsonFields.Describe(e)}");
+            int count = e.GetArrayLength();
+            if (count is not (2 or 4))
+                throw owner.Fail(path, $"must hold 2 or 4 numbers, got {count}");
+            var n = new List<float>(4);
             foreach (var x in e.EnumerateArray())
             {
-                if (x.ValueKind != JsonValueKind.Number)
-                    throw owner.Fail($"{path}[{n.Count}]", $"must be a number, got {JsonFields.Describe(x)}");
-                n.Add((float)x.GetDouble());
+                string field = $"{path}[{n.Count}]";
+                n.Add(n.Count switch
+                {
+                    0 => owner.Number(field, x, 0f, 1f),
+                    1 => owner.Number(field, x, 0f, MaxHealFactor),
+                    _ => owner.Number(field, x, -MaxTangent, MaxTangent),
+                });
             }
-            if (n.Count is not (2 or 4))
-                throw owner.Fail(path, $"must hold 2 or 4 numbers, got {n.Count}");
-            if (raw.Count > 0 && n[0] <= raw[^1].t)
-                throw owner.Fail(path, $"time {n[0]} must be later than the previous key's {raw[^1].t}");
+            if (raw.Count > 0 && n[0] < raw[^1].t + MinKeyGap)
+                throw owner.Fail(path, $"share {n[0]} must be at least {MinKeyGap} above the previous key's {raw[^1].t}");
             raw.Add(n.Count == 4 ? (n[0], n[1], n[2], n[3]) : (n[0], n[1], null, null));
         }
         var curve = new AnimationCurve();
@@ -202,33 +249,14 @@ public static class LevelFileReader
 
     private static LevelData.BridgeData ReadBridge(JsonFields f)
     {
-        var ends = f.Array("ends", required: true, minCount: 2);
-        if (ends.Count != 2)
-            throw f.Fail(f.Path + ".ends", $"must hold exactly 2 ends, got {ends.Count}");
+        var ends = f.Array("ends", required: true, minCount: 2, maxCount: 2);
         var b = new LevelData.BridgeData
         {
-            EndA = PointOf(f, ends[0]),
-            EndB = PointOf(f, ends[1]),
+            EndA = f.PointAt(ends[0].path, ends[0].element),
+            EndB = f.PointAt(ends[1].path, ends[1].element),
             Color = f.Color("color", new Color4(0.55f, 0.85f, 1f, 0.8f)),
         };
         f.RejectUnknown();
         return b;
-    }
-
-    private static Vector3 PointOf(JsonFields owner, (string path, JsonElement element) end)
-    {
-        var e = end.element;
-        if (e.ValueKind != JsonValueKind.Array)
-            throw owner.Fail(end.path, $"must be a point [x, y], got {JsonFields.Describe(e)}");
-        var n = new List<float>();
-        foreach (var x in e.EnumerateArray())
-        {
-            if (x.ValueKind != JsonValueKind.Number)
-                throw owner.Fail($"{end.path}[{n.Count}]", $"must be a number, got {JsonFields.Describe(x)}");
-            n.Add((float)x.GetDouble());
-        }
-        if (n.Count is < 2 or > 3)
-            throw owner.Fail(end.path, $"must hold 2 or 3 numbers, got {n.Count}");
-        return new Vector3(n[0], n[1], n.Count == 3 ? n[2] : 0f);
     }
 }

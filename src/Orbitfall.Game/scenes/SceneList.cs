@@ -90,7 +90,7 @@ public sealed class SceneList
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = LevelFileReader.ReadText(file, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,17 +107,20 @@ public sealed class SceneList
         return list;
     }
 
+    /// <summary>Most scenes a build list may name.</summary>
+    public const int MaxScenes = 1000;
+
     public static SceneList Parse(string json, string file)
     {
         using (var doc = JsonFields.ParseDocument(json, file))
         {
             var root = new JsonFields(file, "", doc.RootElement);
             var entries = new List<Entry>();
-            foreach (var (field, element) in root.Array("scenes", required: true, minCount: 1))
+            foreach (var (field, element) in root.Array("scenes", required: true, minCount: 1, maxCount: MaxScenes))
             {
                 var f = new JsonFields(file, field, element);
-                string path = f.String("path", "").Trim();
-                string? level = f.String("level", "").Trim();
+                string path = f.String("path", "", 200).Trim();
+                string? level = f.String("level", "", 200).Trim();
                 f.RejectUnknown();
                 if (path.Length == 0)
                     throw f.Fail(field + ".path", "is missing; every scene needs a path");

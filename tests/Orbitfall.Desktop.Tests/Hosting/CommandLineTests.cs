@@ -103,6 +103,16 @@ public class CommandLineTests
     [InlineData("--taps -1", "--taps:")]
     [InlineData("--scenes 0", "--scenes:")]
     [InlineData("--level=", "--level:")]
+    [InlineData("--data-dir --headless", "--data-dir: needs a value (DIR)")]
+    [InlineData("--fps --data-dir saves", "--fps: needs a value (N)")]
+    [InlineData("--level --headless", "--level: needs a value (FILE)")]
+    [InlineData("--data-dir=--headless", "--data-dir: needs a value (DIR), got the flag '--headless'")]
+    [InlineData("--hold NaN-1", "--hold:")]
+    [InlineData("--hold 1-NaN", "--hold:")]
+    [InlineData("--hold 1-Infinity", "--hold:")]
+    [InlineData("--hold 0-1,NaN-2", "--hold:")]
+    [InlineData("--max-seconds Infinity", "--max-seconds:")]
+    [InlineData("--taps NaN", "--taps:")]
     public void BadCommandLines_NameTheFlag(string line, string expectedStart)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -110,5 +120,46 @@ public class CommandLineTests
         Assert.Null(result.Options);
         Assert.StartsWith(expectedStart, result.Error);
         Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    // Whatever was typed, the refusal is one line of bounded length.
+    [Theory]
+    [InlineData("--fps")]
+    [InlineData("--window")]
+    [InlineData("--player")]
+    [InlineData("--taps")]
+    [InlineData("--press")]
+    [InlineData("--hold")]
+    public void A_long_or_multi_line_value_is_clipped_in_the_refusal(string flag)
+    {
+        var result = CommandLine.Parse(new[] { flag, "x\ny\r" + new string('z', 10_000) });
+        Assert.True(result.IsError);
+        string line = CommandLine.RefusalLine(result.Error!);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+        Assert.InRange(line.Length, 20, 300);
+        Assert.EndsWith("(--help lists the flags)", line);
+    }
+
+    // A name no file system takes would only fail at the end of the run (the screenshot) or mid-way.
+    [Theory]
+    [InlineData("--screenshot", 256, 1)]
+    [InlineData("--data-dir", 300, 1)]
+    [InlineData("--level", 200, 30)]
+    [InlineData("--out", 100, 50)]
+    public void A_path_no_file_system_takes_is_refused(string flag, int partLength, int parts)
+    {
+        string path = string.Join("/", Enumerable.Repeat(new string('p', partLength), parts));
+        var result = CommandLine.Parse(new[] { flag, path, "--frames", "1" });
+        Assert.True(result.IsError);
+        Assert.StartsWith(flag + ": needs a", result.Error);
+        Assert.False(CommandLine.Parse(new[] { flag, new string('p', 255), "--frames", "1" }).Error?.StartsWith(flag) ?? false);
+    }
+
+    [Fact]
+    public void A_negative_seed_is_a_value_not_a_flag()
+    {
+        Assert.Equal(-3L, Accept("--seed -3 --demo").Seed);
+        Assert.Equal(new[] { (2.0, 4.0) }, Accept("--hold 2-4").Hold!.Intervals);
     }
 }

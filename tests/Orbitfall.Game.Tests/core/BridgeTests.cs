@@ -109,4 +109,64 @@ public class BridgeTests
         t.Step(120);
         Assert.True(bridge.IsAlive());
     }
+
+    // Three planets in a row, West-Middle-East, with several bridges on each side of Middle.
+    private static (GameTestWorld t, List<Planet> planets, List<OrbitBridge> west, List<OrbitBridge> east) Row(int perSide)
+    {
+        var t = new GameTestWorld();
+        var planetData = new[] { GameTestWorld.PlanetAt(0, 0, 5, 30), GameTestWorld.PlanetAt(14, 0, 5, 30), GameTestWorld.PlanetAt(28, 0, 5, 30) };
+        foreach (var p in planetData)
+            p.HealSpeed = 0f;
+        var level = GameTestWorld.Level(new Vector3(0, -300, 0), planetData);
+        for (int i = 0; i < perSide; i++)
+        {
+            level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(5, 0, 0), EndB = new Vector3(9, 0, 0) });
+            level.Bridges.Add(new LevelData.BridgeData { EndA = new Vector3(19, 0, 0), EndB = new Vector3(23, 0, 0) });
+        }
+        t.Assets.PlayerStats.FireRate = 0.001f;
+        t.Load(level);
+        t.Step();
+        var bridges = t.FindAll<OrbitBridge>();
+        var planets = t.FindAll<Planet>().OrderBy(p => p.Transform.Position.X).ToList();
+        return (t, planets, bridges.Where(b => ReferenceEquals(b.orbitConnectors[0].Planet, planets[0])).ToList(),
+            bridges.Where(b => ReferenceEquals(b.orbitConnectors[1].Planet, planets[2])).ToList());
+    }
+
+    [Fact]
+    public void A_planet_going_takes_exactly_its_own_bridges_and_their_ends_leave_the_holder()
+    {
+        var (t, planets, west, east) = Row(perSide: 6);
+        var holder = t.Find<PlanetHolder>();
+        Assert.Equal(24, holder.ConnectorCount);
+
+        planets[0].PlanetHealth!.BlowUp();
+        t.Step();
+        Assert.All(west, b => Assert.False(b.IsAlive()));
+        Assert.All(east, b => Assert.True(b.IsAlive()));
+        Assert.Equal(12, holder.ConnectorCount);
+
+        planets[2].PlanetHealth!.Health = 0.5f;
+        planets[2].PlanetHealth!.TakeDamage(100f);
+        t.Step();
+        Assert.All(east, b => Assert.False(b.IsAlive()));
+        Assert.Equal(0, holder.ConnectorCount);
+    }
+
+    [Fact]
+    public void A_bridge_switched_off_and_on_again_listens_once_and_an_off_one_is_left_alone()
+    {
+        var (t, planets, west, east) = Row(perSide: 2);
+        var holder = t.Find<PlanetHolder>();
+        west[0].SceneObject.SetActive(false);
+        west[0].SceneObject.SetActive(true);
+        west[1].SceneObject.SetActive(false);
+        Assert.Equal(6, holder.ConnectorCount);
+
+        planets[0].PlanetHealth!.BlowUp();
+        t.Step();
+        Assert.False(west[0].IsAlive());
+        Assert.True(west[1].IsAlive()); // off while its planet went, so it never heard
+        Assert.All(east, b => Assert.True(b.IsAlive()));
+        Assert.Equal(4, holder.ConnectorCount);
+    }
 }

@@ -72,13 +72,14 @@ public class PlanetHolderTests
     {
         var (t, holder, planets) = ThreePlanets();
         var order = new List<string>();
+        // Every planet's flag, so the relay is seen to come after the planet going now is marked, and only it.
         holder.onPlanetKilled += () => order.Add("killed");
-        holder.onPlanetDestroyed += () => order.Add($"destroyed (flag {planets[0].PlanetHealth!.IsDestroyed})");
+        holder.onPlanetDestroyed += () => order.Add($"destroyed (flags {string.Join(",", planets.Select(p => p.PlanetHealth!.IsDestroyed ? 1 : 0))})");
         planets[0].PlanetHealth!.TakeDamage(1000f);
         t.Step();
-        Assert.Equal(new[] { "killed", "destroyed (flag True)" }, order);
+        Assert.Equal(new[] { "killed", "destroyed (flags 1,0,0)" }, order);
         order.Clear();
         planets[1].PlanetHealth!.BlowUp();
-        Assert.Equal(new[] { "destroyed (flag True)" }, order);
+        Assert.Equal(new[] { "destroyed (flags 1,1,0)" }, order);
     }
 }

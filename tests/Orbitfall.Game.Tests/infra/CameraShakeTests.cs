@@ -35,20 +35,37 @@ public class CameraShakeTests
         Assert.Equal(rest, shaker.Transform.Position);
     }
 
+    // The path of a shake held on by a planet about to blow up, with extra calls to Shake in the
+    // middle or without them. Each world is built after the last is done (they share static state).
+    private static Vector3[] ShakePath(bool shakeAgain)
+    {
+        var (t, shaker, h) = Setup();
+        h.IsStunned = true;
+        h.Health = 19.5f;
+        t.Step(4);
+        Assert.True(shaker.IsShaking);
+        if (shakeAgain)
+        {
+            shaker.Shake();
+            shaker.Shake();
+        }
+        var path = new Vector3[8];
+        for (int i = 0; i < path.Length; i++)
+        {
+            t.Step();
+            path[i] = shaker.Transform.Position;
+        }
+        return path;
+    }
+
     [Fact]
     public void Shaking_again_neither_restarts_nor_stacks()
     {
-        var (t, shaker, _) = Setup();
-        shaker.Shake();
-        t.Step(3);
-        var pos = shaker.Transform.Position;
-        shaker.Shake();
-        shaker.Shake();
-        Assert.Equal(1, CountTweens(t.World, shaker.Transform));
-        Assert.Equal(pos, shaker.Transform.Position);
+        var again = ShakePath(shakeAgain: true);
+        var once = ShakePath(shakeAgain: false);
+        Assert.Equal(once, again);
+        Assert.True(once.Distinct().Count() > 2, "the camera moved along a shake");
     }
-
-    private static int CountTweens(World world, Transform target) => world.Tweens.Kill(target);
 
     [Fact]
     public void A_destroyed_planet_no_longer_shakes_the_camera()

@@ -69,7 +69,7 @@ public class LevelFileReaderTests
     [InlineData("[-4, 0], [-8, 4]", "bridges[0]", "two different planets")]
     [InlineData("[-4, 0], [2, 0]", "bridges[0].ends[1]", "off the orbit of planet \"East\"")]
     [InlineData("[-4, 0]", "bridges[0].ends", "at least 2")]
-    [InlineData("[-4, 0], [4, 0], [4, 1]", "bridges[0].ends", "exactly 2")]
+    [InlineData("[-4, 0], [4, 0], [4, 1]", "bridges[0].ends", "at most 2")]
     public void Bridge_ends_must_lie_near_the_orbits_of_two_different_planets(string ends, string? field, string? problem)
     {
         var json = TwoPlanets.Replace("ENDS", ends);
@@ -91,13 +91,123 @@ public class LevelFileReaderTests
         Assert.Equal("planets[0].health.healCurve[2]", e.Field);
     }
 
+    // A text that cannot be decoded, wherever it sits, is the file's fault: refused like any other.
     [Theory]
-    [InlineData("level01.json")]
-    [InlineData("level02.json")]
-    [InlineData("level03.json")]
-    public void Shipped_levels_read_cleanly(string file)
+    [InlineData("\"player\":", "\"name\": \"\\ud800\", \"player\":", "name")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"color\": \"#\\ud800\"", "planets[0].color")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"name\": \"a\\udc00b\"", "planets[0].name")]
+    [InlineData("\"player\":", "\"tutorial\": { \"hint\": \"\\ud800\" }, \"player\":", "tutorial.hint")]
+    [InlineData("\"player\":", "\"\\ud800\": 1, \"player\":", "(key)")]
+    [InlineData("\"player\":", "\"notes\": [\"\\ud800\"], \"player\":", "notes[0]")]
+    [InlineData("\"radius\": 6", "\"radius\": \"\\ud800\"", "planets[0].orbit.radius")]
+    public void A_lone_surrogate_escape_is_refused_with_the_field(string find, string replace, string field)
     {
-        var level = LevelFileReader.Read(Path.Combine(ContentPaths.Levels, file));
-        Assert.NotEmpty(level.Planets);
+        var json = Good.Replace(find, replace);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "odd.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("surrogate", e.Problem);
+    }
+
+    [Theory]
+    [InlineData("\"player\":", "\"name\": \"a\", \"name\": \"b\", \"player\":", "name")]
+    [InlineData("\"radius\": 6", "\"radius\": 6, \"radius\": 7", "planets[0].orbit.radius")]
+    [InlineData("\"player\":", "\"notes\": {\"x\": 1, \"x\": 2}, \"player\":", "notes.x")]
+    public void A_key_given_twice_is_refused(string find, string replace, string field)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(Good.Replace(find, replace), "twice.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("twice", e.Problem);
+    }
+
+    // Huge values that are finite as numbers would overflow the smoothed tangents into NaN health.
+    [Theory]
+    [InlineData("[[0, 3e38], [1, 3e38]]", "planets[0].health.healCurve[0][1]")]
+    [InlineData("[[0, 1], [1, -3e38]]", "planets[0].health.healCurve[1][1]")]
+    [InlineData("[[0, 1, 1e30, 0], [1, 1]]", "planets[0].health.healCurve[0][2]")]
+    [InlineData("[[-1e30, 1], [1, 1]]", "planets[0].health.healCurve[0][0]")]
+    [InlineData("[[0, 1], [0.0000001, 2]]", "planets[0].health.healCurve[1]")]
+    [InlineData("[[0, 1], [1, 1e400]]", "planets[0].health.healCurve[1][1]")]
+    public void Heal_curve_numbers_are_finite_and_in_range(string curve, string field)
+    {
+        var json = Good.Replace("\"segments\": 30 }", "\"segments\": 30 }, \"health\": { \"healCurve\": " + curve + " }");
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "curve.json"));
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void Planet_and_bridge_counts_are_bounded()
+    {
+        string planet = "{ \"position\": [0, 0], \"orbit\": { \"radius\": 6 } }";
+        string planets = string.Join(",", Enumerable.Repeat(planet, LevelFileReader.MaxPlanets + 1));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(Good.Replace("[ " + planet.Replace("6 }", "6, \"segments\": 30 }") + " ]", "[" + planets + "]"), "many.json"));
+        Assert.Equal("planets", e.Field);
+        Assert.Contains($"at most {LevelFileReader.MaxPlanets}", e.Problem);
+
+        string bridge = "{ \"ends\": [[-4, 0], [4, 0]] }";
+        string bridges = string.Join(",", Enumerable.Repeat(bridge, LevelFileReader.MaxBridges + 1));
+        var json = TwoPlanets.Replace("[ { \"ends\": [ENDS] } ]", "[" + bridges + "]");
+        e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "many.json"));
+        Assert.Equal("bridges", e.Field);
+        var most = TwoPlanets.Replace("[ { \"ends\": [ENDS] } ]", "[" + string.Join(",", Enumerable.Repeat(bridge, LevelFileReader.MaxBridges)) + "]");
+        Assert.Equal(LevelFileReader.MaxBridges, LevelFileReader.Parse(most, "most.json").Bridges.Count);
+    }
+
+    // Whatever the file holds, the refusal is one short line: long or multi-line values are clipped and escaped.
+    [Theory]
+    [InlineData("\"radius\": 6", "\"radius\": \"LONG\"")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"LONG\": 1")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"color\": \"LONG\"")]
+    [InlineData("\"radius\": 6", "\"radius\": 1LONG")]
+    [InlineData("\"player\":", "\"name\": \"LONG\", \"player\":")]
+    public void A_refusal_is_one_short_line(string find, string replace)
+    {
+        string longText = string.Concat(Enumerable.Repeat("line\\nline\\r\\u2028", 50_000));
+        if (replace.Contains("1LONG"))
+            longText = new string('9', 100_000);
+        var json = Good.Replace(find, replace.Replace("LONG", longText));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "long.json"));
+        Assert.InRange(e.Message.Length, 10, 500);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain('\r', e.Message);
+        Assert.DoesNotContain('\u2028', e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"player\": x\n}", "line 2, column 13")]
+    [InlineData("{ \"name\": \"é\", ]", "line 1, column 16")]
+    [InlineData("{\r\n\r\n  \"a\": 1 1", "line 3, column 10")]
+    public void Broken_json_is_placed_as_an_editor_counts(string json, string position)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "torn.json"));
+        Assert.Contains(position + ":", e.Problem);
+        Assert.DoesNotContain("LineNumber", e.Message);
+    }
+
+    [Fact]
+    public void Nesting_deeper_than_any_level_is_refused()
+    {
+        var json = Good.Replace("\"player\":", "\"notes\": " + new string('[', 100) + new string(']', 100) + ", \"player\":");
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, "deep.json"));
+        Assert.Contains("not valid JSON", e.Problem);
+    }
+
+    // A device that never ends would hold the reader forever; a huge file would be read whole first.
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_without_reading_it_whole()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("/dev/zero", "zero.json"));
+        Assert.Contains("at most", e.Problem);
+        using var folder = new Orbitfall.Testing.TempFolder();
+        string big = Path.Combine(folder.Path, "big.json");
+        File.WriteAllText(big, "{\"notes\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");
+        Assert.Contains("at most", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(big)).Problem);
+        Assert.Contains("cannot be read", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(folder.Path)).Problem);
+    }
+
+    [Fact]
+    public void Every_shipped_level_reads_cleanly()
+    {
+        foreach (var file in Directory.GetFiles(ContentPaths.Levels, "*.json"))
+            Assert.NotEmpty(LevelFileReader.Read(file).Planets);
     }
 }

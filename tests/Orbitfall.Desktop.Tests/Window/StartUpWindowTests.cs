@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Orbitfall.Desktop.Tests.Window;
+
+/// <summary>Every value the command line accepts runs; a display without OpenGL says so in one line.</summary>
+[Collection(WindowCollection.Name)]
+public class StartUpWindowTests
+{
+    // The ends of the accepted ranges; --fps 1 once passed the check and crashed at the first frame.
+    [WindowTheory]
+    [InlineData("--fps 1")]
+    [InlineData("--fps 1000")]
+    [InlineData("--fps 0")]
+    [InlineData("--window 64x64")]
+    public void AcceptedValues_Run(string flags)
+    {
+        using var folder = new TempFolder();
+        var args = new List<string> { "--frames", "2", "--demo", "--data-dir", folder.File("data") };
+        args.AddRange(flags.Split(' '));
+        using var p = DesktopProcess.Start(args);
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)) == 0, p.Describe());
+        Screenshots.AssertX11(p);
+    }
+
+    [WindowFact]
+    public void ADisplayWithoutOpenGL_ExitsWithThree_AndOneLineOfAdvice()
+    {
+        using var folder = new TempFolder();
+        var info = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(DesktopProcess.DesktopDll)!,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "env", "ALSOFT_DRIVERS=null", "dotnet", DesktopProcess.DesktopDll, "--frames", "5", "--data-dir", folder.File("data") })
+            info.ArgumentList.Add(a);
+        info.Environment.Remove("SDL_VIDEODRIVER");
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "no exit within 90 s");
+        string[] lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(p.ExitCode == 3, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        string line = Assert.Single(lines, l => l.StartsWith("Orbitfall:", StringComparison.Ordinal));
+        Assert.StartsWith("Orbitfall: no OpenGL: ", line);
+        Assert.Contains("install an OpenGL driver", line);
+        Assert.DoesNotContain("   at ", stderr.Result);
+    }
+}
