@@ -2,7 +2,7 @@
 # A screenshot of every screen of the game into docs/screenshots/, each from a fixed seed and a
 # save written for it into a fresh data folder: the first tutorial's start screen, each tutorial
 # with its hint, a campaign level with the shop, the fold-out menu open, the power-up offer, the
-# rocket reveal after a merge, the paused game, the settings screen opened from it, and a level won
+# rocket reveal after a merge, the paused game, the settings screen opened from it and the key bindings opened from that, and a level won
 # and lost. Buttons are pressed with
 # --press at fixed frames; the won and lost screens come from small level files that end by
 # themselves.
@@ -74,7 +74,7 @@ lost=$(level_file lost <<'JSON'
 JSON
 )
 
-all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings success fail)
+all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls success fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -90,6 +90,7 @@ for name in "${wanted[@]}"; do
     # Whatever the pause button brings up is the pause screen.
     paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
     settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380' ;;
+    controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460' ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" ;;
     fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" ;;
     *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
