@@ -76,6 +76,33 @@ public abstract class HeadlessPlayer
         return _cards.Count == 0 ? null : PickOffer(_cards);
     }
 
+    /// <summary>
+    /// The button that answers the screen that stops play, whichever it is: the pause screen's
+    /// resume, the offer's pick, the start screen's button, the end screen's. Only a button that a
+    /// press at its middle would reach counts: one screen over another is answered first. None while
+    /// play runs, or while the curtain of a scene change closes.
+    /// </summary>
+    public Button? AnswerScreen(UISystem ui)
+    {
+        // Every screen holds play still while it is up, so play itself needs no look at them.
+        if (!PauseReasons.IsPaused || PauseReasons.Has(PauseReason.SceneChange))
+            return null;
+        if (View.PauseScreen is { IsShown: true, resumeButton: { } resume } && ui.IsOnTop(resume))
+            return resume;
+        if (AnswerOffer() is { } pick && ui.IsOnTop(pick))
+            return pick;
+        if (View.StartScreen is { canvas.IsActiveAndEnabled: true, gameStartButton: { } start } && ui.IsOnTop(start))
+            return start;
+        if (View.EndScreens is { } end)
+        {
+            if (end.successButton is { } next && ui.IsOnTop(next))
+                return next;
+            if (end.failButton is { } retry && ui.IsOnTop(retry))
+                return retry;
+        }
+        return null;
+    }
+
     /// <summary>One of the offered cards (never an empty list).</summary>
     protected virtual Button PickOffer(List<(Button Button, UpgradeBase PowerUp)> cards)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore.Clicker;
 using GameCore.Player;
 using GameCore.Scenes;
+using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 
@@ -30,6 +31,11 @@ public sealed class LevelView
     public PlayerStats? Stats { get; private set; }
     public LevelData? Level { get; private set; }
 
+    // The screens that stop play; found once per scene, so answering them costs no search a frame.
+    public GameStartCanvas? StartScreen { get; private set; }
+    public LevelTransition? EndScreens { get; private set; }
+    public PauseScreen? PauseScreen { get; private set; }
+
     /// <summary>What the level teaches when it is a tutorial ("shoot", "hold", "cross"), else empty.</summary>
     public string Teaches => Level?.TutorialTeaches ?? "";
 
@@ -46,6 +52,9 @@ public sealed class LevelView
         MergeButton = world.FindObjectOfType<MergeButton>();
         Offer = world.FindObjectOfType<UpgradePanelController>();
         Level = world.FindObjectOfType<LevelInfo>()?.Level;
+        StartScreen = world.FindObjectOfType<GameStartCanvas>();
+        EndScreens = world.FindObjectOfType<LevelTransition>();
+        PauseScreen = world.FindObjectOfType<PauseScreen>();
         _connectors.Clear();
         world.FindObjectsOfType(_connectors);
     }
