@@ -285,14 +285,14 @@ public sealed class HeadlessCampaign
 
         public double SceneSeconds => _world.Time.Time - _sceneStart;
 
-        // The button of whatever screen is up, after the delay a player would take to read it. A
-        // press that left the screen up (it missed, or came too early) is made again after the
-        // same delay: a screen is never given up on.
+        // The button of whatever screen is up, after the delay a player would take to read it, and
+        // once a press there would reach it. A press that left the screen up is made again after
+        // the same delay: a screen is never given up on.
         public void PressScreenButtons()
         {
             if (_current is null || Pointer.Busy)
                 return;
-            var button = Player.AnswerScreen(_world.UI);
+            var button = Player.AnswerScreen();
             if (button is null)
             {
                 _screenShownAt = -1;
@@ -301,7 +301,7 @@ public sealed class HeadlessCampaign
             double now = _world.Time.UnscaledTime;
             if (_screenShownAt < 0)
                 _screenShownAt = now;
-            if (now - _screenShownAt < _options.ButtonDelay)
+            if (now - _screenShownAt < _options.ButtonDelay || !_world.UI.IsOnTop(button))
                 return;
             _screenShownAt = -1;
             // Where the press is sure to reach it: the point the hit-test above looked at.

@@ -131,7 +131,7 @@ public sealed class HeadlessRun
                     offer.Click();
                     result.PowerUps++;
                 }
-                else if (player.AnswerScreen(world.UI) is { } answer)
+                else if (player.AnswerScreen() is { } answer)
                 {
                     // Any other screen that holds play (the pause screen) is answered too.
                     answer.Click();
