@@ -33,7 +33,16 @@ internal static class BalanceCommand
         {
             int seeds = options.Seeds ?? DefaultSeeds;
             Console.Error.WriteLine($"balance: the good player records {Balance.Laps} laps of the campaign");
-            var states = Balance.Record(content, Path.Combine(scratch, "record"), seed: 1, new QuietLog(log));
+            List<Balance.State> states;
+            try
+            {
+                states = Balance.Record(content, Path.Combine(scratch, "record"), seed: 1, new QuietLog(log));
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("balance: " + e.Message);
+                return 1;
+            }
             string statesFile = Path.Combine(scratch, "states.json");
             Balance.WriteStates(statesFile, states);
 

@@ -98,7 +98,7 @@ public static class Balance
         ResetServices();
         try
         {
-            HeadlessCampaign.Run(new HeadlessCampaign.Options
+            var run = HeadlessCampaign.Run(new HeadlessCampaign.Options
             {
                 ContentRoot = contentRoot,
                 DataFolder = folder,
@@ -107,6 +107,9 @@ public static class Balance
                 MaxSeconds = (tutorials + Laps * levels) * 2 * SceneSeconds,
                 SceneStarting = SceneStarting,
             }, TextWriter.Null, log);
+            // A report on the scenes before a stall would look complete and be wrong.
+            if (run.Stalled)
+                throw new InvalidOperationException($"the recording stalled in {run.Scenes[^1].Scene}");
         }
         finally
         {

@@ -129,7 +129,7 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
         return worst;
     }
 
-    protected override Button PickOffer(List<(Button Button, UpgradeBase PowerUp)> cards)
+    protected override Button PickOffer(IReadOnlyList<(Button Button, UpgradeBase PowerUp)> cards)
     {
         bool danger = false;
         View.LivePlanets(_others);
@@ -140,8 +140,9 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
         }
         Button? best = null;
         int bestRank = int.MaxValue;
-        foreach (var (button, powerUp) in cards)
+        for (int i = 0; i < cards.Count; i++)
         {
+            var (button, powerUp) = cards[i];
             int rank = Rank(powerUp, danger);
             if (rank < bestRank)
             {

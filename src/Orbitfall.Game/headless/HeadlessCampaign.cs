@@ -10,11 +10,13 @@ using TarnwickGames.LevelSystem;
 namespace GameCore.Headless;
 
 /// <summary>
-/// Plays the game as a whole without a window: from the boot scene, with the save in a data folder,
-/// scene after scene in fixed 1/120 s frames, writing one JSON line per scene played. With "auto"
-/// taps it also presses the start button and the end screens' buttons through the pointer, as a
-/// player would, so the interface's hit-testing is part of the run. Every scene change writes the
-/// save as the game does, and so does the quit at the end.
+/// Plays the game as a whole without a window: from the boot scene, with the save, the preferences
+/// and the analytics log in a data folder as the window keeps them, scene after scene in fixed
+/// 1/120 s frames, writing one JSON line per scene played. A player profile (or "auto" taps) also
+/// answers every screen that stops play through the pointer, as a player would, so the interface's
+/// hit-testing is part of the run. Every scene change writes the save as the game does, and so does
+/// the quit at the end. A run that stops moving on (see <see cref="StallWatch"/>) ends with the
+/// outcome "stalled".
 /// </summary>
 public sealed class HeadlessCampaign
 {
@@ -22,6 +24,9 @@ public sealed class HeadlessCampaign
 
     /// <summary>The preference store's file in the data folder, as the desktop game names it.</summary>
     public const string PreferencesFileName = "preferences.json";
+
+    /// <summary>The analytics log in the data folder, as the desktop game names it.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     public sealed class Options
     {
@@ -54,8 +59,11 @@ public sealed class HeadlessCampaign
         /// </summary>
         public Func<Scene, bool>? SceneStarting;
 
-        /// <summary>Unscaled seconds a screen shows before its button is pressed.</summary>
+        /// <summary>Unscaled seconds a screen shows before its button is pressed (and again, when a press changed nothing).</summary>
         public double ButtonDelay = 0.6;
+
+        /// <summary>Unscaled seconds without progress after which the run ends as stalled.</summary>
+        public double StallSeconds = StallWatch.DefaultSeconds;
     }
 
     public sealed class SceneRecord
@@ -96,6 +104,9 @@ public sealed class HeadlessCampaign
 
         /// <summary>Unscaled seconds of frames run.</summary>
         public double Seconds;
+
+        /// <summary>The run ended because it stopped making progress (its last scene says "stalled").</summary>
+        public bool Stalled;
     }
 
     /// <summary>
@@ -111,8 +122,9 @@ public sealed class HeadlessCampaign
             Log = log,
             Random = new SeededRandom(options.Seed),
             Clock = clock,
-            // The wallet and the purchase counts live here, as in the game.
+            // The wallet and the purchase counts live here, and the two level events go here, as in the game.
             Preferences = new PreferenceStore(Path.Combine(options.DataFolder, PreferencesFileName), log),
+            Analytics = new FileAnalytics(Path.Combine(options.DataFolder, AnalyticsFileName), log),
         };
         // Prepared inline, so a run is the same every time: progress is ready at the first poll.
         world.Scenes.PrepareInBackground = false;
@@ -125,6 +137,7 @@ public sealed class HeadlessCampaign
         world.SceneSwitched += run.OnSceneSwitched;
         GameManager.OnLevelSuccess += run.OnWon;
         GameManager.OnLevelFail += run.OnLost;
+        PauseReasons.Changed += run.OnPauseChanged;
         try
         {
             long frames = 0;
@@ -139,6 +152,8 @@ public sealed class HeadlessCampaign
             }
             run.FinishCurrent();
             run.Result.Seconds = world.Time.UnscaledTime;
+            if (run.Result.Stalled)
+                log.Warning($"headless: nothing moved on for {options.StallSeconds:0} s of game time; the run ends as stalled");
             return run.Result;
         }
         finally
@@ -147,6 +162,7 @@ public sealed class HeadlessCampaign
             world.SceneSwitched -= run.OnSceneSwitched;
             GameManager.OnLevelSuccess -= run.OnWon;
             GameManager.OnLevelFail -= run.OnLost;
+            PauseReasons.Changed -= run.OnPauseChanged;
         }
     }
 
@@ -159,7 +175,7 @@ public sealed class HeadlessCampaign
         private SceneRecord? _current;
         private double _sceneStart;
         private double _screenShownAt = -1;
-        private Button? _pressed;
+        private readonly StallWatch _stall;
 
         public CampaignState(World world, Options options, TextWriter output)
         {
@@ -168,6 +184,7 @@ public sealed class HeadlessCampaign
             _output = output;
             Player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
             Pointer = new CampaignPointer(this);
+            _stall = new StallWatch(options.StallSeconds);
         }
 
         public Result Result { get; } = new();
@@ -175,13 +192,15 @@ public sealed class HeadlessCampaign
         public CampaignPointer Pointer { get; }
         private bool _stopped;
 
-        public bool ScenesDone => _stopped || (_options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes);
+        public bool ScenesDone => _stopped || Result.Stalled || (_options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes);
+
+        public void OnPauseChanged() => _stall.Progress(_world.Time.UnscaledTime);
 
         public void OnSceneSwitched(Scene scene)
         {
             FinishCurrent();
+            _stall.Progress(_world.Time.UnscaledTime);
             _screenShownAt = -1;
-            _pressed = null;
             Pointer.Reset();
             _healths.Clear();
             if (LevelManager.IsTransition(scene.Path) || ScenesDone)
@@ -208,24 +227,46 @@ public sealed class HeadlessCampaign
 
         private void End(string outcome)
         {
+            _stall.Progress(_world.Time.UnscaledTime);
             if (_current is null || _current.Outcome != "timeout")
                 return;
             _current.Outcome = outcome;
             _current.Seconds = SceneSeconds;
         }
 
-        /// <summary>After each frame: the fullest planet so far, and the player's shopping.</summary>
+        /// <summary>After each frame: the fullest planet so far, the player's shopping, and whether the run still moves on.</summary>
         public void AfterFrame()
         {
-            if (_current is null)
-                return;
-            foreach (var h in _healths)
+            long down = 0;
+            if (_current is not null)
             {
-                if (h.MaxHealth > 0f && !h.IsDestroyed && h.IsAlive())
-                    _current.PeakFill = MathF.Max(_current.PeakFill, h.Health / h.MaxHealth);
+                foreach (var h in _healths)
+                {
+                    if (h.IsDestroyed || !h.IsAlive())
+                        down++;
+                    else if (h.MaxHealth > 0f)
+                        _current.PeakFill = MathF.Max(_current.PeakFill, h.Health / h.MaxHealth);
+                }
+                if (_current.Outcome == "timeout")
+                    Player.Shop();
             }
-            if (_current.Outcome == "timeout")
-                Player.Shop();
+            if (_stall.Stalled(_world.Time.UnscaledTime, down + ((long)Player.Crossings << 20)))
+                Stall();
+        }
+
+        // The scene on screen ends the run as stalled; a scene between levels gets a line of its own.
+        private void Stall()
+        {
+            Result.Stalled = true;
+            var scene = _world.Scenes.ActiveScene;
+            _current ??= new SceneRecord
+            {
+                Scene = scene?.Path ?? "",
+                BuildIndex = scene?.BuildIndex ?? -1,
+                LevelNumber = LevelManager.UILevelIndex,
+            };
+            _current.Seconds = SceneSeconds;
+            _current.Outcome = "stalled";
         }
 
         /// <summary>Reports the scene being played, if any, and forgets it.</summary>
@@ -244,14 +285,15 @@ public sealed class HeadlessCampaign
 
         public double SceneSeconds => _world.Time.Time - _sceneStart;
 
-        // The start screen's button, the offer's pick, or the end screen's once the level is over,
-        // after the delay a player would take to read it.
+        // The button of whatever screen is up, after the delay a player would take to read it, and
+        // once a press there would reach it. A press that left the screen up is made again after
+        // the same delay: a screen is never given up on.
         public void PressScreenButtons()
         {
             if (_current is null || Pointer.Busy)
                 return;
-            var button = ScreenButton();
-            if (button is null || ReferenceEquals(button, _pressed))
+            var button = Player.AnswerScreen();
+            if (button is null)
             {
                 _screenShownAt = -1;
                 return;
@@ -259,29 +301,13 @@ public sealed class HeadlessCampaign
             double now = _world.Time.UnscaledTime;
             if (_screenShownAt < 0)
                 _screenShownAt = now;
-            if (now - _screenShownAt < _options.ButtonDelay)
+            if (now - _screenShownAt < _options.ButtonDelay || !_world.UI.IsOnTop(button))
                 return;
-            _pressed = button;
             _screenShownAt = -1;
-            var rect = button.GetComponent<UIRect>();
-            if (rect is not null)
-                Pointer.Click(rect.GetScreenRect().Center);
-        }
-
-        private Button? ScreenButton()
-        {
-            if (Player.AnswerOffer() is { } offer)
-                return offer;
-            var start = _world.FindObjectOfType<GameStartCanvas>();
-            if (start?.canvas is { IsActiveAndEnabled: true } && start.gameStartButton.IsAlive())
-                return start.gameStartButton;
-            if (_current!.Outcome == "timeout")
-                return null;
-            var transition = _world.FindObjectOfType<LevelTransition>();
-            if (transition is null)
-                return null;
-            var button = _current.Outcome == "won" ? transition.successButton : transition.failButton;
-            return button is { IsActiveAndEnabled: true } ? button : null;
+            // Where the press is sure to reach it: the point the hit-test above looked at.
+            var graphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
+            if (graphic is not null)
+                Pointer.Click(graphic.GetScreenRect().Center);
         }
 
         public void Sample(double now, out bool tap, out bool hold) => Player.Sample(now, out tap, out hold);

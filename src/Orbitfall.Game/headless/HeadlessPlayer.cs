@@ -13,7 +13,6 @@ namespace GameCore.Headless;
 public abstract class HeadlessPlayer
 {
     protected readonly LevelView View = new();
-    private readonly List<(Button Button, UpgradeBase PowerUp)> _cards = new();
     private OrbitalMovement? _movement;
 
     protected HeadlessPlayer(int seed) => Random = new SeededRandom(seed * 7919L + 17);
@@ -72,18 +71,44 @@ public abstract class HeadlessPlayer
     /// <summary>While an offer is shown: the button to press, or none to wait.</summary>
     public Button? AnswerOffer()
     {
-        View.OfferCards(_cards);
-        return _cards.Count == 0 ? null : PickOffer(_cards);
+        var cards = View.OfferCards();
+        return cards.Count == 0 ? null : PickOffer(cards);
+    }
+
+    /// <summary>
+    /// The button that answers the screen that stops play, whichever it is, the one on top first:
+    /// the pause screen's resume, the offer's pick, the start screen's button, the end screen's.
+    /// None while play runs, or while the curtain of a scene change closes. Whether a press would
+    /// reach it yet (a card still popping in) is the caller's to check.
+    /// </summary>
+    public Button? AnswerScreen()
+    {
+        if (PauseReasons.Has(PauseReason.SceneChange))
+            return null;
+        if (View.PauseScreen is { IsShown: true, resumeButton: { IsActiveAndEnabled: true } resume })
+            return resume;
+        if (AnswerOffer() is { } pick)
+            return pick;
+        if (View.StartScreen is { canvas.IsActiveAndEnabled: true, gameStartButton: { IsActiveAndEnabled: true } start })
+            return start;
+        if (View.EndScreens is { } end)
+        {
+            if (end.successButton is { IsActiveAndEnabled: true } next)
+                return next;
+            if (end.failButton is { IsActiveAndEnabled: true } retry)
+                return retry;
+        }
+        return null;
     }
 
     /// <summary>One of the offered cards (never an empty list).</summary>
-    protected virtual Button PickOffer(List<(Button Button, UpgradeBase PowerUp)> cards)
+    protected virtual Button PickOffer(IReadOnlyList<(Button Button, UpgradeBase PowerUp)> cards)
     {
         // The first stat power-up: it strengthens the ship's own fire, so a run says whether the route wins.
-        foreach (var card in cards)
+        for (int i = 0; i < cards.Count; i++)
         {
-            if (card.PowerUp is UpgradeBaseWithText)
-                return card.Button;
+            if (cards[i].PowerUp is UpgradeBaseWithText)
+                return cards[i].Button;
         }
         return cards[0].Button;
     }

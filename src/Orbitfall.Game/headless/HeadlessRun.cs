@@ -9,7 +9,8 @@ namespace GameCore.Headless;
 
 /// <summary>
 /// Plays one level file without a window: fixed 1/120 s frames as fast as the machine allows,
-/// scripted pointer holds, and a one-line JSON report of how it went.
+/// scripted pointer holds, and a one-line JSON report of how it went. A level that stops moving on
+/// (see <see cref="StallWatch"/>) ends with the outcome "stalled".
 /// </summary>
 public sealed class HeadlessRun
 {
@@ -28,6 +29,9 @@ public sealed class HeadlessRun
 
         /// <summary>False: level-ups bring no power-up offer, so the run plays the level on the starting stats.</summary>
         public bool PowerUps = true;
+
+        /// <summary>Unscaled seconds without progress after which the run ends as stalled.</summary>
+        public double StallSeconds = StallWatch.DefaultSeconds;
     }
 
     public sealed class Result
@@ -87,9 +91,12 @@ public sealed class HeadlessRun
         Action won = () => result.Outcome = "won";
         Action lost = () => result.Outcome = "lost";
         Action shot = () => result.Shots++;
+        var stall = new StallWatch(options.StallSeconds);
+        Action moved = () => stall.Progress(world.Time.UnscaledTime);
         GameManager.OnLevelSuccess += won;
         GameManager.OnLevelFail += lost;
         Shooter.OnShot += shot;
+        PauseReasons.Changed += moved;
         assets.OnShotEvent.AddListener(_ => result.Hits++);
         try
         {
@@ -124,12 +131,21 @@ public sealed class HeadlessRun
                     offer.Click();
                     result.PowerUps++;
                 }
+                else if (player.AnswerScreen() is { } answer)
+                {
+                    // Any other screen that holds play (the pause screen) is answered too.
+                    answer.Click();
+                }
                 player.Shop();
                 foreach (var h in healths)
                 {
                     if (h.MaxHealth > 0f && !h.IsDestroyed)
                         result.PeakFill = MathF.Max(result.PeakFill, h.Health / h.MaxHealth);
                 }
+                // Time that stands still never reaches the limit above.
+                long mark = result.PlanetsKilled + ((long)result.PlanetsFilled << 20) + ((long)player.Crossings << 40);
+                if (result.Outcome == "timeout" && stall.Stalled(world.Time.UnscaledTime, mark))
+                    result.Outcome = "stalled";
             }
             result.Seconds = world.Time.Time;
             result.Crossings = player.Crossings;
@@ -143,6 +159,7 @@ public sealed class HeadlessRun
             GameManager.OnLevelSuccess -= won;
             GameManager.OnLevelFail -= lost;
             Shooter.OnShot -= shot;
+            PauseReasons.Changed -= moved;
             world.Quit();
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore.Clicker;
 using GameCore.Player;
 using GameCore.Scenes;
+using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 
@@ -30,11 +31,18 @@ public sealed class LevelView
     public PlayerStats? Stats { get; private set; }
     public LevelData? Level { get; private set; }
 
+    // The screens that stop play; found once per scene, so answering them costs no search a frame.
+    public GameStartCanvas? StartScreen { get; private set; }
+    public LevelTransition? EndScreens { get; private set; }
+    public PauseScreen? PauseScreen { get; private set; }
+
     /// <summary>What the level teaches when it is a tutorial ("shoot", "hold", "cross"), else empty.</summary>
     public string Teaches => Level?.TutorialTeaches ?? "";
 
     public void Attach(World world)
     {
+        if (Offer is not null)
+            Offer.OnShown -= ReadCardsAgain;
         World = world;
         var ship = world.FindObjectOfType<PlayerMono>();
         Movement = ship?.OrbitalMovement;
@@ -45,7 +53,14 @@ public sealed class LevelView
         BuyButton = world.FindObjectOfType<NewRocketButton>();
         MergeButton = world.FindObjectOfType<MergeButton>();
         Offer = world.FindObjectOfType<UpgradePanelController>();
+        if (Offer is not null)
+            Offer.OnShown += ReadCardsAgain;
+        _cards.Clear();
+        _cardsRead = false;
         Level = world.FindObjectOfType<LevelInfo>()?.Level;
+        StartScreen = world.FindObjectOfType<GameStartCanvas>();
+        EndScreens = world.FindObjectOfType<LevelTransition>();
+        PauseScreen = world.FindObjectOfType<PauseScreen>();
         _connectors.Clear();
         world.FindObjectsOfType(_connectors);
     }
@@ -223,20 +238,33 @@ public sealed class LevelView
         return hops * (orbit / MathF.Max(0.01f, speed)) + gap / MathF.Max(0.01f, bridgeSpeed);
     }
 
-    /// <summary>The offer's buttons with their power-ups, in the order shown; empty while no offer is up.</summary>
-    public void OfferCards(List<(Button Button, UpgradeBase PowerUp)> into)
+    private readonly List<(Button Button, UpgradeBase PowerUp)> _cards = new();
+    private bool _cardsRead;
+
+    private void ReadCardsAgain() => _cardsRead = false;
+
+    /// <summary>
+    /// The offer's buttons with their power-ups, in the order shown; empty while no offer is up.
+    /// Read once per offer, when it has come up, not every frame it stays.
+    /// </summary>
+    public IReadOnlyList<(Button Button, UpgradeBase PowerUp)> OfferCards()
     {
-        into.Clear();
         if (Offer is not { IsShown: true } || Offer.upgradePicker is not { } picker)
-            return;
-        var t = picker.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+            return Array.Empty<(Button, UpgradeBase)>();
+        if (!_cardsRead)
         {
-            var obj = t.GetChild(i).SceneObject;
-            if (!obj.IsAlive() || obj.GetComponent<Button>() is not { IsActiveAndEnabled: true } button)
-                continue;
-            if (obj.GetComponent<UpgradeBase>() is { } upgrade)
-                into.Add((button, upgrade));
+            _cardsRead = true;
+            _cards.Clear();
+            var t = picker.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var obj = t.GetChild(i).SceneObject;
+                if (!obj.IsAlive() || obj.GetComponent<Button>() is not { IsActiveAndEnabled: true } button)
+                    continue;
+                if (obj.GetComponent<UpgradeBase>() is { } upgrade)
+                    _cards.Add((button, upgrade));
+            }
         }
+        return _cards;
     }
 }

@@ -90,7 +90,7 @@ public sealed class SloppyPlayer(int seed) : HeadlessPlayer(seed)
         return fullest is not null && share > LevelView.Share(current) + 0.1f ? fullest : null;
     }
 
-    protected override Button PickOffer(List<(Button Button, UpgradeBase PowerUp)> cards) =>
+    protected override Button PickOffer(IReadOnlyList<(Button Button, UpgradeBase PowerUp)> cards) =>
         cards[Random.Next(cards.Count)].Button;
 
     public override void Shop()
