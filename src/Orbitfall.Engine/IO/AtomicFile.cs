@@ -99,6 +99,11 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move that fell back to copying may have made the copy and then failed to remove
+            // the original (an immutable file, say): the original is still there, so the copy goes,
+            // or every later try would leave one more.
+            if (!isFolder && File.Exists(path))
+                TryDeleteFile(target);
             log.Error($"Could not read '{path}' ({reason}), and could not set it aside: {e.Message}");
             return null;
         }

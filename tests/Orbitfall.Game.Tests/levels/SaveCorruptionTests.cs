@@ -39,8 +39,8 @@ public class SaveCorruptionTests
                 return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndex\":\"four\"}"));
             case "json-null":
                 return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("null"));
-            case "damaged-key": // "uiLevelIndex" with one letter changed
-                return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndeX\":4,\"currentLevelIndex\":2}"));
+            case "no-progress": // decodes, but nothing in it is the player's progress
+                return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndeX\":4,\"menuData\":{\"soundEnabled\":false}}"));
             default:
                 throw new ArgumentException(kind);
         }
@@ -84,7 +84,8 @@ public class SaveCorruptionTests
     [InlineData("invalid-utf8", true)]
     [InlineData("wrong-type", false)]
     [InlineData("json-null", true)]
-    [InlineData("damaged-key", true)]
+    [InlineData("no-progress", false)]
+    [InlineData("no-progress", true)]
     [InlineData("folder", false)]
     [InlineData("folder", true)]
     public void DamagedFile_IsSetAside_Logged_AndTheGameGoesOnFromBackupOrDefaults(string kind, bool withBackup)
