@@ -34,6 +34,14 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
     return 1;
 }
 
+// One game per data folder: a second one would write over the first one's saves.
+using var folderLock = DataFolder.TryLock(dataFolder, out string? lockProblem);
+if (folderLock is null)
+{
+    Console.Error.WriteLine("Orbitfall: " + lockProblem);
+    return CommandLine.ExitUsage;
+}
+
 if (options.Headless)
     return HeadlessCommand.Run(options, dataFolder, log);
 

@@ -43,4 +43,32 @@ public static class DataFolder
         Directory.CreateDirectory(path);
         return path;
     }
+
+    public const string LockFileName = "orbitfall.lock";
+
+    /// <summary>
+    /// Claims <paramref name="folder"/> for this process: an open, unshared lock file in it. A second
+    /// game on the same folder would write over the first one's saves, so it gets null and
+    /// <paramref name="problem"/> says why, in one line. The lock is the operating system's: it goes
+    /// with the process however that ends (a kill too), so it never has to be cleared by hand. The
+    /// lock file itself stays and holds nothing.
+    /// </summary>
+    public static FileStream? TryLock(string folder, out string? problem)
+    {
+        string path = Path.Combine(folder, LockFileName);
+        try
+        {
+            problem = null;
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            problem = $"the data folder '{folder}' is in use by another Orbitfall; close that one first, or give this one another --data-dir.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot use the data folder: cannot create '{path}': {e.Message}";
+        }
+        return null;
+    }
 }

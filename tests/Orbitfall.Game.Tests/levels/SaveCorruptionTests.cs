@@ -142,9 +142,10 @@ public class SaveCorruptionTests
         Assert.Equal(new[] { "data.ksv.bak" }, sandbox.Folder.Names());
     }
 
-    // Tests run as root, so permissions cannot make a write fail; something in the way can.
+    // Tests run as root, so permissions cannot make a write fail; something in the way can. (The
+    // temporaries' names are new for every write, so nothing can be in their way; a folder that
+    // takes no new file stops the write at its first step, in SaveStoreConcurrencyTests.)
     [Theory]
-    [InlineData(".tmp")] // the new bytes cannot be written
     [InlineData(".bak")] // the old file cannot become the backup
     public void FailedWrite_IsLogged_KeepsThePreviousFiles_AndTheNextSaveTriesAgain(string blockedSuffix)
     {
