@@ -47,6 +47,9 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         _floats.TryGetValue(key, out float value) ? value : defaultValue;
 
+    /// <summary>Every float held, for checks that look at all of them.</summary>
+    internal IReadOnlyDictionary<string, float> Floats => _floats;
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public void SetInt(string key, int value)
