@@ -26,6 +26,30 @@ public class SaveRepairTests
         Assert.Equal(GoodJson, Base64Encryptor.Decrypt(Saver.ToFileText(Good)));
     }
 
+    // The writer is by hand now; a file of any record must still be byte for byte what the
+    // serializer the store used before wrote, so files of this build and older ones stay alike.
+    [Fact]
+    public void TheHandWrittenFile_MatchesTheSerializersBytes_ForSeededRecords()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions
+        {
+            IncludeFields = true,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        var random = new Random(7);
+        for (int i = 0; i < 300; i++)
+        {
+            var record = new SavedData(
+                new PlayerData(random.Next(int.MinValue, int.MaxValue), (float)(random.NextDouble() * Math.Pow(10, random.Next(-40, 39))),
+                    BitConverter.Int32BitsToSingle(random.Next())),
+                random.Next(int.MinValue, int.MaxValue), random.Next(), new MenuData(random.Next(2) == 0, random.Next(2) == 0),
+                new UIData(random.Next(-5, 50)), Enumerable.Range(0, random.Next(30)).Select(_ => random.Next(-3, 20)).ToList());
+            string serializer = Convert.ToBase64String(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(record, options));
+
+            Assert.Equal(serializer, Saver.ToFileText(record));
+        }
+    }
+
     // One field of a good file changed; that field alone takes the new player's value (the level
     // numbers are clamped instead), with one line naming it, and the rest of the file is kept.
     [Theory]
