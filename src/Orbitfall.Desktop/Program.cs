@@ -35,10 +35,10 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
 }
 
 // One game per data folder: a second one would write over the first one's saves.
-using var folderLock = DataFolder.TryLock(dataFolder, out string? lockProblem);
-if (folderLock is null)
+using var folderLock = DataFolder.Lock(dataFolder, log, out string? inUse);
+if (inUse is not null)
 {
-    Console.Error.WriteLine("Orbitfall: " + lockProblem);
+    Console.Error.WriteLine("Orbitfall: " + inUse);
     return CommandLine.ExitUsage;
 }
 

@@ -1,4 +1,5 @@
 using Orbitfall.Desktop.Tests.Window;
+using Orbitfall.Engine;
 
 namespace Orbitfall.Desktop.Tests.Hosting;
 
@@ -9,18 +10,36 @@ public class DataFolderLockTests
     public void ASecondClaim_IsRefusedInOneLineNamingTheFolder_UntilTheFirstLetsGo()
     {
         using var folder = new TempFolder();
-        var first = DataFolder.TryLock(folder.Path, out string? none);
+        var log = new MemoryLog();
+        var first = DataFolder.Lock(folder.Path, log, out string? none);
         Assert.NotNull(first);
         Assert.Null(none);
 
-        Assert.Null(DataFolder.TryLock(folder.Path, out string? problem));
+        Assert.Null(DataFolder.Lock(folder.Path, log, out string? problem));
         Assert.Contains(folder.Path, problem);
         Assert.Contains("in use", problem);
         Assert.DoesNotContain("\n", problem!);
 
         first!.Dispose();
-        using var again = DataFolder.TryLock(folder.Path, out _);
+        using var again = DataFolder.Lock(folder.Path, log, out _);
         Assert.NotNull(again);
+        Assert.Empty(log.Entries);
+    }
+
+    // A folder that takes no new file (read-only, full) cannot be written by a second game either:
+    // play goes on there without the lock, with one warning, as it did before there was a lock.
+    [Fact]
+    public void A_folder_where_no_lock_file_can_be_made_is_used_without_one()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, DataFolder.LockFileName)); // in the lock file's place
+        var log = new MemoryLog();
+
+        var held = DataFolder.Lock(folder.Path, log, out string? inUse);
+
+        Assert.Null(held);
+        Assert.Null(inUse);
+        Assert.Contains(DataFolder.LockFileName, Assert.Single(log.Entries).Message);
     }
 
     // The whole executable: a second game on a folder in use says so and exits, and once the first
@@ -31,7 +50,7 @@ public class DataFolderLockTests
         using var folder = new TempFolder();
         string[] run = { "--headless", "--player", "idle", "--scenes", "10000", "--seed", "1", "--data-dir", folder.Path };
         using var first = DesktopProcess.Start(run, needsDisplay: false);
-        Assert.True(WaitUntil(() => DataFolder.TryLock(folder.Path, out _) is not { } probe ? true : Release(probe), TimeSpan.FromSeconds(60)),
+        Assert.True(WaitUntil(() => DataFolder.Lock(folder.Path, new MemoryLog(), out _) is not { } probe ? true : Release(probe), TimeSpan.FromSeconds(60)),
             "the first game never took the folder\n" + first.Describe());
 
         using (var second = DesktopProcess.Start(run, needsDisplay: false))
@@ -43,7 +62,7 @@ public class DataFolderLockTests
 
         first.Kill();
         first.WaitForExit(TimeSpan.FromSeconds(30));
-        using var after = DataFolder.TryLock(folder.Path, out string? problem);
+        using var after = DataFolder.Lock(folder.Path, new MemoryLog(), out string? problem);
         Assert.True(after is not null, problem);
     }
 
