@@ -129,6 +129,7 @@ public struct SavedData : ISaveRecord<SavedData>
         }
         if (dropped > 0)
             report.Add("childRockets", $"has {dropped} entries that are not whole numbers; left out");
-        return dropped == 0 || levels.Count > 0;
+        // An empty fleet is what a new player has: no progress of its own.
+        return levels.Count > 0;
     }
 }

@@ -139,6 +139,7 @@ public class SaveRepairTests
     [InlineData("{\"menuData\":{\"soundEnabled\":true,\"hapticEnabled\":true}}")]
     [InlineData("{\"uiLevelIndex\":\"7\",\"playerData\":{}}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"childRockets\":[],\"uiLevelIndex\":-3}")]
     public void AFileWithNoProgress_IsDamaged_AndTheBackupIsUsedAndKept(string json)
     {
         using var sandbox = new SaveStoreSandbox();
