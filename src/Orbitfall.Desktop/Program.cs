@@ -33,6 +33,14 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
     return CommandLine.ExitUsage;
 }
 
+// One game per data folder: a second one would write over the first one's saves.
+using var folderLock = DataFolder.Lock(dataFolder, log, out string? inUse);
+if (inUse is not null)
+{
+    Console.Error.WriteLine("Orbitfall: " + inUse);
+    return CommandLine.ExitUsage;
+}
+
 if (options.Headless)
     return HeadlessCommand.Run(options, dataFolder, log);
 

@@ -1,3 +1,5 @@
+using Orbitfall.Engine;
+
 namespace Orbitfall.Desktop;
 
 /// <summary>
@@ -43,4 +45,53 @@ public static class DataFolder
         Directory.CreateDirectory(path);
         return path;
     }
+
+    public const string LockFileName = "orbitfall.lock";
+
+    /// <summary>
+    /// Claims <paramref name="folder"/> for this process: an open, unshared lock file in it. A second
+    /// game on the same folder would write over the first one's saves, so it gets
+    /// <paramref name="inUse"/>, one line saying so, and must not go on. The lock is the operating
+    /// system's: it goes with the process however that ends (a kill too), so it never has to be
+    /// cleared by hand. A folder where no lock file can be made (read-only, full) cannot be
+    /// written by a second game either, so play goes on there without the lock, with a warning;
+    /// the result is then null and <paramref name="inUse"/> too.
+    /// </summary>
+    public static FileStream? Lock(string folder, ILog log, out string? inUse)
+    {
+        inUse = null;
+        string path = Path.Combine(folder, LockFileName);
+        Exception failure;
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e;
+        }
+        // A lock file that exists but cannot be opened for writing can still be locked for reading.
+        if (!IsHeld(failure) && File.Exists(path))
+        {
+            try
+            {
+                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e;
+            }
+        }
+        if (IsHeld(failure))
+        {
+            inUse = $"the data folder '{folder}' is in use by another Orbitfall; close that one first, or give this one another --data-dir.";
+            return null;
+        }
+        log.Warning($"Cannot lock the data folder ('{path}': {failure.Message}); going on without the lock.");
+        return null;
+    }
+
+    // The runtime takes the lock with flock, and reports a lock held elsewhere with the errno of
+    // a call that would block: 11 on Linux, 35 on macOS.
+    private static bool IsHeld(Exception e) => e is IOException { HResult: 11 or 35 };
 }

@@ -147,7 +147,8 @@ public sealed class OrbitfallHost : Game
         _world.Scenes.PrepareInBackground = true;
         if (_options.LogUi && !_options.Demo)
             GameCore.PauseReasons.Changed += LogPause;
-        _world.Analytics?.Report("app_start");
+        // The analytics file holds the game's two events only; the application's own go to the log.
+        _log.Info("app: started");
     }
 
     /// <summary>
@@ -398,7 +399,7 @@ public sealed class OrbitfallHost : Game
         {
             _world.Quit();
             _world.Preferences?.Flush();
-            _world.Analytics?.Report("app_quit");
+            _log.Info("app: quit");
         }
         _haptics?.Stop();
     }

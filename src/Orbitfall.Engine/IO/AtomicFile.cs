@@ -13,15 +13,17 @@ namespace Orbitfall.Engine;
 /// target (rename is atomic within one filesystem). With a backup, the old target is first copied
 /// to a second temporary file, flushed and renamed to <c>path + ".bak"</c>, so the target itself is
 /// never missing: a crash at any point leaves the target with the old or the new bytes, and the
-/// backup with the old bytes or the ones before them. The temporary names are fixed, so a crash
-/// leaves no litter beyond one file that the next write replaces; that assumes one process owns
-/// the folder, which the game does.
+/// backup with the old bytes or the ones before them. Temporary names carry the process id and a
+/// random part, so two writers (two processes, or two threads) never write into each other's
+/// temporary; what a killed writer left is removed by a later write once it is a minute old.
 /// </remarks>
 public static class AtomicFile
 {
     public const string BackupSuffix = ".bak";
     internal const string TempSuffix = ".tmp";
-    internal const string BackupTempSuffix = ".bak.tmp";
+
+    /// <summary>A temporary this old was left by a writer that died: no write takes that long.</summary>
+    internal static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -35,8 +37,8 @@ public static class AtomicFile
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"'{path}' has no folder.");
         Directory.CreateDirectory(folder);
 
-        string temp = fullPath + TempSuffix;
-        string backupTemp = fullPath + BackupTempSuffix;
+        string temp = TempName(fullPath);
+        string backupTemp = TempName(fullPath + BackupSuffix);
         try
         {
             WriteDurably(temp, data);
@@ -58,6 +60,32 @@ public static class AtomicFile
         }
 
         FlushFolder(folder);
+        RemoveStaleTemporaries(fullPath);
+    }
+
+    /// <summary><c>path + "." + process id + "-" + random + ".tmp"</c>: unique to this write.</summary>
+    internal static string TempName(string fullPath) =>
+        fullPath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+        + Convert.ToHexString(BitConverter.GetBytes(Random.Shared.NextInt64())).ToLowerInvariant() + TempSuffix;
+
+    // Only temporaries of this path, and only old ones: a younger one may be another writer's.
+    private static void RemoveStaleTemporaries(string fullPath)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(fullPath)!;
+            string name = Path.GetFileName(fullPath);
+            DateTime before = DateTime.UtcNow - StaleAfter;
+            // Also matches the backup's temporaries, name + ".bak.*.tmp".
+            foreach (string stale in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
+            {
+                if (File.GetLastWriteTimeUtc(stale) < before)
+                    TryDeleteFile(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The UTF-8 bytes of <paramref name="text"/>, without a byte-order mark, written as
@@ -99,6 +127,11 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move that fell back to copying may have made the copy and then failed to remove
+            // the original (an immutable file, say): the original is still there, so the copy goes,
+            // or every later try would leave one more.
+            if (!isFolder && File.Exists(path))
+                TryDeleteFile(target);
             log.Error($"Could not read '{path}' ({reason}), and could not set it aside: {e.Message}");
             return null;
         }

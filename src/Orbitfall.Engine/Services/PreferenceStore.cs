@@ -12,8 +12,10 @@ namespace Orbitfall.Engine;
 /// <see cref="Tick"/> writes once <see cref="SaveDelaySeconds"/> have passed since the first
 /// unsaved change, and <see cref="Flush"/> writes at scene changes and at quit. A key holds one
 /// kind of value: setting it as an int drops a float under the same key, and the other way round.
-/// Nothing here throws into the game: a file that cannot be read is set aside and the store
-/// starts empty; a failed write is logged once and tried again later. Main thread only.
+/// Nothing here throws into the game. One bad entry (not a number, out of range, a key that is not
+/// text, a repeated key) takes its default with one log line, and the rest of the file is kept; a
+/// file of which nothing can be read is set aside and the store starts empty. A failed write is
+/// logged once and tried again later. Main thread only.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -44,6 +46,9 @@ public sealed class PreferenceStore
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         _floats.TryGetValue(key, out float value) ? value : defaultValue;
+
+    /// <summary>Every float held, for checks that look at all of them.</summary>
+    internal IReadOnlyDictionary<string, float> Floats => _floats;
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
@@ -133,11 +138,11 @@ public sealed class PreferenceStore
             writer.WriteStartObject("floats");
             foreach (string key in SortedKeys(_floats))
             {
+                // JSON has no NaN or infinity, and no reader should get one back: left out, the
+                // key reads as its default.
                 float value = _floats[key];
                 if (float.IsFinite(value))
                     writer.WriteNumber(key, value);
-                else // JSON has no NaN or infinity; keep them as text rather than fail every write
-                    writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
@@ -177,7 +182,11 @@ public sealed class PreferenceStore
         AtomicFile.SetAside(_path, _log, problem + "; preferences start empty");
     }
 
-    /// <summary>Fills the dictionaries; returns what is wrong with the file, or null.</summary>
+    /// <summary>Most bad entries reported one by one; past this, one line counts the rest.</summary>
+    internal const int MaxReportedEntries = 10;
+
+    /// <summary>Fills the dictionaries with every entry that reads; returns what is wrong with the
+    /// file when nothing in it can be read, or null.</summary>
     private string? Parse(byte[] bytes)
     {
         JsonDocument document;
@@ -196,49 +205,117 @@ public sealed class PreferenceStore
             if (root.ValueKind != JsonValueKind.Object)
                 return "not a JSON object";
 
-            if (root.TryGetProperty("ints", out JsonElement ints))
+            var bad = new List<string>();
+            int good = 0;
+            bool sawInts = false, sawFloats = false;
+            foreach (JsonProperty section in root.EnumerateObject())
             {
-                if (ints.ValueKind != JsonValueKind.Object)
-                    return "\"ints\" is not an object";
-                foreach (JsonProperty item in ints.EnumerateObject())
+                string? name = NameOf(section);
+                if (name is "ints" && !sawInts)
                 {
-                    if (item.Value.ValueKind != JsonValueKind.Number || !item.Value.TryGetInt32(out int value))
-                        return $"int \"{item.Name}\" is not a 32-bit integer";
-                    _ints[item.Name] = value;
+                    sawInts = true;
+                    good += ReadSection(section.Value, "ints", isFloat: false, bad);
                 }
+                else if (name is "floats" && !sawFloats)
+                {
+                    sawFloats = true;
+                    good += ReadSection(section.Value, "floats", isFloat: true, bad);
+                }
+                else if (name is "ints" or "floats")
+                {
+                    bad.Add($"\"{name}\" appears twice; the first is kept");
+                }
+                // Anything else is from another build, or hand-written: not ours to judge.
             }
 
-            if (root.TryGetProperty("floats", out JsonElement floats))
-            {
-                if (floats.ValueKind != JsonValueKind.Object)
-                    return "\"floats\" is not an object";
-                foreach (JsonProperty item in floats.EnumerateObject())
-                {
-                    if (!TryReadFloat(item.Value, out float value))
-                        return $"float \"{item.Name}\" is not a number";
-                    _ints.Remove(item.Name);
-                    _floats[item.Name] = value;
-                }
-            }
+            if (bad.Count == 0)
+                return null;
+            if (good == 0)
+                return bad.Count == 1 ? bad[0] : $"{bad[0]} (and {bad.Count - 1} more bad entries)";
+            for (int i = 0; i < bad.Count && i < MaxReportedEntries; i++)
+                _log.Warning($"'{_path}': {bad[i]}; it takes its default.");
+            if (bad.Count > MaxReportedEntries)
+                _log.Warning($"'{_path}': {bad.Count - MaxReportedEntries} more bad entries take their defaults.");
         }
         return null;
+    }
+
+    /// <summary>Reads one section's entries into the store; returns how many read. Each entry that
+    /// does not read adds one line to <paramref name="bad"/>.</summary>
+    private int ReadSection(JsonElement section, string sectionName, bool isFloat, List<string> bad)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            bad.Add($"\"{sectionName}\" is not an object");
+            return 0;
+        }
+        int good = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty item in section.EnumerateObject())
+        {
+            string? key = NameOf(item);
+            if (key is null)
+            {
+                bad.Add($"a key in \"{sectionName}\" is not valid text");
+                continue;
+            }
+            string shown = Shorten(key);
+            if (!seen.Add(key))
+            {
+                bad.Add($"{sectionName} \"{shown}\" appears twice; the first is kept");
+                continue;
+            }
+            if (isFloat)
+            {
+                if (!TryReadFloat(item.Value, out float value))
+                {
+                    bad.Add($"float \"{shown}\" is not a finite number");
+                    continue;
+                }
+                _ints.Remove(key);
+                _floats[key] = value;
+            }
+            else
+            {
+                if (item.Value.ValueKind != JsonValueKind.Number || !item.Value.TryGetInt32(out int value))
+                {
+                    bad.Add($"int \"{shown}\" is not a 32-bit integer");
+                    continue;
+                }
+                _ints[key] = value;
+            }
+            good++;
+        }
+        return good;
+    }
+
+    // A name with a lone surrogate escape parses but cannot become a string.
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // For the log line: short, and on one line whatever the key holds.
+    private static string Shorten(string key)
+    {
+        string one = key.Length <= 40 ? key : key[..37] + "...";
+        return string.Create(one.Length, one, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++)
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+        });
     }
 
     private static bool TryReadFloat(JsonElement element, out float value)
     {
         value = 0f;
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Number:
-                return element.TryGetSingle(out value);
-            case JsonValueKind.String:
-                string? text = element.GetString();
-                if (text is not ("NaN" or "Infinity" or "-Infinity"))
-                    return false;
-                value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-                return true;
-            default:
-                return false;
-        }
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value) && float.IsFinite(value);
     }
 }

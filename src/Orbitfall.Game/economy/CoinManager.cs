@@ -21,7 +21,7 @@ public sealed class CoinManager : Component
 
     public void TakeCoin(int amount)
     {
-        totalCoins += amount;
+        totalCoins = Add(totalCoins, amount);
         OnMoneyTaken?.Invoke();
         SaveCoin();
     }
@@ -31,7 +31,7 @@ public sealed class CoinManager : Component
     {
         if (totalCoins < amount)
             return false;
-        totalCoins -= amount;
+        totalCoins = Add(totalCoins, -(long)amount);
         OnMoneySpend?.Invoke();
         SaveCoin();
         return true;
@@ -40,19 +40,31 @@ public sealed class CoinManager : Component
     // Designer aids for trying prices out; nothing in play calls them.
     private void GodModeTakeCoin(int amount)
     {
-        totalCoins += amount;
+        totalCoins = Add(totalCoins, amount);
         SaveCoin();
         OnMoneyTaken?.Invoke();
     }
 
     private void GodModeSpendCoin(int amount)
     {
-        totalCoins -= amount;
+        totalCoins = Add(totalCoins, -(long)amount);
         OnMoneySpend?.Invoke();
         SaveCoin();
     }
 
-    private int LoadCoin() => World.Preferences?.GetInt(CoinKey) ?? 0;
+    /// <summary>The balance plus <paramref name="amount"/>, held at the ends of the integer range
+    /// instead of wrapping: a rich player stays rich.</summary>
+    public static int Add(int balance, long amount) => (int)Math.Clamp(balance + amount, int.MinValue, int.MaxValue);
+
+    // A balance below zero can only come from a hand-edited file; the wallet never spends below it.
+    private int LoadCoin()
+    {
+        int coins = World.Preferences?.GetInt(CoinKey) ?? 0;
+        if (coins >= 0)
+            return coins;
+        World.Log.Warning($"The saved coin balance {coins} is below zero; taken as 0.");
+        return 0;
+    }
 
     private void SaveCoin() => World.Preferences?.SetInt(CoinKey, totalCoins);
 }

@@ -18,7 +18,13 @@ public sealed class RocketHolder : Component
     public ChildRocketMovement[] childRocketTemplates = Array.Empty<ChildRocketMovement>();
     public OrbitalMovement? playerMovement;
     public float baseBridgeSpeedMultiplier;
+    /// <summary>The most rockets the fleet holds: as many as the new-rocket button sells. Their
+    /// slots, (k + 1) × <see cref="space"/> behind the ship, must stay within one turn of the orbit.</summary>
+    public int maxCount = 4;
     private bool _loaded;
+
+    /// <summary>Bad saved levels named one by one in the log; past this, one line counts the rest.</summary>
+    private const int MaxReportedLevels = 5;
 
     public List<ChildRocketMovement> Rockets { get; set; } = new();
 
@@ -80,18 +86,29 @@ public sealed class RocketHolder : Component
         var levels = SaveManager.SavedData.childRockets;
         if (levels is not null)
         {
+            int noTemplate = 0, overCapacity = 0;
             foreach (int level in levels)
             {
                 if (level < 1 || level > childRocketTemplates.Length)
                 {
                     // Kept out of the fleet (and so out of the next save): one bad entry must not stop the rest.
-                    World.Log.Warning($"Saved escort rocket level {level} has no template (1 to {childRocketTemplates.Length}); left out.");
+                    if (++noTemplate <= MaxReportedLevels)
+                        World.Log.Warning($"Saved escort rocket level {level} has no template (1 to {childRocketTemplates.Length}); left out.");
+                    continue;
+                }
+                if (Rockets.Count >= maxCount)
+                {
+                    overCapacity++;
                     continue;
                 }
                 var rocket = World.Instantiate(childRocketTemplates[level - 1]);
                 rocket.Init(JoinPosition());
                 Rockets.Add(rocket);
             }
+            if (noTemplate > MaxReportedLevels)
+                World.Log.Warning($"{noTemplate - MaxReportedLevels} more saved escort rockets have no template; left out.");
+            if (overCapacity > 0)
+                World.Log.Warning($"The saved fleet has {overCapacity} rocket(s) more than the {maxCount} it holds; the first {maxCount} came back, the rest are left out.");
         }
         _loaded = true;
         NotifyRocketsChanged();

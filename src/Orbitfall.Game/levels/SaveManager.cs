@@ -9,10 +9,15 @@ namespace TarnwickGames.SaveSystem;
 /// <see cref="SavedData"/>; the file is written only by <see cref="SaveLocal"/>.
 /// </summary>
 /// <remarks>
-/// A damaged save must not end the game or lose the last good one: a file that cannot be read
-/// or decoded is set aside (renamed, never deleted) with one log line, and the record comes from
-/// the backup the previous write kept, else from the defaults. A failed write is logged and the
-/// old file stays; the next save tries again. Main thread only.
+/// A damaged save must not end the game or lose the last good one. A file that cannot be read or
+/// decoded, or that holds no progress at all, is set aside (renamed, never deleted) with one log
+/// line, and the record comes from the backup the previous write kept, else from the defaults. A
+/// file that decodes is read by key name: unknown keys are ignored, and a field that is missing or
+/// out of range takes the defaults' value (the level numbers are clamped), with one log line
+/// naming it. The backup is only ever replaced by a file that was read as good or that this run
+/// wrote itself, so it always holds the last good state. A failed write is logged and the old
+/// file stays; the record in memory is then the newest progress there is, so the next
+/// <see cref="Init"/> keeps it instead of reading the file again. Main thread only.
 /// </remarks>
 public static class SaveManager
 {
@@ -21,6 +26,12 @@ public static class SaveManager
     private static string? s_savePath;
     private static ILog? s_log;
     private static SavedData s_savedData;
+    private static SavedData s_defaults;
+    // True while the file at the path holds a record read as good or written by this run: only
+    // then may a save copy it over the backup.
+    private static bool s_fileIsGood;
+    // True after a write failed: the file on disk is older than the record.
+    private static bool s_writeFailed;
 
     /// <summary>Raised at the start of every <see cref="SaveLocal"/>, before the record is
     /// serialised, so subscribers can copy their live state into it first.</summary>
@@ -58,22 +69,29 @@ public static class SaveManager
         string path = SavePath;
         ILog log = s_log!;
         string backup = path + AtomicFile.BackupSuffix;
+        s_defaults = defaultSavedData;
+        if (IsInitialized && s_writeFailed)
+            return;
         IsInitialized = true;
+        s_fileIsGood = false;
 
         if (Exists(path))
         {
-            if (TryRead(path, out SavedData fromFile, out string problem))
+            if (TryRead(path, out SavedData fromFile, out SaveReadReport report, out string problem))
             {
+                LogRepairs(path, report);
                 s_savedData = fromFile;
+                s_fileIsGood = report.IsClean;
                 return;
             }
             if (!Exists(backup))
             {
                 AtomicFile.SetAside(path, log, problem + "; going on from the defaults");
             }
-            else if (TryRead(backup, out SavedData fromBackup, out string backupProblem))
+            else if (TryRead(backup, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
             {
                 AtomicFile.SetAside(path, log, problem + "; going on from the backup");
+                LogRepairs(backup, backupReport);
                 s_savedData = fromBackup;
                 return;
             }
@@ -87,9 +105,10 @@ public static class SaveManager
         {
             // Only after a crash between setting a damaged file aside and the next save, or when
             // someone deleted the save by hand: the backup is the newest progress there is.
-            if (TryRead(backup, out SavedData fromBackup, out string backupProblem))
+            if (TryRead(backup, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
             {
                 log.Warning($"'{path}' is missing; going on from the backup '{backup}'.");
+                LogRepairs(backup, backupReport);
                 s_savedData = fromBackup;
                 return;
             }
@@ -109,10 +128,13 @@ public static class SaveManager
         s_savedData.childRockets ??= new List<int>();
         try
         {
-            Saver.Save(s_savedData, path);
+            Saver.Save(s_savedData, path, keepBackup: s_fileIsGood);
+            s_fileIsGood = true;
+            s_writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            s_writeFailed = true;
             s_log!.Error($"Could not save progress to '{path}' (the previous save is kept): {e.Message}");
         }
     }
@@ -121,7 +143,8 @@ public static class SaveManager
     /// <see cref="Saver.Load{T}"/> throws.</summary>
     internal static SavedData Load()
     {
-        s_savedData = Read(SavePath);
+        s_savedData = Saver.Load(SavePath, s_defaults, new SaveReadReport());
+        s_savedData.childRockets ??= new List<int>();
         return s_savedData;
     }
 
@@ -130,24 +153,33 @@ public static class SaveManager
         s_savePath = null;
         s_log = null;
         s_savedData = default;
+        s_defaults = default;
+        s_fileIsGood = false;
+        s_writeFailed = false;
         IsInitialized = false;
         OnSave = null;
     }
 
-    private static SavedData Read(string path)
+    private static void LogRepairs(string path, SaveReadReport report)
     {
-        SavedData data = Saver.Load<SavedData>(path);
-        data.childRockets ??= new List<int>();
-        return data;
+        foreach (string problem in report.Problems)
+            s_log!.Warning($"'{path}': {problem}.");
     }
 
-    private static bool TryRead(string path, out SavedData data, out string problem)
+    /// <summary>False for a file that cannot be decoded or holds no progress; <paramref name="problem"/> says why.</summary>
+    private static bool TryRead(string path, out SavedData data, out SaveReadReport report, out string problem)
     {
+        report = new SaveReadReport();
         try
         {
-            data = Read(path);
-            problem = "";
-            return true;
+            data = Saver.Load(path, s_defaults, report);
+            data.childRockets ??= new List<int>();
+            if (report.HasProgress)
+            {
+                problem = "";
+                return true;
+            }
+            problem = "holds no progress";
         }
         catch (FormatException)
         {

@@ -1,42 +1,67 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Orbitfall.Engine;
 
 namespace TarnwickGames.SaveSystem;
 
 /// <summary>
-/// Writes a record to a file and reads it back: compact JSON of its public fields in declaration
-/// order, through <see cref="Base64Encryptor"/>. Writes are atomic and keep the previous file as
-/// <c>path + ".bak"</c>.
+/// Writes a record to a file and reads it back: compact JSON of its fields in declaration order,
+/// through <see cref="Base64Encryptor"/>. Writes are atomic and, when asked, keep the previous file
+/// as <c>path + ".bak"</c>. The records write and read themselves, by name and without reflection.
 /// </summary>
 public static class Saver
 {
-    internal static readonly JsonSerializerOptions Options = new()
+    /// <summary>Deeper than any record this build writes needs, shallow enough to refuse a bomb.</summary>
+    public const int MaxDepth = 16;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = true };
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = MaxDepth };
+
+    /// <summary>Replaces the file at <paramref name="savePath"/> with <paramref name="data"/>, keeping
+    /// the file it replaces as the backup. Throws on I/O failure; the old file is then untouched.</summary>
+    public static void Save<T>(T data, string savePath) where T : ISaveRecord<T> =>
+        Save(data, savePath, keepBackup: true);
+
+    /// <summary>As <see cref="Save{T}(T, string)"/>; without <paramref name="keepBackup"/> the backup
+    /// is left as it is.</summary>
+    public static void Save<T>(T data, string savePath, bool keepBackup) where T : ISaveRecord<T> =>
+        AtomicFile.WriteAllText(savePath, ToFileText(data), keepBackup);
+
+    /// <summary>Reads the file at <paramref name="savePath"/>; fields it lacks are zero. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be read,
+    /// <see cref="FormatException"/> when it is not Base64, <see cref="ArgumentException"/> when not
+    /// UTF-8 and <see cref="JsonException"/> when not a JSON object.</summary>
+    public static T Load<T>(string savePath) where T : ISaveRecord<T> =>
+        Load(savePath, default(T)!, new SaveReadReport());
+
+    /// <summary>Reads the file at <paramref name="savePath"/>; each field that is missing or bad takes
+    /// its value from <paramref name="fallback"/> and is listed in <paramref name="report"/>.</summary>
+    public static T Load<T>(string savePath, in T fallback, SaveReadReport report) where T : ISaveRecord<T> =>
+        FromFileText(File.ReadAllText(savePath), fallback, report);
+
+    internal static string ToFileText<T>(T data) where T : ISaveRecord<T>
     {
-        IncludeFields = true,
-        WriteIndented = false,
-        // A NaN stat must not make every save fail; it is written as the text "NaN" and read back.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        // The game always writes every key it knows, so a key it does not know means a damaged
-        // file (or one from a newer build), not something to drop silently.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            data.Write(writer);
+        return Convert.ToBase64String(buffer.WrittenSpan);
+    }
 
-    /// <summary>Replaces the file at <paramref name="savePath"/> with <paramref name="data"/>.
-    /// Throws on I/O failure; the old file is then untouched.</summary>
-    public static void Save<T>(T data, string savePath) =>
-        AtomicFile.WriteAllText(savePath, ToFileText(data), keepBackup: true);
+    internal static T FromFileText<T>(string text, in T fallback, SaveReadReport report) where T : ISaveRecord<T>
+    {
+        string json = Base64Encryptor.FromEncrypted(text);
+        try
+        {
+            using var document = JsonDocument.Parse(json, ReaderOptions);
+            return T.Read(document.RootElement, fallback, report);
+        }
+        catch (InvalidOperationException e)
+        {
+            // What the document throws for text it let through but cannot hand out (a lone
+            // surrogate escape); for the store that is one more kind of damaged file.
+            throw new JsonException(e.Message, e);
+        }
+    }
 
-    /// <summary>Reads the file at <paramref name="savePath"/>. Throws <see cref="IOException"/> or
-    /// <see cref="UnauthorizedAccessException"/> when it cannot be read, <see cref="FormatException"/>
-    /// when it is not Base64, <see cref="ArgumentException"/> when not UTF-8 and
-    /// <see cref="JsonException"/> when not JSON of a T.</summary>
-    public static T Load<T>(string savePath) => FromFileText<T>(File.ReadAllText(savePath));
-
-    internal static string ToFileText<T>(T data) =>
-        Base64Encryptor.ToEncrypted(JsonSerializer.Serialize(data, Options));
-
-    internal static T FromFileText<T>(string text) =>
-        JsonSerializer.Deserialize<T>(Base64Encryptor.FromEncrypted(text), Options)
-        ?? throw new JsonException("The file holds null.");
+    internal static T FromFileText<T>(string text) where T : ISaveRecord<T> =>
+        FromFileText(text, default(T)!, new SaveReadReport());
 }

@@ -65,11 +65,9 @@ public class AtomicFileTests
         Assert.Equal(new byte[] { 0xC3, 0xA9, (byte)'1' }, File.ReadAllBytes(path));
     }
 
-    // A folder squatting on one of the names each step needs makes that step fail: writing the
-    // new bytes, copying the old target aside, or renaming the copy to the backup.
+    // A folder squatting on the backup's name makes the last step fail. (The temporaries' names
+    // are new for every write, so nothing can squat on them; see AtomicFileTemporaryTests.)
     [Theory]
-    [InlineData(".tmp")]
-    [InlineData(".bak.tmp")]
     [InlineData(".bak")]
     public void FailureAtAnyStep_Throws_AndLeavesTheTargetAlone(string squattedSuffix)
     {

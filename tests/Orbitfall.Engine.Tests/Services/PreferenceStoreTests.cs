@@ -50,9 +50,6 @@ public class PreferenceStoreTests
     [InlineData(float.Epsilon)]
     [InlineData(-0f)]
     [InlineData(16777215f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NegativeInfinity)]
     public void Floats_RoundTripBitForBit(float value)
     {
         using var temp = new TempFolder();

@@ -39,8 +39,8 @@ public class SaveCorruptionTests
                 return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndex\":\"four\"}"));
             case "json-null":
                 return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("null"));
-            case "damaged-key": // "uiLevelIndex" with one letter changed
-                return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndeX\":4,\"currentLevelIndex\":2}"));
+            case "no-progress": // decodes, but nothing in it is the player's progress
+                return Encoding.ASCII.GetBytes(Base64Encryptor.Encrypt("{\"uiLevelIndeX\":4,\"menuData\":{\"soundEnabled\":false}}"));
             default:
                 throw new ArgumentException(kind);
         }
@@ -84,7 +84,8 @@ public class SaveCorruptionTests
     [InlineData("invalid-utf8", true)]
     [InlineData("wrong-type", false)]
     [InlineData("json-null", true)]
-    [InlineData("damaged-key", true)]
+    [InlineData("no-progress", false)]
+    [InlineData("no-progress", true)]
     [InlineData("folder", false)]
     [InlineData("folder", true)]
     public void DamagedFile_IsSetAside_Logged_AndTheGameGoesOnFromBackupOrDefaults(string kind, bool withBackup)
@@ -141,9 +142,10 @@ public class SaveCorruptionTests
         Assert.Equal(new[] { "data.ksv.bak" }, sandbox.Folder.Names());
     }
 
-    // Tests run as root, so permissions cannot make a write fail; something in the way can.
+    // Tests run as root, so permissions cannot make a write fail; something in the way can. (The
+    // temporaries' names are new for every write, so nothing can be in their way; a folder that
+    // takes no new file stops the write at its first step, in SaveStoreConcurrencyTests.)
     [Theory]
-    [InlineData(".tmp")] // the new bytes cannot be written
     [InlineData(".bak")] // the old file cannot become the backup
     public void FailedWrite_IsLogged_KeepsThePreviousFiles_AndTheNextSaveTriesAgain(string blockedSuffix)
     {

@@ -82,6 +82,7 @@ public class SaveFileFormatTests
         Assert.Empty(SaveManager.SavedData.childRockets);
     }
 
+    // Any reader that parses the decimal text as a 32-bit float gets the value that was written.
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1f / 3f)]
@@ -92,32 +93,50 @@ public class SaveFileFormatTests
     [InlineData(16777216f)]
     [InlineData(123456.789f)]
     [InlineData(-0f)]
-    public void Floats_ReadBackToTheSame32BitValue(float value)
+    public void Floats_AreWrittenAsTextThatReadsBackToTheSame32BitValue(float value)
     {
-        using var sandbox = new SaveStoreSandbox();
         SavedData record = SaveStoreSandbox.Sample();
         record.playerData.fireRate = value;
         record.playerData.boostedSpeed = -value;
+
+        using var doc = JsonDocument.Parse(Base64Encryptor.Decrypt(Saver.ToFileText(record)));
+        JsonElement player = doc.RootElement.GetProperty("playerData");
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(player.GetProperty("fireRate").GetSingle()));
+        Assert.Equal(BitConverter.SingleToInt32Bits(-value), BitConverter.SingleToInt32Bits(player.GetProperty("boostedSpeed").GetSingle()));
+    }
+
+    // Values a ship can have come back from the store bit for bit.
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(1f / 3f, 2f / 3f)]
+    [InlineData(float.Epsilon, 1.17549435E-38f)]
+    [InlineData(PlayerData.MaxFireRate, PlayerData.MaxBoostedSpeed)]
+    [InlineData(999.999f, 123.456789f)]
+    public void StoredFloats_ReadBackToTheSame32BitValue(float fireRate, float boostedSpeed)
+    {
+        using var sandbox = new SaveStoreSandbox();
+        SavedData record = SaveStoreSandbox.Sample();
+        record.playerData.fireRate = fireRate;
+        record.playerData.boostedSpeed = boostedSpeed;
         SaveManager.Init(record);
         SaveManager.SaveLocal();
 
-        SaveManager.Init(default);
+        SaveManager.Init(SaveStoreSandbox.Sample());
         PlayerData back = SaveManager.SavedData.playerData;
 
-        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.fireRate));
-        Assert.Equal(BitConverter.SingleToInt32Bits(-value), BitConverter.SingleToInt32Bits(back.boostedSpeed));
-        // Any other reader that parses the decimal text as a 32-bit float gets the same value.
-        using var doc = JsonDocument.Parse(Base64Encryptor.Decrypt(File.ReadAllText(sandbox.SavePath)));
-        float plain = doc.RootElement.GetProperty("playerData").GetProperty("fireRate").GetSingle();
-        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(plain));
+        Assert.Equal(BitConverter.SingleToInt32Bits(fireRate), BitConverter.SingleToInt32Bits(back.fireRate));
+        Assert.Equal(BitConverter.SingleToInt32Bits(boostedSpeed), BitConverter.SingleToInt32Bits(back.boostedSpeed));
+        Assert.Empty(sandbox.Log.Entries);
     }
 
-    // JSON numbers cannot say NaN or infinity; a broken stat must not make every save fail.
+    // JSON numbers cannot say NaN or infinity; a broken stat must not make every save fail, and it
+    // must not come back either: it reads as the new player's value, named in the log.
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void NonFiniteFloats_StillSave_AndReadBack(float value)
+    public void NonFiniteFloats_StillSave_AndReadBackAsTheNewPlayersValue(float value)
     {
         using var sandbox = new SaveStoreSandbox();
         SavedData record = SaveStoreSandbox.Sample();
@@ -125,15 +144,18 @@ public class SaveFileFormatTests
         SaveManager.Init(record);
         SaveManager.SaveLocal();
 
-        SaveManager.Init(default);
+        SavedData newPlayer = SaveStoreSandbox.Sample();
+        newPlayer.playerData.fireRate = 3f;
+        SaveManager.Init(newPlayer);
 
-        Assert.Empty(sandbox.Log.Entries);
-        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(SaveManager.SavedData.playerData.fireRate));
+        var entry = Assert.Single(sandbox.Log.Entries);
+        Assert.Contains("playerData.fireRate", entry.Message);
+        Assert.Equal(3f, SaveManager.SavedData.playerData.fireRate);
         Assert.Equal(12, SaveManager.SavedData.playerData.damage);
     }
 
     [Fact]
-    public void Reader_MatchesKeysByName_AcceptsAnyNumberForAFloat_AndDefaultsMissingKeys()
+    public void Reader_MatchesKeysByName_AcceptsAnyNumberForAFloat_AndGivesMissingKeysTheDefaults()
     {
         using var sandbox = new SaveStoreSandbox();
         const string json =
@@ -143,12 +165,14 @@ public class SaveFileFormatTests
 
         SaveManager.Init(SaveStoreSandbox.Sample());
 
-        SavedData expected = default;
+        SavedData expected = SaveStoreSandbox.Sample();
         expected.currentLevelIndex = 7;
         expected.playerData.fireRate = 1.5f;
         expected.playerData.boostedSpeed = 2f;
         SaveStoreSandbox.AssertSameRecord(expected, SaveManager.SavedData);
-        Assert.Empty(sandbox.Log.Entries);
+        Assert.Equal(
+            new[] { "playerData.damage", "uiLevelIndex", "menuData", "uiData", "childRockets" },
+            sandbox.Log.Entries.Select(e => e.Message.Split(": ", 2)[1].Split(' ')[0]));
     }
 
     [Fact]
