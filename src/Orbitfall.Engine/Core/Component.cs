@@ -17,7 +17,8 @@ namespace Orbitfall.Engine;
 ///                 scene switch. Unsubscribe here. Routines started on the component stop here.
 ///   OnStart       once, before the component's first OnUpdate: in the start phase of the next frame
 ///                 step after its first activation.
-///   OnUpdate      every frame while active, after OnStart, in creation order.
+///   OnUpdate      every frame while active, after OnStart, in creation order. A type that does not
+///                 override it is not visited at all.
 ///   OnQuit        once, when the application quits (World.Quit), in creation order.
 ///   OnDestroy     once, at the end of the frame in which destruction was asked for, after
 ///                 OnDeactivate; afterwards the component reads as missing (IsAlive() false).
@@ -35,6 +36,8 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool Destroyed;
     internal long CreationIndex;
+    // Its type overrides OnUpdate, so the every-frame phase visits it.
+    internal bool Updates;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");

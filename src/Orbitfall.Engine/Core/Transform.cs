@@ -4,7 +4,8 @@ namespace Orbitfall.Engine;
 
 /// <summary>
 /// Placement of a scene object: parent, children in sibling order, local position, rotation and
-/// scale. World values are derived from the parent chain on every read, so they are never stale.
+/// scale. World values are derived from the parent chain when first read and kept until this
+/// transform or one above it changes: a change marks the subtree below it, so they are never stale.
 /// The playfield is the x-y plane; +z points away from the camera.
 /// </summary>
 public sealed class Transform : EngineObject
@@ -14,6 +15,13 @@ public sealed class Transform : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // World values as last derived. A dirty transform's whole subtree is dirty too (a clean one was
+    // derived through clean parents), so marking stops at the first transform already dirty.
+    private bool _worldDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
 
     internal Transform(SceneObject owner)
     {
@@ -36,39 +44,97 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent is null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World scale as the product of the local scales up the chain (rotation ignored).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldScale;
+        }
+    }
+
+    private void Derive()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = parent.TransformPoint(_localPosition);
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            _worldScale = parent.LossyScale * _localScale;
+        }
+        _worldDirty = false;
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -137,6 +203,7 @@ public sealed class Transform : EngineObject
             _parent._children.Remove(this);
 
         _parent = parent;
+        MarkDirty();
         if (parent is null)
             SceneObject.Scene?.AddRoot(SceneObject);
         else
@@ -150,7 +217,7 @@ public sealed class Transform : EngineObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
         SceneObject.World.HierarchyActivityChanged(SceneObject, wasActive);
@@ -165,6 +232,7 @@ public sealed class Transform : EngineObject
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
+        child.MarkDirty();
         _children.Add(child);
     }
 }

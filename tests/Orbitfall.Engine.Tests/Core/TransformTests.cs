@@ -82,4 +82,55 @@ public class TransformTests
         Assert.True(b.ActiveSelf);
         Assert.False(b.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void World_values_read_once_follow_every_later_change_above_them()
+    {
+        var world = new World();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b", a.Transform);
+        var c = world.CreateObject("c", b.Transform);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), c.Transform.Position);
+
+        // Each change is made after the grandchild's world values were read, so a stale cache shows.
+        a.Transform.LocalPosition = new Vector3(10, 0, 0);
+        Near(new Vector3(11, 0, 0), c.Transform.Position);
+        b.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Near(new Vector3(10, 1, 0), c.Transform.Position);
+        Assert.True(MathF.Abs(QuaternionUtil.PlanarAngle(c.Transform.Rotation) - MathF.PI / 2) < 1e-4f);
+        a.Transform.LocalScale = new Vector3(3, 3, 3);
+        Near(new Vector3(10, 3, 0), c.Transform.Position);
+        Near(new Vector3(3, 3, 3), c.Transform.LossyScale);
+
+        // Moved out from under b, keeping its world placement; b's later moves no longer reach it.
+        c.Transform.SetParent(null);
+        Near(new Vector3(10, 3, 0), c.Transform.Position);
+        b.Transform.LocalPosition = new Vector3(5, 5, 0);
+        Near(new Vector3(10, 3, 0), c.Transform.Position);
+
+        // Under a new parent without keeping the world placement: the local values now sit on it.
+        var d = world.CreateObject("d");
+        d.Transform.LocalPosition = new Vector3(0, -2, 0);
+        _ = d.Transform.Position;
+        c.Transform.SetParent(d.Transform, worldPositionStays: false);
+        Near(d.Transform.TransformPoint(c.Transform.LocalPosition), c.Transform.Position);
+        d.Transform.Position = new Vector3(0, 0, 0);
+        Near(c.Transform.LocalPosition, c.Transform.Position);
+    }
+
+    [Fact]
+    public void A_child_made_under_a_moved_parent_reads_its_world_position_through_it()
+    {
+        var world = new World();
+        var p = world.CreateObject("p");
+        _ = p.Transform.Position;
+        p.Transform.Position = new Vector3(4, 0, 0);
+        var child = world.CreateObject("c", p.Transform);
+        Near(new Vector3(4, 0, 0), child.Transform.Position);
+        var copy = world.Instantiate(p);
+        copy.Transform.Position = new Vector3(-4, 0, 0);
+        Near(new Vector3(-4, 0, 0), copy.Transform.GetChild(0).Position);
+        Near(new Vector3(4, 0, 0), child.Transform.Position);
+    }
 }
