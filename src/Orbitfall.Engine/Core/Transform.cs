@@ -22,6 +22,9 @@ public sealed class Transform : EngineObject
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
+    // World placement is exactly the identity (a container at the origin): children then read their
+    // local values as world values, without going through the chain.
+    private bool _worldIdentity;
 
     internal Transform(SceneObject owner)
     {
@@ -80,7 +83,17 @@ public sealed class Transform : EngineObject
                 Derive();
             return _worldPosition;
         }
-        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null || _parent.IsWorldIdentity ? value : _parent.InverseTransformPoint(value);
+    }
+
+    private bool IsWorldIdentity
+    {
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldIdentity;
+        }
     }
 
     /// <summary>World rotation.</summary>
@@ -94,7 +107,9 @@ public sealed class Transform : EngineObject
         }
         set => LocalRotation = _parent is null
             ? value
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            : _parent.IsWorldIdentity
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World scale as the product of the local scales up the chain (rotation ignored).</summary>
@@ -117,12 +132,19 @@ public sealed class Transform : EngineObject
             _worldRotation = _localRotation;
             _worldScale = _localScale;
         }
+        else if (parent.IsWorldIdentity)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+            _worldScale = _localScale;
+        }
         else
         {
             _worldPosition = parent.TransformPoint(_localPosition);
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
             _worldScale = parent.LossyScale * _localScale;
         }
+        _worldIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _worldScale == Vector3.One;
         _worldDirty = false;
     }
 

@@ -133,4 +133,32 @@ public class TransformTests
         Near(new Vector3(-4, 0, 0), copy.Transform.GetChild(0).Position);
         Near(new Vector3(4, 0, 0), child.Transform.Position);
     }
+
+    // One direction per branch of the basis-to-rotation conversion (trace positive, then x, y or z
+    // the largest diagonal entry), each checked against the matrix route it replaces.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0.2f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0.3f, -0.8f, -0.5f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-0.7f, -0.7f, 0.1f)]
+    public void Look_rotation_matches_the_rotation_matrix_of_its_axes(float fx, float fy, float fz)
+    {
+        var forward = new Vector3(fx, fy, fz);
+        var q = QuaternionUtil.LookRotation(forward, Vector3.UnitY);
+
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(Vector3.UnitY, z);
+        if (x.LengthSquared() < 1e-12f)
+            x = Vector3.Cross(MathF.Abs(z.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, z);
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        var expected = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, q)) > 1f - 1e-6f, $"expected {expected}, got {q}");
+        Near(z, Vector3.Transform(Vector3.UnitZ, q));
+    }
 }
