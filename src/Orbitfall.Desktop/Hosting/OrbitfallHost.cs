@@ -71,7 +71,7 @@ public sealed class OrbitfallHost : Game
         // The world keeps running while the window is in the background (and tests rarely have focus).
         InactiveSleepTime = TimeSpan.Zero;
         if (options.Stats && options.Frames is int frames)
-            _stats = new FrameStats(frames);
+            _stats = new FrameStats(frames, options.Warmup);
         Deactivated += (_, _) => OnFocusLost();
         Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
@@ -290,6 +290,12 @@ public sealed class OrbitfallHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.OnPresented();
     }
 
     // The scene that came up at the end of the step gets its first frame now, without time (its
