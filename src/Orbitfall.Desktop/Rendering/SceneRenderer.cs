@@ -242,7 +242,10 @@ internal sealed class SceneRenderer : IDisposable
             hash.Add(t.FontSize);
             hash.Add((int)t.Alignment);
             Add(ref hash, t.Color);
-            AddText(ref hash, t.Text, t.TextBuilder);
+            if (t.TextBuilder is { } worldBuilder)
+                AddText(ref hash, worldBuilder);
+            else
+                AddText(ref hash, t.Text);
         }
         AddCanvases(ref hash, render.Canvases, 0, null, dimmed);
         if (_dimmer is { } dimmer)
@@ -295,7 +298,11 @@ internal sealed class SceneRenderer : IDisposable
             hash.Add(label.FontSize);
             hash.Add(label.Rect?.ScaleInCanvas() ?? 1f);
             hash.Add((int)label.Alignment);
-            AddText(ref hash, label.Text, label.TextBuilder);
+            // The builder first: reading Text of a label that draws a builder makes a string.
+            if (label.TextBuilder is { } builder)
+                AddText(ref hash, builder);
+            else
+                AddText(ref hash, label.Text);
         }
     }
 
@@ -307,13 +314,10 @@ internal sealed class SceneRenderer : IDisposable
         hash.Add(c.A);
     }
 
-    private static void AddText(ref HashCode hash, string text, StringBuilder? builder)
+    private static void AddText(ref HashCode hash, string text) => hash.Add(string.GetHashCode(text.AsSpan()));
+
+    private static void AddText(ref HashCode hash, StringBuilder builder)
     {
-        if (builder is null)
-        {
-            hash.Add(string.GetHashCode(text.AsSpan()));
-            return;
-        }
         hash.Add(builder.Length);
         foreach (var chunk in builder.GetChunks())
             hash.Add(string.GetHashCode(chunk.Span));
