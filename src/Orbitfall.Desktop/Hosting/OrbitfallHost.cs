@@ -123,19 +123,19 @@ public sealed class OrbitfallHost : Game
         if (_options.LogUi)
             _world.UI.ButtonClicked += static button => Console.Out.WriteLine(ClickLog.Line(button));
 
-        _atlas = new SpriteAtlas(GraphicsDevice, _log);
+        // The art comes from the cache this build wrote on an earlier start; the backdrop is read or
+        // painted beside the atlas, and both are uploaded here, on the thread that owns the device.
+        var art = ArtCache.ForThisBuild();
+        var backdrop = Task.Run(() => BackgroundPainter.Picture(art, Letterbox.VirtualWidth, Letterbox.VirtualHeight));
+        _atlas = new SpriteAtlas(GraphicsDevice, _log, art);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-        _background = TextureFactory.Create(GraphicsDevice, BackgroundPainter.Paint(Letterbox.VirtualWidth, Letterbox.VirtualHeight), mipmaps: false);
+        var backdropPicture = backdrop.Result;
+        _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
         // Preserved, because MonoGame clears a discarding target each time it is bound, and the
         // backdrop overwrites every pixel anyway.
         _view = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
-
-        // Rasterise the glyphs now, off screen, so the first frames do not.
-        GraphicsDevice.SetRenderTarget(_view);
-        _text.Prerasterise(_renderer.Batch);
-        GraphicsDevice.SetRenderTarget(null);
 
         // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
         // first frame, whatever the machine's speed.
