@@ -17,6 +17,7 @@
 # RUNS (default 3) runs of each window case, interleaved so that drifting load on the machine hits
 # all alike; the median run is reported. FRAMES (default 2100) per uncapped run, of which the first
 # WARMUP (default 900) are left out: loading, JIT, first-use glyphs and the screens coming up.
+# Everything runs from a ReadyToRun publish of the game, the empty loop too.
 # SKIP_BENCHMARK=1 leaves out the BenchmarkDotNet part. Without DISPLAY the script starts itself
 # again under xvfb-run.
 set -euo pipefail
@@ -34,10 +35,12 @@ fi
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 export SDL_VIDEODRIVER=x11
 
-dotnet build src/Orbitfall.Desktop -c Release -nologo -v q >/dev/null
-exe=src/Orbitfall.Desktop/bin/Release/net10.0/Orbitfall.Desktop.dll
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+# The game as it ships: published, compiled ahead of time (which also turns tiered PGO off).
+dotnet publish src/Orbitfall.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+  -o "$work/app" -nologo -v q >/dev/null
+exe="$work/app/Orbitfall.Desktop.dll"
 
 field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p"; }
 now_ms() { date +%s%3N; }
@@ -72,6 +75,11 @@ run() {
 }
 
 uncapped=(--fps 0 --frames "$frames" --warmup "$warmup")
+
+# The art cache starts empty: the first launch of a build paints (and is reported apart), every
+# later one reads what it wrote, as a player's later starts do.
+export ORBITFALL_CACHE_DIR="$work/cache"
+run cold --fps 0 --frames 700 --data-dir "$(folder cold '"coin":260')"
 
 for ((i = 0; i < runs; i++)); do
   run empty "${uncapped[@]}" --empty-loop --data-dir "$(folder empty '"coin":0')"
@@ -145,6 +153,7 @@ w_ms="$(median won mean_ms)"
 x_ms="$(median stress mean_ms)"
 e_launch="$(median empty launch)"
 p_launch="$(median play launch)"
+c_launch="$(median cold launch)"
 e_mem="$(median empty peak_rss_kb)"
 p_mem="$(median play peak_rss_kb)"
 p_alloc="$(median play alloc_bytes_per_frame)"
@@ -155,7 +164,7 @@ c_alloc="$(echo "$capped" | field alloc_bytes_per_frame)"
 echo "window $window, $runs interleaved runs per case, median run; uncapped runs: $frames frames, the first $warmup left out"
 echo
 awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms" \
-    -v el="$e_launch" -v pl="$p_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
+    -v el="$e_launch" -v pl="$p_launch" -v cl="$c_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
     -v hg="$hl_game" -v hw="$hl_wall" -v pb="$per_bullet" -v ba="$bullet_alloc" -v cp="$c_p99" -v ca="$c_alloc" \
     -v secs="$stress_seconds" 'BEGIN {
   line = "+------+----------------------------------------------+------------------------------+-----------+--------+------+"
@@ -180,6 +189,7 @@ awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms
   row("6", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), "", cp, "ms", "<= 8.6", cp <= 8.6)
   print line
   printf "| -    | gameplay frame / empty loop frame            | %-28s | %-9s | (keep) | -    |\n", sprintf("%.3f / %.3f ms", p, e), sprintf("%.2fx", p / e)
+  printf "| -    | launch to first frame, first start of a build | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms (paints)", cl, el), sprintf("%.2fx", cl / el)
   printf "| -    | gameplay bytes per frame                     | after warm-up                | %-9s | 0 B    | %-4s |\n", pa " B", (pa + 0 == 0 ? "yes" : "NO")
   print line
 }

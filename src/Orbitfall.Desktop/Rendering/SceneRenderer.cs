@@ -96,8 +96,8 @@ internal sealed class SceneRenderer : IDisposable
         AddCanvases(ref hash, render.Canvases, dimmed, _dimmer);
         int whole = hash.ToHashCode();
 
-        bool underStale = !_underValid || under != _underSignature || _under.IsContentLost;
-        if (underStale || !_pausedValid || whole != _pausedSignature || _paused.IsContentLost)
+        bool underStale = !_underValid || under != _underSignature;
+        if (underStale || !_pausedValid || whole != _pausedSignature)
         {
             var viewport = SaveTarget(out int saved);
             if (underStale)
@@ -135,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         // every blended pixel counts: they are kept drawn in a layer of their own, redrawn only
         // when a line, the set of lines or a camera changes, and put down in one opaque pass.
         int signature = StaticSignature(render);
-        if (!_staticValid || signature != _staticSignature || _staticLayer.IsContentLost)
+        if (!_staticValid || signature != _staticSignature)
         {
             RedrawStaticLayer(render);
             _staticSignature = signature;
