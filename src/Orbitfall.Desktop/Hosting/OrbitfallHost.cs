@@ -131,10 +131,6 @@ public sealed class OrbitfallHost : Game
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
         var backdropPicture = backdrop.Result;
         _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
-        // Preserved, because MonoGame clears a discarding target each time it is bound, and the
-        // backdrop overwrites every pixel anyway.
-        _view = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
 
         // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
@@ -236,7 +232,7 @@ public sealed class OrbitfallHost : Game
         _stats?.OnFrame();
         _draws++;
         var device = GraphicsDevice;
-        if (_world is not null && _renderer is not null && _view is not null)
+        if (_world is not null && _renderer is not null)
         {
             var box = CurrentLetterbox();
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
@@ -252,6 +248,10 @@ public sealed class OrbitfallHost : Game
             }
             else
             {
+                // Made when the window first needs scaling. Preserved, because MonoGame clears a
+                // discarding target each time it is bound, and the backdrop overwrites every pixel anyway.
+                _view ??= new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 device.SetRenderTarget(_view);
                 _renderer.Draw(_world);
                 device.SetRenderTarget(null);

@@ -28,8 +28,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
     private int _staticSignature;
     private bool _staticValid;
-    private readonly RenderTarget2D _under;
-    private readonly RenderTarget2D _paused;
+    // Made the first time play stands still under a dimmer: a run that never pauses never holds them.
+    private RenderTarget2D? _under;
+    private RenderTarget2D? _paused;
     private Image? _dimmer;
     private int _underSignature;
     private bool _underValid;
@@ -56,10 +57,6 @@ internal sealed class SceneRenderer : IDisposable
         _staticLayer = new RenderTarget2D(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         _fans = new FanBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
-        _under = new RenderTarget2D(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        _paused = new RenderTarget2D(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
     }
 
     public SpriteBatch Batch => _batch;
@@ -90,6 +87,10 @@ internal sealed class SceneRenderer : IDisposable
     // unscaled time beneath, a new scene or a lost target each redraw honestly.
     private void DrawPaused(RenderRegistry render, int dimmed)
     {
+        _under ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        _paused ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         int under = UnderSignature(render, dimmed);
         var hash = new HashCode();
         hash.Add(under);
@@ -643,8 +644,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _staticLayer.Dispose();
-        _under.Dispose();
-        _paused.Dispose();
+        _under?.Dispose();
+        _paused?.Dispose();
         _lines.Dispose();
         _fans.Dispose();
         _batch.Dispose();
