@@ -9,7 +9,8 @@
 #      second, the whole process timed;
 #   5. the engine's cost per bullet per frame (BenchmarkDotNet, 1,000 against 10,000 bullets) and
 #      the bytes it allocates;
-#   6. the stress level: what the host adds to the empty loop's frame time, bytes per frame, and
+#   6. the stress level (bench/fixtures/stress.json: twelve planets, four fully merged rockets, a
+#      fast ship, a player taking every offered power-up): what the host adds to the empty loop's frame time, bytes per frame, and
 #      the p99 frame interval at the 120 fps cap over STRESS_SECONDS (default 60).
 #
 #   bench/perf-table.sh
@@ -41,6 +42,13 @@ trap 'rm -rf "$work"' EXIT
 dotnet publish src/Orbitfall.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
   -o "$work/app" -nologo -v q >/dev/null
 exe="$work/app/Orbitfall.Desktop.dll"
+# The stress level played as the campaign's only level, so the save's fleet and ship come with it:
+# a copy of the game whose scene list holds the boot scene and the stress level.
+cp -r "$work/app" "$work/stress-app"
+cp bench/fixtures/stress.json "$work/stress-app/content/levels/bench-stress.json"
+printf '{"scenes":[{"path":"Scenes/Transition/Boot"},{"path":"Scenes/Levels/Stress","level":"levels/bench-stress.json"}]}' \
+  > "$work/stress-app/content/scenes.json"
+stress_exe="$work/stress-app/Orbitfall.Desktop.dll"
 
 field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p"; }
 now_ms() { date +%s%3N; }
@@ -60,13 +68,39 @@ folder() {
   echo "$dir"
 }
 
+# stress ARGS...: the stress level, with a player taking the first card of every offer as soon as it
+# shows (a click at its place every quarter second), so the power-ups keep coming; prints the stats line.
+stress() {
+  local log="$work/stress.log"
+  dotnet "$stress_exe" --window "$window" --seed 7 --stats --log-ui "$@" > "$log" 2>/dev/null &
+  local pid=$! win="" k=0
+  while [ -z "$win" ] && [ "$k" -lt 100 ]; do
+    win="$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | tail -1 || true)"
+    [ -n "$win" ] || sleep 0.1
+    k=$((k + 1))
+  done
+  while kill -0 "$pid" 2>/dev/null; do
+    xdotool mousemove --window "$win" 270 405 mousedown 1 >/dev/null 2>&1 || true
+    sleep 0.05
+    xdotool mouseup 1 >/dev/null 2>&1 || true
+    sleep 0.2
+  done
+  wait "$pid" || true
+  grep -c '^ui: click Power-up Picker/' "$log" > "$work/stress.picks" || true
+  grep '^stats:' "$log" || true
+}
+
 # run CASE ARGS...: one uncapped window run; its stats line, with the launch time added, goes to CASE's list.
 run() {
   local name="$1"
   shift
   local t0 line
   t0="$(now_ms)"
-  line="$(dotnet "$exe" --window "$window" --seed 7 --stats "$@" 2>/dev/null | grep '^stats:' || true)"
+  if [ "$name" = stress ]; then
+    line="$(stress "$@")"
+  else
+    line="$(dotnet "$exe" --window "$window" --seed 7 --stats "$@" 2>/dev/null | grep '^stats:' || true)"
+  fi
   if [ -z "$line" ]; then
     echo "$name: no stats line (dotnet $exe $*)" >&2
     exit 1
@@ -87,7 +121,7 @@ for ((i = 0; i < runs; i++)); do
   run offer "${uncapped[@]}" --data-dir "$(folder offer '"coin":260,"HeldPowerUpOffers":1')"
   run paused "${uncapped[@]}" --data-dir "$(folder paused '"coin":260')" --press 'Pause/Icon@120'
   run won "${uncapped[@]}" --data-dir "$(folder won '"coin":0')" --level bench/fixtures/won.json
-  run stress "${uncapped[@]}" --data-dir "$(folder stress '"coin":0' 4,4,4,4 12)" --level bench/fixtures/stress.json
+  run stress "${uncapped[@]}" --data-dir "$(folder stress '"coin":0' 4,4,4,4 12)"
 done
 
 # median CASE FIELD: the median over CASE's runs of FIELD (or of first_frame - launch for "launch").
@@ -104,9 +138,8 @@ median() {
 
 # The stress level at the cap, once, for its frame intervals.
 capped_frames=$((stress_seconds * 120 + 600))
-t0="$(now_ms)"
-capped="$(dotnet "$exe" --window "$window" --seed 7 --stats --fps 120 --frames "$capped_frames" --warmup 600 \
-  --data-dir "$(folder capped '"coin":0' 4,4,4,4 12)" --level bench/fixtures/stress.json 2>/dev/null | grep '^stats:')"
+capped="$(stress --fps 120 --frames "$capped_frames" --warmup 600 --data-dir "$(folder capped '"coin":0' 4,4,4,4 12)")"
+capped_picks="$(cat "$work/stress.picks")"
 
 # The headless campaign, timed as a whole process; its game time is the sum of the scenes' seconds.
 hl_runs=()
@@ -166,14 +199,14 @@ echo
 awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms" \
     -v el="$e_launch" -v pl="$p_launch" -v cl="$c_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
     -v hg="$hl_game" -v hw="$hl_wall" -v pb="$per_bullet" -v ba="$bullet_alloc" -v cp="$c_p99" -v ca="$c_alloc" \
-    -v secs="$stress_seconds" 'BEGIN {
+    -v secs="$stress_seconds" -v picks="$capped_picks" 'BEGIN {
   line = "+------+----------------------------------------------+------------------------------+-----------+--------+------+"
   print line
   printf "| goal | figure                                       | measured                     | value     | goal   | met  |\n"
   print line
   row("1", "offer frame / gameplay frame", sprintf("%.3f / %.3f ms", o, p), o / p, "x", "<= 1.00", o / p <= 1.0)
   row("1", "pause screen frame / gameplay frame", sprintf("%.3f / %.3f ms", s, p), s / p, "x", "<= 1.00", s / p <= 1.0)
-  row("1", "end screen frame / gameplay frame", sprintf("%.3f / %.3f ms", w, p), w / p, "x", "<= 1.00", w / p <= 1.0)
+  row("1", "end screen (won fixture) / gameplay frame", sprintf("%.3f / %.3f ms", w, p), w / p, "x", "<= 1.00", w / p <= 1.0)
   row("2", "launch to first frame / empty loop", sprintf("%.0f / %.0f ms", pl, el), pl / el, "x", "<= 1.25", pl / el <= 1.25)
   row("3", "window peak memory / empty loop", sprintf("%.0f / %.0f MB", pm / 1024, em / 1024), pm / em, "x", "<= 1.50", pm / em <= 1.5)
   row("4", "headless campaign, 15 scenes: game / wall", sprintf("%.0f s / %.2f s", hg, hw / 1000), hg / (hw / 1000), "x", ">= 200", hg / (hw / 1000) >= 200)
@@ -186,7 +219,7 @@ awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms
   row("6", "stress: host added / empty loop frame", sprintf("%.3f - %.3f ms", x, e), (x - e) / e, "x", "<= 1.50", (x - e) / e <= 1.5)
   printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "stress: bytes per frame, uncapped", "after warm-up", xa " B", "0 B", (xa + 0 == 0 ? "yes" : "NO")
   printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "stress: bytes per frame, 120 fps cap", "over " secs " s", ca " B", "0 B", (ca + 0 == 0 ? "yes" : "NO")
-  row("6", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), "", cp, "ms", "<= 8.6", cp <= 8.6)
+  row("6", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), sprintf("%d power-ups picked", picks), cp, "ms", "<= 8.6", cp <= 8.6)
   print line
   printf "| -    | gameplay frame / empty loop frame            | %-28s | %-9s | (keep) | -    |\n", sprintf("%.3f / %.3f ms", p, e), sprintf("%.2fx", p / e)
   printf "| -    | launch to first frame, first start of a build | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms (paints)", cl, el), sprintf("%.2fx", cl / el)
