@@ -47,6 +47,7 @@ public sealed class OrbitfallHost : Game
     private bool _sceneSwitched;
     private bool _awaitingFirstDraw;
     private bool _loggedPause;
+    private Task<(CachedPicture Atlas, CachedPicture Backdrop)>? _art;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -65,6 +66,18 @@ public sealed class OrbitfallHost : Game
             // a colour buffer without depth: leaving it out saves a buffer clear every frame too.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The art is read (or painted) while the window and the device come up; only the upload
+        // waits for the device.
+        if (!options.EmptyLoop)
+        {
+            var cache = ArtCache.ForThisBuild();
+            _art = Task.Run(() =>
+            {
+                var backdrop = Task.Run(() => BackgroundPainter.Picture(cache, Letterbox.VirtualWidth, Letterbox.VirtualHeight));
+                var atlas = SpriteAtlas.Picture(cache);
+                return (atlas, backdrop.Result);
+            });
+        }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -123,13 +136,11 @@ public sealed class OrbitfallHost : Game
         if (_options.LogUi)
             _world.UI.ButtonClicked += static button => Console.Out.WriteLine(ClickLog.Line(button));
 
-        // The art comes from the cache this build wrote on an earlier start; the backdrop is read or
-        // painted beside the atlas, and both are uploaded here, on the thread that owns the device.
-        var art = ArtCache.ForThisBuild();
-        var backdrop = Task.Run(() => BackgroundPainter.Picture(art, Letterbox.VirtualWidth, Letterbox.VirtualHeight));
-        _atlas = new SpriteAtlas(GraphicsDevice, _log, art);
+        // Uploaded here, on the thread that owns the device.
+        var (atlasPicture, backdropPicture) = _art!.Result;
+        _art = null;
+        _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-        var backdropPicture = backdrop.Result;
         _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
 

@@ -32,20 +32,16 @@ internal sealed class SpriteAtlas : IDisposable
     public const int Padding = 8;
 
     public SpriteAtlas(GraphicsDevice device, ILog log, ArtCache? cache = null)
+        : this(device, log, Picture(cache))
+    {
+    }
+
+    /// <summary>Uploads a page made by <see cref="Picture"/> (which may have run on another thread).</summary>
+    public SpriteAtlas(GraphicsDevice device, ILog log, CachedPicture picture)
     {
         _log = log;
-        // One more picture after the named ones: a plain white block, for images without a sprite.
-        int count = Painted.Length + 1;
-        if (cache is null || !cache.TryLoad("atlas", out var picture) || picture.Places.Length != count)
-        {
-            picture = PaintPage(count);
-            if (cache is not null)
-            {
-                // Written off the main thread; the next start-up reads it instead of painting.
-                var done = picture;
-                Task.Run(() => cache.Save("atlas", done));
-            }
-        }
+        if (picture.Places.Length != Painted.Length + 1)
+            throw new ArgumentException("the page does not hold every painted sprite", nameof(picture));
         Page = TextureFactory.Create(device, picture.Width, picture.Height, picture.Levels);
         var places = picture.Places;
         for (int i = 0; i < Painted.Length; i++)
@@ -57,6 +53,23 @@ internal sealed class SpriteAtlas : IDisposable
         var solid = places[Painted.Length];
         // Sampled from its middle only, so neither filtering nor mip levels reach its edges.
         Solid = new SpriteArt("(solid)", Page, new Rectangle(solid.X + 4, solid.Y + 4, 8, 8), 0);
+    }
+
+    /// <summary>
+    /// The page's pixels and places: read from the cache when this build wrote them there, else
+    /// painted and written there off the calling thread. Touches no device, so it can run beside
+    /// the window's creation.
+    /// </summary>
+    public static CachedPicture Picture(ArtCache? cache)
+    {
+        // One more picture after the named ones: a plain white block, for images without a sprite.
+        int count = Painted.Length + 1;
+        if (cache is not null && cache.TryLoad("atlas", out var cached) && cached.Places.Length == count)
+            return cached;
+        var picture = PaintPage(count);
+        if (cache is not null)
+            Task.Run(() => cache.Save("atlas", picture));
+        return picture;
     }
 
     /// <summary>Paints every sprite (each on its own, so in parallel) and lays them out on one mipmapped page.</summary>
