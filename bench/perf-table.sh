@@ -159,7 +159,8 @@ hl_wall="$(printf '%s\n' "${hl_runs[@]}" | sort -n | awk '{ v[NR] = $1 } END { p
 per_bullet="n/a"
 bullet_alloc="n/a"
 if [ "${SKIP_BENCHMARK:-0}" != 1 ]; then
-  (cd bench/Orbitfall.Bench && dotnet run -c Release -nologo -- --filter '*BulletFrameBenchmarks*' --job short \
+  mkdir -p "$work/bdn"
+  (cd bench/Orbitfall.Bench && dotnet run -c Release -- --filter '*BulletFrameBenchmarks*' --warmupCount 5 --iterationCount 20 --launchCount 1 \
     --artifacts "$work/bdn" > "$work/bdn.log" 2>&1) || { echo "benchmark failed: see its log"; tail -20 "$work/bdn.log"; exit 1; }
   csv="$(ls "$work"/bdn/results/*BulletFrameBenchmarks-report.csv)"
   # Mean (μs or ns, with thousands separators) and Allocated of the two sizes.

@@ -29,6 +29,8 @@ namespace Orbitfall.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _owner;
+    // Kept beside the owner: components read it many times a frame.
+    private Transform? _transform;
     private bool _enabled = true;
     internal bool Created;
     internal bool Activated;
@@ -41,7 +43,7 @@ public abstract class Component : EngineObject
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public World World => SceneObject.World;
     public GameTime Time => SceneObject.World.Time;
     /// <summary>The name of the object it sits on.</summary>
@@ -77,12 +79,17 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal void Bind(SceneObject owner) => _owner = owner;
+    internal void Bind(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+    }
 
     internal Component CloneForCopy()
     {
         var c = (Component)MemberwiseClone();
         c._owner = null;
+        c._transform = null;
         c.Created = false;
         c.Activated = false;
         c.Started = false;

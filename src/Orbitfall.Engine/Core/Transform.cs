@@ -10,7 +10,9 @@ namespace Orbitfall.Engine;
 /// </summary>
 public sealed class Transform : EngineObject
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects have none, and a frame's moves then never touch a list.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -32,7 +34,7 @@ public sealed class Transform : EngineObject
     }
 
     public SceneObject SceneObject { get; }
-    public override bool IsDestroyed => SceneObject.IsDestroyed;
+    public override bool IsDestroyed => SceneObject.Destroyed;
     public override string Name
     {
         get => SceneObject.Name;
@@ -40,9 +42,11 @@ public sealed class Transform : EngineObject
     }
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public ReadOnlyListView<Transform> Children => new(_children);
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+    public ReadOnlyListView<Transform> Children => new(_children ?? NoChildren);
+
+    private List<Transform> OwnChildren => _children ??= new List<Transform>();
 
     public Vector3 LocalPosition
     {
@@ -50,7 +54,17 @@ public sealed class Transform : EngineObject
         set
         {
             _localPosition = value;
-            MarkDirty();
+            if (!_worldDirty && IsDirectlyPlaced)
+            {
+                // Directly placed: the world position is the local one, rotation and scale stay.
+                _worldPosition = value;
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                MarkDirty();
+            }
         }
     }
 
@@ -60,9 +74,23 @@ public sealed class Transform : EngineObject
         set
         {
             _localRotation = value;
-            MarkDirty();
+            if (!_worldDirty && IsDirectlyPlaced)
+            {
+                _worldRotation = _parent is null ? value : Quaternion.Normalize(value);
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                MarkDirty();
+            }
         }
     }
+
+    // At the top of the scene or under a container at the origin: world values are local values.
+    private bool IsDirectlyPlaced => _parent is null || _parent.IsWorldIdentity;
+
+    private bool IsIdentity() => _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _worldScale == Vector3.One;
 
     public Vector3 LocalScale
     {
@@ -105,11 +133,31 @@ public sealed class Transform : EngineObject
                 Derive();
             return _worldRotation;
         }
-        set => LocalRotation = _parent is null
-            ? value
-            : _parent.IsWorldIdentity
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        set
+        {
+            if (_parent is null)
+            {
+                LocalRotation = value;
+            }
+            else if (_parent.IsWorldIdentity)
+            {
+                // World and local are one here: set both at once rather than normalising twice.
+                var q = Quaternion.Normalize(value);
+                _localRotation = q;
+                if (_worldDirty)
+                {
+                    MarkDirty();
+                    return;
+                }
+                _worldRotation = q;
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                LocalRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            }
+        }
     }
 
     /// <summary>World scale as the product of the local scales up the chain (rotation ignored).</summary>
@@ -144,7 +192,7 @@ public sealed class Transform : EngineObject
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
             _worldScale = parent.LossyScale * _localScale;
         }
-        _worldIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _worldScale == Vector3.One;
+        _worldIdentity = IsIdentity();
         _worldDirty = false;
     }
 
@@ -153,7 +201,14 @@ public sealed class Transform : EngineObject
         if (_worldDirty)
             return;
         _worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
         var children = _children;
+        if (children is null)
+            return;
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }
@@ -178,11 +233,16 @@ public sealed class Transform : EngineObject
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     /// <summary>Turns the forward axis (+z) toward <paramref name="target"/>, keeping world +y as up where possible.</summary>
-    public void LookAt(Vector3 target) => Rotation = QuaternionUtil.LookRotation(target - Position, Vector3.UnitY);
+    public void LookAt(Vector3 target)
+    {
+        // Under a parent the setter normalises what it is given; at the top it is stored as given.
+        var forward = target - Position;
+        Rotation = _parent is null ? QuaternionUtil.LookRotation(forward, Vector3.UnitY) : QuaternionUtil.LookRotationOfAxes(forward, Vector3.UnitY);
+    }
 
     public int SiblingIndex
     {
-        get => _parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent._children.IndexOf(this);
+        get => _parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent.OwnChildren.IndexOf(this);
         set
         {
             if (_parent is null)
@@ -190,7 +250,7 @@ public sealed class Transform : EngineObject
                 SceneObject.Scene?.MoveRoot(SceneObject, value);
                 return;
             }
-            var list = _parent._children;
+            var list = _parent.OwnChildren;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -222,7 +282,7 @@ public sealed class Transform : EngineObject
         if (_parent is null)
             SceneObject.Scene?.RemoveRoot(SceneObject);
         else
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
 
         _parent = parent;
         MarkDirty();
@@ -230,7 +290,7 @@ public sealed class Transform : EngineObject
             SceneObject.Scene?.AddRoot(SceneObject);
         else
         {
-            parent._children.Add(this);
+            parent.OwnChildren.Add(this);
             SceneObject.AdoptSceneOf(parent.SceneObject);
         }
 
@@ -248,13 +308,13 @@ public sealed class Transform : EngineObject
     internal void DetachForDestroy()
     {
         if (_parent is not null)
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
         child.MarkDirty();
-        _children.Add(child);
+        OwnChildren.Add(child);
     }
 }

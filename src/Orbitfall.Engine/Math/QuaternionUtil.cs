@@ -9,7 +9,10 @@ public static class QuaternionUtil
     /// (+y) lies as close to <paramref name="up"/> as the forward axis allows. A zero forward gives
     /// the identity; an up parallel to forward picks another up.
     /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up) => Quaternion.Normalize(LookRotationOfAxes(forward, up));
+
+    // The same, but only as exact as its axes: for callers that normalise it themselves anyway.
+    internal static Quaternion LookRotationOfAxes(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
             return Quaternion.Identity;
@@ -23,7 +26,7 @@ public static class QuaternionUtil
         }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
-        return Quaternion.Normalize(FromBasis(x, y, z));
+        return FromBasis(x, y, z);
     }
 
     // The rotation whose rows are the orthonormal axes x, y, z, the way Quaternion.CreateFromRotationMatrix

@@ -120,6 +120,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void Under_a_container_at_the_origin_a_moved_child_and_its_own_children_stay_right_when_the_container_moves()
+    {
+        var world = new World();
+        var pool = world.CreateObject("pool");
+        var item = world.CreateObject("item", pool.Transform);
+        var tip = world.CreateObject("tip", item.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), tip.Transform.Position);
+
+        // Read between the moves, so each move lands on world values already derived.
+        item.Transform.Position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 0), item.Transform.Position);
+        Near(new Vector3(3, 1, 0), tip.Transform.Position);
+        item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        Near(new Vector3(4, 0, 0), tip.Transform.Position);
+
+        pool.Transform.Position = new Vector3(0, 10, 0);
+        Near(new Vector3(3, 10, 0), item.Transform.Position);
+        Near(new Vector3(4, 10, 0), tip.Transform.Position);
+        item.Transform.Position = new Vector3(0, 0, 0);
+        Near(new Vector3(0, -10, 0), item.Transform.LocalPosition);
+        Near(new Vector3(1, 0, 0), tip.Transform.Position);
+    }
+
+    [Fact]
     public void A_child_made_under_a_moved_parent_reads_its_world_position_through_it()
     {
         var world = new World();
