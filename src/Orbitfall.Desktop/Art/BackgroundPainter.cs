@@ -5,6 +5,17 @@ namespace Orbitfall.Desktop.Art;
 /// <summary>The deep-space backdrop: a dark gradient, faint nebula, and a fixed field of stars.</summary>
 internal static class BackgroundPainter
 {
+    /// <summary>The backdrop's texture bytes, from the cache when this build wrote them there, else painted (and cached).</summary>
+    public static CachedPicture Picture(ArtCache? cache, int width, int height)
+    {
+        string name = $"background-{width}x{height}";
+        if (cache is not null && cache.TryLoad(name, out var cached) && cached.Width == width && cached.Height == height && cached.Levels.Length == 1)
+            return cached;
+        var picture = new CachedPicture(width, height, Rendering.TextureFactory.Levels(Paint(width, height), mipmaps: false), Array.Empty<(int, int, int, int)>());
+        cache?.Save(name, picture);
+        return picture;
+    }
+
     public static PixelCanvas Paint(int width, int height, uint seed = 7)
     {
         var c = new PixelCanvas(width, height);

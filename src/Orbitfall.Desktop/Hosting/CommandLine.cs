@@ -55,6 +55,8 @@ public static class CommandLine
         new("--demo", null, "show the renderer demo scene", static (ref DesktopOptions o, string _) => { o = o with { Demo = true }; return null; }),
         new("--empty-loop", null, "clear and present only (frame-time baseline)", static (ref DesktopOptions o, string _) => { o = o with { EmptyLoop = true }; return null; }),
         new("--stats", null, "print frame times and bytes allocated per frame at exit (needs --frames)", static (ref DesktopOptions o, string _) => { o = o with { Stats = true }; return null; }),
+        new("--warmup", "N", "with --stats: frames left out before measuring (default 300, or half of a run of fewer than 600)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{v}'"; o = o with { Warmup = n }; return null; }),
         new("--log-ui", null, "print interface events (button clicks, the focus ring, scene changes) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
         new("--press", "PATH@N,...", "press the button with this path (as --log-ui prints it) at frame N, e.g. 'Menu/Menu Button/Icon@30'",
             static (ref DesktopOptions o, string v) => { var p = PressSchedule.Parse(v, out var e); if (p is null) return e; o = o with { Press = p }; return null; }),
@@ -137,6 +139,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot: needs --frames N (the frame to capture)");
         if (options.Stats && options.Frames is null)
             return CommandLineResult.Fail("--stats: needs --frames N (the frames to measure)");
+        if (options.Warmup is int warmup && (!options.Stats || warmup >= options.Frames))
+            return CommandLineResult.Fail("--warmup: needs --stats and fewer frames than --frames");
         if (options.Player is not null && (options.Taps is not null || options.Hold is not null))
             return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
         if (options.Player is not null && !options.Headless)

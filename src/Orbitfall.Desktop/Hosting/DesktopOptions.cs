@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Print frame times and bytes allocated per frame at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>With --stats: frames left out before measuring; null takes the default for the run's length.</summary>
+    public int? Warmup { get; init; }
+
     /// <summary>Print interface events (button clicks, scene changes) on standard output, for the window tests.</summary>
     public bool LogUi { get; init; }
 

@@ -19,10 +19,11 @@ public sealed class FrameStats
     private long _stepAlloc;
     private long _drawCalls;
     private long _triangles;
+    private double _firstFrameUnixMs;
 
-    public FrameStats(int totalFrames)
+    public FrameStats(int totalFrames, int? warmup = null)
     {
-        _warmup = WarmupFor(totalFrames);
+        _warmup = warmup ?? WarmupFor(totalFrames);
         _times = new double[Math.Max(0, totalFrames - _warmup)];
     }
 
@@ -47,6 +48,20 @@ public sealed class FrameStats
             _allocEnd = GC.GetAllocatedBytesForCurrentThread();
         }
         _lastTicks = now;
+    }
+
+    /// <summary>Call when a frame has been presented; the first call stamps the wall-clock time, so a script can time launch to first frame.</summary>
+    public void OnPresented()
+    {
+        if (_firstFrameUnixMs == 0)
+            _firstFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+    }
+
+    /// <summary>The process's peak resident memory in kB.</summary>
+    public static long PeakResidentKilobytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / 1024;
     }
 
     /// <summary>Bytes the engine's frame step allocated this frame, so the report can tell the engine's share from the host's.</summary>
@@ -80,7 +95,7 @@ public sealed class FrameStats
         long bytes = _allocEnd - _allocStart;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -47,6 +47,7 @@ public sealed class OrbitfallHost : Game
     private bool _sceneSwitched;
     private bool _awaitingFirstDraw;
     private bool _loggedPause;
+    private Task<(CachedPicture Atlas, CachedPicture Backdrop)>? _art;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -65,13 +66,25 @@ public sealed class OrbitfallHost : Game
             // a colour buffer without depth: leaving it out saves a buffer clear every frame too.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The art is read (or painted) while the window and the device come up; only the upload
+        // waits for the device.
+        if (!options.EmptyLoop)
+        {
+            var cache = ArtCache.ForThisBuild();
+            _art = Task.Run(() =>
+            {
+                var backdrop = Task.Run(() => BackgroundPainter.Picture(cache, Letterbox.VirtualWidth, Letterbox.VirtualHeight));
+                var atlas = SpriteAtlas.Picture(cache);
+                return (atlas, backdrop.Result);
+            });
+        }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         // The world keeps running while the window is in the background (and tests rarely have focus).
         InactiveSleepTime = TimeSpan.Zero;
         if (options.Stats && options.Frames is int frames)
-            _stats = new FrameStats(frames);
+            _stats = new FrameStats(frames, options.Warmup);
         Deactivated += (_, _) => OnFocusLost();
         Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
@@ -126,19 +139,13 @@ public sealed class OrbitfallHost : Game
             _world.UI.FocusChanged += static button => Console.Out.WriteLine(ClickLog.FocusLine(button));
         }
 
-        _atlas = new SpriteAtlas(GraphicsDevice, _log);
+        // Uploaded here, on the thread that owns the device.
+        var (atlasPicture, backdropPicture) = _art!.Result;
+        _art = null;
+        _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
         _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-        _background = TextureFactory.Create(GraphicsDevice, BackgroundPainter.Paint(Letterbox.VirtualWidth, Letterbox.VirtualHeight), mipmaps: false);
-        // Preserved, because MonoGame clears a discarding target each time it is bound, and the
-        // backdrop overwrites every pixel anyway.
-        _view = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
-
-        // Rasterise the glyphs now, off screen, so the first frames do not.
-        GraphicsDevice.SetRenderTarget(_view);
-        _text.Prerasterise(_renderer.Batch);
-        GraphicsDevice.SetRenderTarget(null);
 
         // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
         // first frame, whatever the machine's speed.
@@ -240,7 +247,7 @@ public sealed class OrbitfallHost : Game
         _stats?.OnFrame();
         _draws++;
         var device = GraphicsDevice;
-        if (_world is not null && _renderer is not null && _view is not null)
+        if (_world is not null && _renderer is not null)
         {
             var box = CurrentLetterbox();
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
@@ -256,6 +263,10 @@ public sealed class OrbitfallHost : Game
             }
             else
             {
+                // Made when the window first needs scaling. Preserved, because MonoGame clears a
+                // discarding target each time it is bound, and the backdrop overwrites every pixel anyway.
+                _view ??= new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 device.SetRenderTarget(_view);
                 _renderer.Draw(_world);
                 device.SetRenderTarget(null);
@@ -299,6 +310,12 @@ public sealed class OrbitfallHost : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.OnPresented();
     }
 
     // The scene that came up at the end of the step gets its first frame now, without time (its

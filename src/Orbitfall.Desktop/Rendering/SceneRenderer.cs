@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Orbitfall.Engine;
@@ -32,6 +34,14 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Color FocusColour = new(255, 227, 160, 255);
     private const float FocusMargin = 9f;
     private bool _staticValid;
+    // Made the first time play stands still under a dimmer: a run that never pauses never holds them.
+    private RenderTarget2D? _under;
+    private RenderTarget2D? _paused;
+    private Image? _dimmer;
+    private int _underSignature;
+    private bool _underValid;
+    private int _pausedSignature;
+    private bool _pausedValid;
 
     // Bilinear within the nearest mip level: half the texel reads of trilinear, which matters on a
     // software rasteriser and is not visible on sprites that do not change size every frame.
@@ -60,6 +70,72 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         var render = world.Render;
+        int dimmed = world.Time.TimeScale == 0f ? DimmedCanvas(render.Canvases, out _dimmer) : -1;
+        if (dimmed < 0)
+        {
+            _dimmer = null;
+            _pausedValid = false;
+            _underValid = false;
+            DrawBeneath(render, render.Canvases.Count, null);
+            BeginBatch();
+            DrawCanvasesFrom(render, render.Canvases.Count, null);
+            EndBatch();
+            return;
+        }
+        DrawPaused(render, dimmed);
+    }
+
+    // Play stands still under a screen that dims it (an offer, the pause screen, an end screen):
+    // the whole frame is kept in a target and put down in one opaque copy for as long as nothing
+    // drawn changes. What lies under the dimmer, the dimmer included, is kept in a second target,
+    // so that a change on the screen itself (a button pressed, a label counting) redraws only the
+    // screen. A change is found by hashing exactly what would be drawn, so an animation running on
+    // unscaled time beneath, a new scene or a lost target each redraw honestly.
+    private void DrawPaused(RenderRegistry render, int dimmed)
+    {
+        _under ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        _paused ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        int under = UnderSignature(render, dimmed);
+        var hash = new HashCode();
+        hash.Add(under);
+        AddCanvases(ref hash, render.Canvases, dimmed, _dimmer);
+        int whole = hash.ToHashCode();
+
+        bool underStale = !_underValid || under != _underSignature;
+        if (underStale || !_pausedValid || whole != _pausedSignature)
+        {
+            var viewport = SaveTarget(out int saved);
+            if (underStale)
+            {
+                _device.SetRenderTarget(_under);
+                DrawBeneath(render, dimmed, _dimmer);
+                _underSignature = under;
+                _underValid = true;
+            }
+            _device.SetRenderTarget(_paused);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_under, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+            _batch.End();
+            BeginBatch();
+            DrawCanvasesFrom(render, dimmed, _dimmer);
+            EndBatch();
+            _pausedSignature = whole;
+            _pausedValid = true;
+            RestoreTarget(saved, viewport);
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_paused, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        _batch.End();
+    }
+
+    /// <summary>
+    /// The backdrop, the lines, every camera's world, the canvases below <paramref name="canvasCount"/>
+    /// and, when given, the dimmer that opens the canvas at that index.
+    /// </summary>
+    private void DrawBeneath(RenderRegistry render, int canvasCount, Image? dimmer)
+    {
         var cameras = render.Cameras;
 
         // The backdrop and the lines (orbits, bridges) rarely change, and on a software rasteriser
@@ -89,9 +165,187 @@ internal sealed class SceneRenderer : IDisposable
         FindFocus(world);
         BeginBatch();
         var canvases = render.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-            DrawCanvas(canvases[i]);
+        for (int i = 0; i < canvasCount; i++)
+            DrawCanvas(canvases[i], null);
+        if (dimmer is not null && TryRect(dimmer, out var rect))
+            DrawImage(dimmer, rect);
         EndBatch();
+    }
+
+    // The canvases from index first on, the dimmer that opens the first of them left out.
+    private void DrawCanvasesFrom(RenderRegistry render, int first, Image? skip)
+    {
+        var canvases = render.Canvases;
+        for (int i = first; i < canvases.Count; i++)
+            DrawCanvas(canvases[i], i == first ? skip : null);
+    }
+
+    /// <summary>
+    /// The topmost canvas whose first drawn picture is a plain rectangle over the whole view (a
+    /// dimmer), or -1. Everything drawn before that picture lies under it.
+    /// </summary>
+    private static int DimmedCanvas(DrawList<Canvas> canvases, out Image? dimmer)
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var graphics = canvases[i].GetGraphics();
+            for (int k = 0; k < graphics.Length; k++)
+            {
+                if (graphics[k] is not Image image || !TryRect(image, out var r) || image.DrawColor.A <= 0f || image.FillAmount <= 0f)
+                    continue;
+                if (image.Sprite is null && image.FillAmount >= 1f && r.X <= 0f && r.Y <= 0f
+                    && r.X + r.Width >= Letterbox.VirtualWidth && r.Y + r.Height >= Letterbox.VirtualHeight)
+                {
+                    dimmer = image;
+                    return i;
+                }
+                break;
+            }
+        }
+        dimmer = null;
+        return -1;
+    }
+
+    private int UnderSignature(RenderRegistry render, int dimmed)
+    {
+        var hash = new HashCode();
+        hash.Add(StaticSignature(render));
+        hash.Add(render.Sprites.Count);
+        hash.Add(render.Particles.Count);
+        hash.Add(render.WorldTexts.Count);
+        hash.Add(render.Canvases.Count);
+        var sprites = render.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            hash.Add(RuntimeHelpers.GetHashCode(s));
+            hash.Add(s.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(s.Sprite));
+            Add(ref hash, s.Color);
+            hash.Add(s.Transform.Position);
+            hash.Add(s.WorldSize);
+            hash.Add(s.WorldAngle);
+        }
+        var systems = render.Particles;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            hash.Add(system.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(system.Sprite));
+            var particles = system.Particles;
+            hash.Add(particles.Length);
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                hash.Add(p.Position);
+                hash.Add(p.Size);
+                hash.Add(p.Rotation);
+                Add(ref hash, p.Color);
+            }
+        }
+        var texts = render.WorldTexts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            hash.Add(t.Transform.Position);
+            hash.Add(t.Transform.LossyScale);
+            hash.Add(t.FontSize);
+            hash.Add((int)t.Alignment);
+            Add(ref hash, t.Color);
+            if (t.TextBuilder is { } worldBuilder)
+                AddText(ref hash, worldBuilder);
+            else
+                AddText(ref hash, t.Text);
+        }
+        AddCanvases(ref hash, render.Canvases, 0, null, dimmed);
+        if (_dimmer is { } dimmer)
+            AddGraphic(ref hash, dimmer);
+        return hash.ToHashCode();
+    }
+
+    // The canvases from index first up to (not including) end, the given graphic left out.
+    private static void AddCanvases(ref HashCode hash, DrawList<Canvas> canvases, int first, UIGraphic? skip, int end = int.MaxValue)
+    {
+        end = Math.Min(end, canvases.Count);
+        for (int i = first; i < end; i++)
+        {
+            var canvas = canvases[i];
+            hash.Add(RuntimeHelpers.GetHashCode(canvas));
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                hash.Add(canvas.CanvasToScreen(NVector2.Zero) - canvas.CanvasToScreen(NVector2.UnitY));
+            var graphics = canvas.GetGraphics();
+            hash.Add(graphics.Length);
+            for (int k = 0; k < graphics.Length; k++)
+            {
+                if (!ReferenceEquals(graphics[k], skip))
+                    AddGraphic(ref hash, graphics[k]);
+            }
+        }
+    }
+
+    private static void AddGraphic(ref HashCode hash, UIGraphic g)
+    {
+        hash.Add(RuntimeHelpers.GetHashCode(g));
+        var r = g.GetScreenRect();
+        hash.Add(r.X);
+        hash.Add(r.Y);
+        hash.Add(r.Width);
+        hash.Add(r.Height);
+        Add(ref hash, g.DrawColor);
+        if (g is Image image)
+        {
+            hash.Add(image.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(image.Sprite));
+            hash.Add(image.FillAmount);
+            hash.Add((int)image.FillMethod);
+            if (image.GetComponent<Button>() is { } button)
+            {
+                hash.Add(button.Interactable);
+                hash.Add(button.IsPressed);
+            }
+        }
+        else if (g is TextLabel label)
+        {
+            hash.Add(label.FontSize);
+            hash.Add(label.Rect?.ScaleInCanvas() ?? 1f);
+            hash.Add((int)label.Alignment);
+            // The builder first: reading Text of a label that draws a builder makes a string.
+            if (label.TextBuilder is { } builder)
+                AddText(ref hash, builder);
+            else
+                AddText(ref hash, label.Text);
+        }
+    }
+
+    private static void Add(ref HashCode hash, Color4 c)
+    {
+        hash.Add(c.R);
+        hash.Add(c.G);
+        hash.Add(c.B);
+        hash.Add(c.A);
+    }
+
+    private static void AddText(ref HashCode hash, string text) => hash.Add(string.GetHashCode(text.AsSpan()));
+
+    private static void AddText(ref HashCode hash, StringBuilder builder)
+    {
+        hash.Add(builder.Length);
+        foreach (var chunk in builder.GetChunks())
+            hash.Add(string.GetHashCode(chunk.Span));
+    }
+
+    private Viewport SaveTarget(out int saved)
+    {
+        saved = Math.Min(_device.RenderTargetCount, _savedTargets.Length);
+        if (saved > 0)
+            _device.GetRenderTargets(_savedTargets);
+        return _device.Viewport;
+    }
+
+    private void RestoreTarget(int saved, Viewport viewport)
+    {
+        if (saved == 0)
+            _device.SetRenderTarget(null);
+        else
+            _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
+        _device.Viewport = viewport;
     }
 
     private static int StaticSignature(RenderRegistry render)
@@ -115,13 +369,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void RedrawStaticLayer(RenderRegistry render)
     {
-        int count = _device.RenderTargetCount;
-        if (count > _savedTargets.Length)
-            count = _savedTargets.Length;
-        if (count > 0)
-            _device.GetRenderTargets(_savedTargets);
-        var viewport = _device.Viewport;
-
+        var viewport = SaveTarget(out int saved);
         _device.SetRenderTarget(_staticLayer);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_background, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
@@ -129,12 +377,7 @@ internal sealed class SceneRenderer : IDisposable
         var cameras = render.Cameras;
         for (int c = 0; c < cameras.Count; c++)
             DrawLines(render.Lines, cameras[c]);
-
-        if (count == 0)
-            _device.SetRenderTarget(null);
-        else
-            _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
-        _device.Viewport = viewport;
+        RestoreTarget(saved, viewport);
     }
 
     private void BeginBatch()
@@ -236,7 +479,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCanvas(Canvas canvas)
+    private void DrawCanvas(Canvas canvas, Image? skip)
     {
         // Canvas pixels to view pixels: 1 for screen space; the camera's zoom for world space.
         float scale = 1f;
@@ -249,7 +492,7 @@ internal sealed class SceneRenderer : IDisposable
         var graphics = canvas.GetGraphics();
         for (int i = 0; i < graphics.Length; i++)
         {
-            if (graphics[i] is Image image && TryRect(image, out var rect))
+            if (graphics[i] is Image image && !ReferenceEquals(image, skip) && TryRect(image, out var rect))
                 DrawImage(image, rect);
         }
         if (ReferenceEquals(canvas, _focusCanvas) && _focusGraphic is not null && TryRect(_focusGraphic, out var focusRect))
@@ -440,6 +683,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _staticLayer.Dispose();
+        _under?.Dispose();
+        _paused?.Dispose();
         _lines.Dispose();
         _fans.Dispose();
         _batch.Dispose();

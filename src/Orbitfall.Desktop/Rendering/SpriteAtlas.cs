@@ -33,32 +33,63 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Margin around each sprite on the page: four mip levels down it is still a pixel wide.</summary>
     public const int Padding = 8;
 
-    public SpriteAtlas(GraphicsDevice device, ILog log)
+    public SpriteAtlas(GraphicsDevice device, ILog log, ArtCache? cache = null)
+        : this(device, log, Picture(cache))
+    {
+    }
+
+    /// <summary>Uploads a page made by <see cref="Picture"/> (which may have run on another thread).</summary>
+    public SpriteAtlas(GraphicsDevice device, ILog log, CachedPicture picture)
     {
         _log = log;
-        // One more picture after the named ones: a plain white block, for images without a sprite.
-        int count = Painted.Length + 1;
-        var canvases = new PixelCanvas[count];
-        var sizes = new (int Width, int Height)[count];
-        for (int i = 0; i < count; i++)
-        {
-            canvases[i] = i < Painted.Length ? ArtPainter.Paint(Painted[i])! : SolidBlock();
-            sizes[i] = (canvases[i].Width, canvases[i].Height);
-        }
-        var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
-        var page = new PixelCanvas(pageSize, pageSize);
-        for (int i = 0; i < canvases.Length; i++)
-            Blit(canvases[i], page, places[i].X, places[i].Y, Padding);
-        Page = TextureFactory.Create(device, page, mipmaps: true);
+        if (picture.Places.Length != Painted.Length + 1)
+            throw new ArgumentException("the page does not hold every painted sprite", nameof(picture));
+        Page = TextureFactory.Create(device, picture.Width, picture.Height, picture.Levels);
+        var places = picture.Places;
         for (int i = 0; i < Painted.Length; i++)
         {
-            var source = new Rectangle(places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
+            var source = new Rectangle(places[i].X, places[i].Y, places[i].Width, places[i].Height);
             _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]));
         }
         Fallback = _byName[SpriteNames.Circle];
         var solid = places[Painted.Length];
         // Sampled from its middle only, so neither filtering nor mip levels reach its edges.
         Solid = new SpriteArt("(solid)", Page, new Rectangle(solid.X + 4, solid.Y + 4, 8, 8), 0);
+    }
+
+    /// <summary>
+    /// The page's pixels and places: read from the cache when this build wrote them there, else
+    /// painted and written there off the calling thread. Touches no device, so it can run beside
+    /// the window's creation.
+    /// </summary>
+    public static CachedPicture Picture(ArtCache? cache)
+    {
+        // One more picture after the named ones: a plain white block, for images without a sprite.
+        int count = Painted.Length + 1;
+        if (cache is not null && cache.TryLoad("atlas", out var cached) && cached.Places.Length == count)
+            return cached;
+        var picture = PaintPage(count);
+        if (cache is not null)
+            Task.Run(() => cache.Save("atlas", picture));
+        return picture;
+    }
+
+    /// <summary>Paints every sprite (each on its own, so in parallel) and lays them out on one mipmapped page.</summary>
+    internal static CachedPicture PaintPage(int count)
+    {
+        var canvases = new PixelCanvas[count];
+        Parallel.For(0, count, i => canvases[i] = i < Painted.Length ? ArtPainter.Paint(Painted[i])! : SolidBlock());
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+            sizes[i] = (canvases[i].Width, canvases[i].Height);
+        var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
+        var page = new PixelCanvas(pageSize, pageSize);
+        for (int i = 0; i < canvases.Length; i++)
+            Blit(canvases[i], page, places[i].X, places[i].Y, Padding);
+        var rects = new (int X, int Y, int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+            rects[i] = (places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
+        return new CachedPicture(pageSize, pageSize, TextureFactory.Levels(page, mipmaps: true), rects);
     }
 
     public const int SolidSize = 16;

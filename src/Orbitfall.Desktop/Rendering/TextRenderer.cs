@@ -6,9 +6,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Orbitfall.Desktop.Rendering;
 
 /// <summary>
-/// Text through FontStashSharp. Glyphs are rasterised at a fixed ladder of pixel sizes, all of
-/// them at load time, and drawn scaled to the size asked for: a new size never rasterises (or
-/// allocates) in the middle of play. Strings and string builders are both drawn without copying.
+/// Text through FontStashSharp. Glyphs are rasterised at a fixed ladder of pixel sizes and drawn
+/// scaled to the size asked for, whatever it is. A rung is rasterised the first time any text needs
+/// it, every printable character at once, so start-up pays only for the sizes its first screen shows
+/// and a rung in use never rasterises (or allocates) again. Strings and string builders are both
+/// drawn without copying.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
@@ -26,32 +28,26 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(string fontFolder)
     {
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true };
+        // Pages of 1024: a few rungs fill one, and a full page makes the next, so memory follows the sizes used.
+        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true };
         _regular = new FontSystem(settings);
         _regular.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
         _bold = new FontSystem(settings);
         _bold.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
         _regularFonts = new DynamicSpriteFont[Ladder.Length];
         _boldFonts = new DynamicSpriteFont[Ladder.Length];
-        for (int i = 0; i < Ladder.Length; i++)
-        {
-            _regularFonts[i] = _regular.GetFont(Ladder[i]);
-            _boldFonts[i] = _bold.GetFont(Ladder[i]);
-        }
     }
 
-    /// <summary>Rasterises the ladder's glyphs by drawing them once (into whatever target is bound; the caller clears it).</summary>
-    public void Prerasterise(SpriteBatch batch)
+    /// <summary>Rungs rasterised so far, of both faces: what start-up and play have asked for.</summary>
+    public int RasterisedRungs
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        for (int i = 0; i < Ladder.Length; i++)
+        get
         {
-            _regularFonts[i].DrawText(batch, Prerasterised, Vector2.Zero, Color.White);
-            _boldFonts[i].DrawText(batch, Prerasterised, Vector2.Zero, Color.White);
-            _regularFonts[i].MeasureString(Prerasterised);
-            _boldFonts[i].MeasureString(Prerasterised);
+            int n = 0;
+            for (int i = 0; i < Ladder.Length; i++)
+                n += (_regularFonts[i] is null ? 0 : 1) + (_boldFonts[i] is null ? 0 : 1);
+            return n;
         }
-        batch.End();
     }
 
     /// <summary>
@@ -62,7 +58,7 @@ internal sealed class TextRenderer : IDisposable
     {
         if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
             return;
-        var font = Pick(pixelSize, bold, out float scale);
+        var font = Pick(batch, pixelSize, bold, out float scale);
         var size = font.MeasureString(text) * scale;
         font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
     }
@@ -71,7 +67,7 @@ internal sealed class TextRenderer : IDisposable
     {
         if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
             return;
-        var font = Pick(pixelSize, bold, out float scale);
+        var font = Pick(batch, pixelSize, bold, out float scale);
         var size = font.MeasureString(text) * scale;
         font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
     }
@@ -84,13 +80,25 @@ internal sealed class TextRenderer : IDisposable
         return new Vector2(MathF.Round(x), MathF.Round(anchor.Y - size.Y * 0.5f));
     }
 
-    private DynamicSpriteFont Pick(float pixelSize, bool bold, out float scale)
+    private DynamicSpriteFont Pick(SpriteBatch batch, float pixelSize, bool bold, out float scale)
     {
         int i = 0;
         while (i < Ladder.Length - 1 && Ladder[i] < pixelSize - 0.01f)
             i++;
         scale = pixelSize / Ladder[i];
-        return bold ? _boldFonts[i] : _regularFonts[i];
+        var fonts = bold ? _boldFonts : _regularFonts;
+        return fonts[i] ?? (fonts[i] = Rasterise(batch, bold ? _bold : _regular, Ladder[i]));
+    }
+
+    // Every printable character of the rung, drawn once where nothing shows (far off the view and
+    // fully transparent) inside the batch that is open: that is what makes FontStashSharp put the
+    // glyphs on its page.
+    private static DynamicSpriteFont Rasterise(SpriteBatch batch, FontSystem system, int size)
+    {
+        var font = system.GetFont(size);
+        font.DrawText(batch, Prerasterised, new Vector2(-100000f, -100000f), Color.Transparent);
+        font.MeasureString(Prerasterised);
+        return font;
     }
 
     public void Dispose()

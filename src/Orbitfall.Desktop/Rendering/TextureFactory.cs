@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Orbitfall.Desktop.Art;
 
@@ -7,33 +6,49 @@ namespace Orbitfall.Desktop.Rendering;
 /// <summary>Turns painted pictures into textures, with a mip chain so sprites drawn small stay smooth.</summary>
 internal static class TextureFactory
 {
-    public static Texture2D Create(GraphicsDevice device, PixelCanvas canvas, bool mipmaps)
+    public static Texture2D Create(GraphicsDevice device, PixelCanvas canvas, bool mipmaps) =>
+        Create(device, canvas.Width, canvas.Height, Levels(canvas, mipmaps));
+
+    /// <summary>A texture from its levels' RGBA bytes, largest first (one level: no mip chain).</summary>
+    public static Texture2D Create(GraphicsDevice device, int width, int height, byte[][] levels)
+    {
+        var texture = new Texture2D(device, width, height, levels.Length > 1, SurfaceFormat.Color);
+        int count = Math.Min(levels.Length, texture.LevelCount);
+        for (int mip = 0; mip < count; mip++)
+            texture.SetData(mip, null, levels[mip], 0, levels[mip].Length);
+        return texture;
+    }
+
+    /// <summary>The picture as RGBA bytes, with its whole mip chain when asked: what a texture (and the art cache) holds.</summary>
+    public static byte[][] Levels(PixelCanvas canvas, bool mipmaps)
     {
         int w = canvas.Width, h = canvas.Height;
-        var texture = new Texture2D(device, w, h, mipmaps, SurfaceFormat.Color);
-        float[] level = canvas.Pixels;
-        for (int mip = 0; mip < texture.LevelCount; mip++)
+        int count = 1;
+        if (mipmaps)
         {
-            texture.SetData(mip, null, ToColors(level, w * h), 0, w * h);
-            if (mip + 1 >= texture.LevelCount)
+            for (int s = Math.Max(w, h); s > 1; s /= 2)
+                count++;
+        }
+        var levels = new byte[count][];
+        float[] level = canvas.Pixels;
+        for (int mip = 0; mip < count; mip++)
+        {
+            levels[mip] = ToBytes(level, w * h);
+            if (mip + 1 >= count)
                 break;
             level = HalfSize(level, w, h, out int nw, out int nh);
             w = nw;
             h = nh;
         }
-        return texture;
+        return levels;
     }
 
-    private static Color[] ToColors(float[] premultiplied, int count)
+    private static byte[] ToBytes(float[] premultiplied, int count)
     {
-        var colours = new Color[count];
-        for (int i = 0; i < count; i++)
-        {
-            int k = i * 4;
-            colours[i] = new Color(
-                ToByte(premultiplied[k]), ToByte(premultiplied[k + 1]), ToByte(premultiplied[k + 2]), ToByte(premultiplied[k + 3]));
-        }
-        return colours;
+        var bytes = new byte[count * 4];
+        for (int i = 0; i < bytes.Length; i++)
+            bytes[i] = ToByte(premultiplied[i]);
+        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -17,7 +17,8 @@ namespace Orbitfall.Engine;
 ///                 scene switch. Unsubscribe here. Routines started on the component stop here.
 ///   OnStart       once, before the component's first OnUpdate: in the start phase of the next frame
 ///                 step after its first activation.
-///   OnUpdate      every frame while active, after OnStart, in creation order.
+///   OnUpdate      every frame while active, after OnStart, in creation order. A type that does not
+///                 override it is not visited at all.
 ///   OnQuit        once, when the application quits (World.Quit), in creation order.
 ///   OnDestroy     once, at the end of the frame in which destruction was asked for, after
 ///                 OnDeactivate; afterwards the component reads as missing (IsAlive() false).
@@ -28,6 +29,8 @@ namespace Orbitfall.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _owner;
+    // Kept beside the owner: components read it many times a frame.
+    private Transform? _transform;
     private bool _enabled = true;
     internal bool Created;
     internal bool Activated;
@@ -35,10 +38,12 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool Destroyed;
     internal long CreationIndex;
+    // Its type overrides OnUpdate, so the every-frame phase visits it.
+    internal bool Updates;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public World World => SceneObject.World;
     public GameTime Time => SceneObject.World.Time;
     /// <summary>The name of the object it sits on.</summary>
@@ -74,12 +79,17 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal void Bind(SceneObject owner) => _owner = owner;
+    internal void Bind(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+    }
 
     internal Component CloneForCopy()
     {
         var c = (Component)MemberwiseClone();
         c._owner = null;
+        c._transform = null;
         c.Created = false;
         c.Activated = false;
         c.Started = false;

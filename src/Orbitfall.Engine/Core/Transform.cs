@@ -4,16 +4,29 @@ namespace Orbitfall.Engine;
 
 /// <summary>
 /// Placement of a scene object: parent, children in sibling order, local position, rotation and
-/// scale. World values are derived from the parent chain on every read, so they are never stale.
+/// scale. World values are derived from the parent chain when first read and kept until this
+/// transform or one above it changes: a change marks the subtree below it, so they are never stale.
 /// The playfield is the x-y plane; +z points away from the camera.
 /// </summary>
 public sealed class Transform : EngineObject
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects have none, and a frame's moves then never touch a list.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // World values as last derived. A dirty transform's whole subtree is dirty too (a clean one was
+    // derived through clean parents), so marking stops at the first transform already dirty.
+    private bool _worldDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    // World placement is exactly the identity (a container at the origin): children then read their
+    // local values as world values, without going through the chain.
+    private bool _worldIdentity;
 
     internal Transform(SceneObject owner)
     {
@@ -21,7 +34,7 @@ public sealed class Transform : EngineObject
     }
 
     public SceneObject SceneObject { get; }
-    public override bool IsDestroyed => SceneObject.IsDestroyed;
+    public override bool IsDestroyed => SceneObject.Destroyed;
     public override string Name
     {
         get => SceneObject.Name;
@@ -29,46 +42,176 @@ public sealed class Transform : EngineObject
     }
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public ReadOnlyListView<Transform> Children => new(_children);
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+    public ReadOnlyListView<Transform> Children => new(_children ?? NoChildren);
+
+    private List<Transform> OwnChildren => _children ??= new List<Transform>();
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            if (!_worldDirty && IsDirectlyPlaced)
+            {
+                // Directly placed: the world position is the local one, rotation and scale stay.
+                _worldPosition = value;
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                MarkDirty();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            if (!_worldDirty && IsDirectlyPlaced)
+            {
+                _worldRotation = _parent is null ? value : Quaternion.Normalize(value);
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                MarkDirty();
+            }
+        }
     }
+
+    // At the top of the scene or under a container at the origin: world values are local values.
+    private bool IsDirectlyPlaced => _parent is null || _parent.IsWorldIdentity;
+
+    private bool IsIdentity() => _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _worldScale == Vector3.One;
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent is null || _parent.IsWorldIdentity ? value : _parent.InverseTransformPoint(value);
+    }
+
+    private bool IsWorldIdentity
+    {
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldIdentity;
+        }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? value
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldRotation;
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalRotation = value;
+            }
+            else if (_parent.IsWorldIdentity)
+            {
+                // World and local are one here: set both at once rather than normalising twice.
+                var q = Quaternion.Normalize(value);
+                _localRotation = q;
+                if (_worldDirty)
+                {
+                    MarkDirty();
+                    return;
+                }
+                _worldRotation = q;
+                _worldIdentity = IsIdentity();
+                MarkChildrenDirty();
+            }
+            else
+            {
+                LocalRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            }
+        }
     }
 
     /// <summary>World scale as the product of the local scales up the chain (rotation ignored).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldDirty)
+                Derive();
+            return _worldScale;
+        }
+    }
+
+    private void Derive()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else if (parent.IsWorldIdentity)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = parent.TransformPoint(_localPosition);
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            _worldScale = parent.LossyScale * _localScale;
+        }
+        _worldIdentity = IsIdentity();
+        _worldDirty = false;
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        var children = _children;
+        if (children is null)
+            return;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -90,11 +233,16 @@ public sealed class Transform : EngineObject
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     /// <summary>Turns the forward axis (+z) toward <paramref name="target"/>, keeping world +y as up where possible.</summary>
-    public void LookAt(Vector3 target) => Rotation = QuaternionUtil.LookRotation(target - Position, Vector3.UnitY);
+    public void LookAt(Vector3 target)
+    {
+        // Under a parent the setter normalises what it is given; at the top it is stored as given.
+        var forward = target - Position;
+        Rotation = _parent is null ? QuaternionUtil.LookRotation(forward, Vector3.UnitY) : QuaternionUtil.LookRotationOfAxes(forward, Vector3.UnitY);
+    }
 
     public int SiblingIndex
     {
-        get => _parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent._children.IndexOf(this);
+        get => _parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent.OwnChildren.IndexOf(this);
         set
         {
             if (_parent is null)
@@ -102,7 +250,7 @@ public sealed class Transform : EngineObject
                 SceneObject.Scene?.MoveRoot(SceneObject, value);
                 return;
             }
-            var list = _parent._children;
+            var list = _parent.OwnChildren;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -134,14 +282,15 @@ public sealed class Transform : EngineObject
         if (_parent is null)
             SceneObject.Scene?.RemoveRoot(SceneObject);
         else
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
 
         _parent = parent;
+        MarkDirty();
         if (parent is null)
             SceneObject.Scene?.AddRoot(SceneObject);
         else
         {
-            parent._children.Add(this);
+            parent.OwnChildren.Add(this);
             SceneObject.AdoptSceneOf(parent.SceneObject);
         }
 
@@ -150,7 +299,7 @@ public sealed class Transform : EngineObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
         SceneObject.World.HierarchyActivityChanged(SceneObject, wasActive);
@@ -159,12 +308,13 @@ public sealed class Transform : EngineObject
     internal void DetachForDestroy()
     {
         if (_parent is not null)
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        child.MarkDirty();
+        OwnChildren.Add(child);
     }
 }

@@ -76,6 +76,8 @@ public sealed partial class World
         if (owner.IsTemplate)
             return;
         _components.Add(c);
+        if (c.Updates = UpdateOverrides.Has(c.GetType()))
+            _updaters.Add(c);
         if (_batchDepth > 0)
         {
             _batchPending.Add(c);
@@ -261,32 +263,41 @@ public sealed partial class World
             }
         }
         c.Destroyed = true;
-        int i = IndexOfComponent(c);
+        int i = IndexOfComponent(_components, c);
         if (i >= 0)
         {
             _components[i] = null!;
             _nullSlots++;
         }
+        if (c.Updates)
+        {
+            int u = IndexOfComponent(_updaters, c);
+            if (u >= 0)
+            {
+                _updaters[u] = null!;
+                _updaterNullSlots++;
+            }
+        }
     }
 
     // Components are appended in creation order, so their slot is found by binary search.
-    private int IndexOfComponent(Component c)
+    private static int IndexOfComponent(List<Component> components, Component c)
     {
-        int lo = 0, hi = _components.Count - 1;
+        int lo = 0, hi = components.Count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            var m = _components[mid];
+            var m = components[mid];
             if (m is null)
             {
                 // Null slots break the ordering key: scan outward for the nearest live entry.
                 int l = mid - 1, r = mid + 1;
-                while (l >= lo && _components[l] is null) l--;
-                while (r <= hi && _components[r] is null) r++;
-                if (l >= lo && ReferenceEquals(_components[l], c)) return l;
-                if (r <= hi && ReferenceEquals(_components[r], c)) return r;
-                if (l >= lo && _components[l].CreationIndex > c.CreationIndex) { hi = l - 1; continue; }
-                if (r <= hi && _components[r].CreationIndex < c.CreationIndex) { lo = r + 1; continue; }
+                while (l >= lo && components[l] is null) l--;
+                while (r <= hi && components[r] is null) r++;
+                if (l >= lo && ReferenceEquals(components[l], c)) return l;
+                if (r <= hi && ReferenceEquals(components[r], c)) return r;
+                if (l >= lo && components[l].CreationIndex > c.CreationIndex) { hi = l - 1; continue; }
+                if (r <= hi && components[r].CreationIndex < c.CreationIndex) { lo = r + 1; continue; }
                 return -1;
             }
             if (ReferenceEquals(m, c))
@@ -301,6 +312,11 @@ public sealed partial class World
 
     private void CompactIfSparse()
     {
+        if (_updaterNullSlots > 0 && _updaterNullSlots >= _updaters.Count / 4)
+        {
+            _updaters.RemoveAll(static c => c is null);
+            _updaterNullSlots = 0;
+        }
         if (_nullSlots == 0 || _nullSlots < _components.Count / 4)
             return;
         _components.RemoveAll(static c => c is null);

@@ -7,6 +7,9 @@ namespace Orbitfall.Engine;
 public sealed partial class World
 {
     private readonly List<Component> _components = new();
+    // The components whose type overrides OnUpdate, in creation order: the every-frame phase visits
+    // only these, so the many that merely hold data or draw cost nothing per frame.
+    private readonly List<Component> _updaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -16,6 +19,7 @@ public sealed partial class World
     private int _batchDepth;
     private long _creationCounter;
     private int _nullSlots;
+    private int _updaterNullSlots;
     private float _fixedAccumulator;
 
     public World()
@@ -83,6 +87,9 @@ public sealed partial class World
     /// <summary>Number of live components (destroyed ones excluded).</summary>
     public int ComponentCount => _components.Count - _nullSlots;
 
+    /// <summary>Live components visited by the every-frame phase: those whose type overrides OnUpdate.</summary>
+    internal int UpdatedComponentCount => _updaters.Count - _updaterNullSlots;
+
     internal long NextCreationIndex() => ++_creationCounter;
 
     /// <summary>
@@ -114,10 +121,11 @@ public sealed partial class World
 
         // 4. Every frame.
         float dt = Time.DeltaTime;
-        int count = _components.Count;
+        var updaters = _updaters;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = updaters[i];
             if (c is null || !c.Started || !c.Activated)
                 continue;
             try

@@ -44,8 +44,9 @@ public class CommandLineTests
     [Fact]
     public void ValuesAndSwitches_AreStored()
     {
-        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --log-ui --log-sound --empty-loop");
+        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --warmup 4 --log-ui --log-sound --empty-loop");
         Assert.Equal("saves/x", o.DataDir);
+        Assert.Equal(4, o.Warmup);
         Assert.Equal(-42L, o.Seed);
         Assert.Equal(10, o.Frames);
         Assert.Equal("out.png", o.Screenshot);
@@ -93,6 +94,9 @@ public class CommandLineTests
     [InlineData("--data-dir=", "--data-dir: needs a folder")]
     [InlineData("--screenshot out.png", "--screenshot: needs --frames")]
     [InlineData("--stats", "--stats: needs --frames")]
+    [InlineData("--frames 100 --warmup 10", "--warmup: needs --stats")]
+    [InlineData("--frames 100 --stats --warmup 100", "--warmup: needs --stats and fewer frames")]
+    [InlineData("--frames 100 --stats --warmup 0", "--warmup:")]
     [InlineData("--max-seconds 0", "--max-seconds:")]
     [InlineData("--max-seconds NaN", "--max-seconds:")]
     [InlineData("--hold 4-2", "--hold:")]

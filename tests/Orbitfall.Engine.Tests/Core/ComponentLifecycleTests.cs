@@ -322,4 +322,48 @@ public class ComponentLifecycleTests
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.LoadAsync(3));
         Assert.Contains("build index 3", e.Message);
     }
+
+    // Updates only through the override it inherits.
+    public class InheritedTrace : TraceComponent;
+
+    public class Idle : Component;
+
+    [Fact]
+    public void Only_components_with_an_update_are_visited_and_they_keep_creation_order_through_destruction()
+    {
+        var trace = new List<string>();
+        var world = new World();
+        var objects = new List<SceneObject>();
+        world.Scenes.LoadImmediate("level", (w, _) =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var o = w.CreateObject("o" + i);
+                o.AddComponent<Idle>();
+                var c = i % 2 == 0 ? o.AddComponent<TraceComponent>() : o.AddComponent<InheritedTrace>();
+                c.Trace = trace;
+                objects.Add(o);
+            }
+        });
+        world.Step(Dt);
+        Assert.Equal(12, world.UpdatedComponentCount);
+
+        // Enough destroyed for the lists to be compacted; a new one made afterwards comes last.
+        for (int i = 0; i < 12; i++)
+        {
+            if (i % 3 != 0)
+                world.Destroy(objects[i]);
+        }
+        world.Step(Dt);
+        var late = world.CreateObject("late");
+        late.AddComponent<Idle>();
+        Add(late, trace);
+        world.Step(Dt);
+        trace.Clear();
+        world.Step(Dt);
+
+        Assert.Equal(new[] { "o0:Update", "o3:Update", "o6:Update", "o9:Update", "late:Update" }, trace);
+        Assert.Equal(5, world.UpdatedComponentCount);
+        Assert.Equal(10, world.ComponentCount);
+    }
 }
