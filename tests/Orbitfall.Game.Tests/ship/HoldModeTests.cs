@@ -75,6 +75,26 @@ public sealed class HoldModeTests : IDisposable
         Assert.False(handler.Clicked);
     }
 
+    [Fact]
+    public void A_ship_added_while_the_boost_is_toggled_on_boosts_with_the_others_and_one_press_ends_it_for_all()
+    {
+        var (world, devices, ship) = Make(1);
+        devices.Set("pointer", true);
+        world.Step(1f / 120f);
+        devices.Set("pointer", false);
+        world.Step(1f / 120f);
+        Assert.True(ship.Holding);
+
+        var rocket = world.CreateObject("Rocket").AddComponent<PlayerInputHandler>();
+        world.Step(1f / 120f);
+        Assert.True(rocket.Holding);
+
+        devices.Set("key", true);
+        world.Step(1f / 120f);
+        Assert.False(ship.Holding);
+        Assert.False(rocket.Holding);
+    }
+
     private (World, Devices, PlayerInputHandler) Make(int holdMode)
     {
         GameManager.ResetForTests();
