@@ -39,7 +39,7 @@ public static class FeedbackScene
 
         var obj = world.CreateObject("Floating Text");
         obj.AddComponent<TextPool>();
-        var manager = obj.GetComponent<FloatingTextManager>() ?? obj.AddComponent<FloatingTextManager>();
+        var manager = obj.AddComponent<FloatingTextManager>();
         manager.textTemplate = LabelTemplates.GetValue(world, BuildLabelTemplate);
         manager.amountToPool = DamageTextPoolSize;
         manager.fadeInDuration = 0.08f;

@@ -105,7 +105,7 @@ public static class LevelSceneBuilder
         obj.Transform.Position = data.Position;
         var planet = obj.AddComponent<Planet>();
         planet.orbit = new Orbit(data.OrbitRadius, data.Segments);
-        var health = obj.GetComponent<PlanetHealth>() ?? obj.AddComponent<PlanetHealth>();
+        var health = obj.AddComponent<PlanetHealth>();
         planet.planetHealth = health;
         health.maxHealth = data.MaxHealth;
         health.healSpeed = data.HealSpeed;
