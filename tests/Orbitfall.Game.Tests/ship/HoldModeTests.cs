@@ -95,6 +95,23 @@ public sealed class HoldModeTests : IDisposable
         Assert.False(rocket.Holding);
     }
 
+    [Fact]
+    public void A_level_loaded_again_starts_with_the_boost_off_though_it_was_toggled_on()
+    {
+        var (world, devices, _) = Make(1);
+        PlayerInputHandler ship = null!;
+        world.Scenes.LoadImmediate("level", (w, _) => ship = w.CreateObject("Ship").AddComponent<PlayerInputHandler>());
+        devices.Set("pointer", true);
+        world.Step(1f / 120f);
+        devices.Set("pointer", false);
+        world.Step(1f / 120f);
+        Assert.True(ship.Holding);
+
+        world.Scenes.LoadImmediate("level", (w, _) => ship = w.CreateObject("Ship").AddComponent<PlayerInputHandler>());
+        world.Step(1f / 120f);
+        Assert.False(ship.Holding);
+    }
+
     private (World, Devices, PlayerInputHandler) Make(int holdMode)
     {
         GameManager.ResetForTests();
