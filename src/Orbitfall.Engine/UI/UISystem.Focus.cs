@@ -55,8 +55,11 @@ public sealed partial class UISystem
     public void CancelKeyCapture()
     {
         var capture = _capture;
+        if (capture is null)
+            return;
         _capture = null;
-        capture?.Invoke(Key.None);
+        capture(Key.None);
+        ScreensMayHaveChanged();
     }
 
     /// <summary>
@@ -94,7 +97,7 @@ public sealed partial class UISystem
         if (Vector2.DistanceSquared(position, _lastPointer) < 0.25f && !input.PrimaryPressed)
             return;
         _lastPointer = position;
-        var over = ButtonAt(position);
+        var over = ButtonOf(PointerHit);
         if (over is not null && over.Interactable)
             Focus(over, show: true);
         else if (_focusShown)
@@ -114,6 +117,7 @@ public sealed partial class UISystem
                 var capture = _capture;
                 _capture = null;
                 capture(key);
+                ScreensMayHaveChanged();
                 return;
             }
             if (input.GamepadWentDown(GamepadButtons.B))

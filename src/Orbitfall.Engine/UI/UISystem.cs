@@ -21,6 +21,11 @@ public sealed partial class UISystem
     private readonly World _world;
     private Button? _pressed;
 
+    // The topmost blocking graphic under the pointer as this frame's input came in; taken again
+    // only when a click of the frame may have opened or closed a screen under it.
+    private UIGraphic? _pointerHit;
+    private bool _pointerHitKnown;
+
     internal UISystem(World world) => _world = world;
 
     /// <summary>
@@ -67,8 +72,27 @@ public sealed partial class UISystem
         return first;
     }
 
-    /// <summary>Whether the interface blocks the pointer where it is now.</summary>
+    /// <summary>Whether the interface blocks the pointer where it is now (a hit-test of its own).</summary>
     public bool IsPointerOverUI() => Raycast(_world.Input.PointerPosition) is not null;
+
+    /// <summary>
+    /// Whether the pointer is over an element that blocks it this frame: the hit-test the frame's
+    /// input phase made for its buttons, so the rest of the frame does not test again.
+    /// </summary>
+    public bool IsPointerOverUIThisFrame => PointerHit is not null;
+
+    private UIGraphic? PointerHit
+    {
+        get
+        {
+            if (!_pointerHitKnown)
+            {
+                _pointerHit = Raycast(_world.Input.PointerPosition);
+                _pointerHitKnown = true;
+            }
+            return _pointerHit;
+        }
+    }
 
     /// <summary>Whether the interface blocks a screen point.</summary>
     public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
@@ -92,9 +116,13 @@ public sealed partial class UISystem
         return false;
     }
 
+    // A click or an ended key capture may open or close a screen under the pointer.
+    private void ScreensMayHaveChanged() => _pointerHitKnown = false;
+
     internal void RaiseClicked(Button button)
     {
         var handlers = ButtonClicked;
+        ScreensMayHaveChanged();
         if (handlers is null)
             return;
         // As with a button's own listeners: one that throws must not silence the rest.
@@ -123,12 +151,13 @@ public sealed partial class UISystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        _pointerHitKnown = false;
         FollowPointer(input);
         if (input.PrimaryPressed)
         {
             CancelKeyCapture();
             CancelPress();
-            var button = ButtonAt(input.PointerPosition);
+            var button = ButtonOf(PointerHit);
             if (button is not null && button.Interactable)
             {
                 _pressed = button;
@@ -144,7 +173,7 @@ public sealed partial class UISystem
             CancelPress();
             return;
         }
-        bool over = ReferenceEquals(ButtonAt(input.PointerPosition), pressed);
+        bool over = ReferenceEquals(ButtonOf(PointerHit), pressed);
         if (input.PrimaryReleased)
         {
             CancelPress();
@@ -163,9 +192,10 @@ public sealed partial class UISystem
     }
 
     // The button that owns the topmost blocking graphic: on its object or the nearest above it, within its canvas.
-    internal Button? ButtonAt(Vector2 screenPoint)
+    internal Button? ButtonAt(Vector2 screenPoint) => ButtonOf(Raycast(screenPoint));
+
+    private static Button? ButtonOf(UIGraphic? graphic)
     {
-        var graphic = Raycast(screenPoint);
         if (graphic is null)
             return null;
         for (var t = graphic.Transform; t is not null; t = t.Parent)

@@ -165,6 +165,10 @@ public static class LevelManager
     public static bool IsTransition(string scenePath) =>
         scenePath.Contains("Transition", StringComparison.Ordinal) || scenePath.Contains("transition", StringComparison.Ordinal);
 
+    /// <summary>
+    /// Whether a scene is a tutorial: its path holds "Tutorial" or "tutorial". The one place that
+    /// decides it; the scene list, the campaign's planets and the balance report ask here.
+    /// </summary>
     public static bool IsTutorial(string scenePath) =>
         scenePath.Contains("Tutorial", StringComparison.Ordinal) || scenePath.Contains("tutorial", StringComparison.Ordinal);
 

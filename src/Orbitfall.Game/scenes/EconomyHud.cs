@@ -12,7 +12,6 @@ namespace GameCore.Scenes;
 /// </summary>
 public static class EconomyHud
 {
-    public const int CoinPerShot = 1;
     public const string NewRocketCaption = "New rocket";
     public const string MergeCaption = "Merge";
     public const string RevealTitle = "New rocket unlocked";
@@ -46,7 +45,7 @@ public static class EconomyHud
         wallet.AddComponent<CoinManager>();
         var user = wallet.AddComponent<CoinUser>();
         user._onShotEvent = assets.OnShotEvent;
-        user.coinPerShot = CoinPerShot;
+        user.coinPerShot = GameDefaults.CoinPerShot;
 
         world.CreateObject("Rocket Holder").AddComponent<RocketHolder>().childRocketTemplates = templates.Rockets.ByLevel;
 

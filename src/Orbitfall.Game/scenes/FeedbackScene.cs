@@ -28,6 +28,10 @@ public static class FeedbackScene
     // The label template lives outside every scene, one per world.
     private static readonly ConditionalWeakTable<World, FloatingCanvas> LabelTemplates = new();
 
+    /// <summary>The switch every sound goes through, with the shot sound.</summary>
+    public static void BuildSoundController(World world, GameAssets assets) =>
+        world.CreateObject("Sound Controller").AddComponent<SoundController>().shootSound = assets.ShootSound;
+
     /// <summary>The haptic controller, and the floating damage numbers on the hit channel.</summary>
     public static void Build(World world, GameAssets assets)
     {
@@ -35,7 +39,7 @@ public static class FeedbackScene
 
         var obj = world.CreateObject("Floating Text");
         obj.AddComponent<TextPool>();
-        var manager = obj.GetComponent<FloatingTextManager>() ?? obj.AddComponent<FloatingTextManager>();
+        var manager = obj.AddComponent<FloatingTextManager>();
         manager.textTemplate = LabelTemplates.GetValue(world, BuildLabelTemplate);
         manager.amountToPool = DamageTextPoolSize;
         manager.fadeInDuration = 0.08f;

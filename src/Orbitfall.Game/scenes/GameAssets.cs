@@ -12,6 +12,6 @@ public sealed class GameAssets
     public OnShotEvent OnShotEvent { get; } = new();
     public AudioAsset ShootSound { get; } = ShotSound.CreateAsset();
     public SoundBank Sounds { get; } = new();
-    public TarnwickGames.LevelSystem.LevelRequirements LevelRequirements { get; } = ProgressionHud.CreateRequirements();
+    public TarnwickGames.LevelSystem.LevelRequirements LevelRequirements { get; } = GameDefaults.CreateRequirements();
     public PlayerStats[] RocketStats { get; } = RocketTemplates.CreateStats();
 }

@@ -6,30 +6,78 @@ using Orbitfall.Engine;
 namespace GameCore.Scenes;
 
 /// <summary>
-/// Assembles a level scene from its level file and the shared templates. Every object exists before
-/// any component runs (the scene is built in one batch), so the registry finds all planets on its
-/// creation and movers find the registry on theirs.
+/// Assembles a level scene from its level file and the shared templates, one subsystem's feature
+/// after another (<see cref="Features"/>). Every object exists before any component runs (the scene
+/// is built in one batch), so the registry finds all planets on its creation and movers find the
+/// registry on theirs.
 /// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>
+    /// A level scene's features, in the order they are made. Components get each stage (creation,
+    /// activation, start, every frame) and hear each event in creation order, so this order is
+    /// theirs: the record is read before anything uses it, the level screens launch the level before
+    /// the start screen freezes it, the frame of the level (screens, bars, fade) comes before the
+    /// level's own objects, and the sounds of the game's events come last, hearing each event after
+    /// everything it changes.
+    /// </summary>
+    public static readonly IReadOnlyList<LevelFeature> Features = new LevelFeature[]
+    {
+        new("level info", b => b.World.CreateObject("Level Info").AddComponent<LevelInfo>().Set(b.Level, b.Difficulty)),
+        new("record", LevelScreensBuilder.BuildRecord),
+        new("sound controller", b => FeedbackScene.BuildSoundController(b.World, b.Assets)),
+        new("feedback", b => FeedbackScene.Build(b.World, b.Assets)),
+        new("level screens", LevelScreensBuilder.BuildTransition),
+        new("game bar", LevelScreensBuilder.BuildGameBar),
+        new("progression", b => ProgressionHud.Build(b.World, b.GameBar!, b.Level, b.Assets)),
+        new("tutorial hint", LevelScreensBuilder.BuildHint),
+        new("end screens", LevelScreensBuilder.BuildEndScreens),
+        new("start screen", LevelScreensBuilder.BuildStartScreen),
+        new("pause screen", b => LevelScreensBuilder.BuildPauseScreen(b.World)),
+        new("settings screen", LevelScreensBuilder.BuildSettingsScreen),
+        new("fade", LevelScreensBuilder.BuildSceneFade),
+        new("camera", b => BuildCamera(b.World, b.Level)),
+        new("planets", BuildPlanets),
+        new("bridges", BuildBridges),
+        new("bullets", BuildBullets),
+        new("ship", BuildShip),
+        new("power-ups", b => PowerUpScene.Build(b.World, b.Level, b.Assets, b.Templates)),
+        new("economy", b => EconomyHud.Build(b.World, b.Level, b.Assets, b.Templates)),
+        new("event sounds", b => FeedbackScene.BuildSounds(b.World, b.Assets)),
+    };
+
     /// <param name="difficulty">The factor the campaign already applied to the planets, kept for tools.</param>
     public static void Build(World world, LevelData level, GameAssets assets, SharedTemplates templates, float difficulty = 1f)
     {
-        world.CreateObject("Level Info").AddComponent<LevelInfo>().Set(level, difficulty);
-        LevelScreensBuilder.Build(world, level, assets);
-        BuildCamera(world, level);
-        world.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();
-        foreach (var p in level.Planets)
-            BuildPlanet(world, p);
-        for (int i = 0; i < level.Bridges.Count; i++)
-            BuildBridge(world, level.Bridges[i], i);
+        var build = new LevelBuild(world, level, assets, templates, difficulty);
+        foreach (var feature in Features)
+            feature.Build(build);
+    }
 
-        var poolObj = world.CreateObject("BulletPool");
-        var pool = poolObj.AddComponent<BulletPool>();
-        pool.objectTemplate = templates.Bullet;
-        pool.initialCount = level.BulletPoolSize;
+    private static void BuildPlanets(LevelBuild b)
+    {
+        b.World.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();
+        foreach (var p in b.Level.Planets)
+            BuildPlanet(b.World, p);
+    }
 
-        var ship = world.Instantiate(templates.Ship);
+    private static void BuildBridges(LevelBuild b)
+    {
+        for (int i = 0; i < b.Level.Bridges.Count; i++)
+            BuildBridge(b.World, b.Level.Bridges[i], i);
+    }
+
+    private static void BuildBullets(LevelBuild b)
+    {
+        var pool = b.World.CreateObject("BulletPool").AddComponent<BulletPool>();
+        pool.objectTemplate = b.Templates.Bullet;
+        pool.initialCount = b.Level.BulletPoolSize;
+    }
+
+    private static void BuildShip(LevelBuild b)
+    {
+        var level = b.Level;
+        var ship = b.World.Instantiate(b.Templates.Ship);
         ship.Name = "Player";
         ship.Transform.Position = level.Player.Position;
         var movement = ship.GetComponent<OrbitalMovement>()!;
@@ -39,9 +87,6 @@ public static class LevelSceneBuilder
         movement.rotationSpeed = level.Player.RotationSpeed;
         ship.GetComponent<Shooter>()!.bulletSpeed = level.BulletSpeed;
         ship.GetComponent<PlayerBridgeUser>()!.checkRadius = level.Player.CheckRadius;
-        PowerUpScene.Build(world, level, assets, templates);
-        EconomyHud.Build(world, level, assets, templates);
-        FeedbackScene.BuildSounds(world, assets);
     }
 
     private static void BuildCamera(World world, LevelData level)
@@ -60,7 +105,7 @@ public static class LevelSceneBuilder
         obj.Transform.Position = data.Position;
         var planet = obj.AddComponent<Planet>();
         planet.orbit = new Orbit(data.OrbitRadius, data.Segments);
-        var health = obj.GetComponent<PlanetHealth>() ?? obj.AddComponent<PlanetHealth>();
+        var health = obj.AddComponent<PlanetHealth>();
         planet.planetHealth = health;
         health.maxHealth = data.MaxHealth;
         health.healSpeed = data.HealSpeed;

@@ -8,12 +8,11 @@ using TarnwickGames.SaveSystem;
 namespace GameCore.Scenes;
 
 /// <summary>
-/// Builds what frames a level: the save controller and stat loader of a campaign scene, the level
-/// screens that launch the level and show its end, the in-game bar (pause, level label, fold-out
-/// menu with retry, tutorial hint), the success and fail screens, the start screen of the first
-/// tutorial, the pause screen and the curtain that fades the scene in and out. Made before the
-/// level's own objects, so these components get each stage first: the record is read before
-/// anything uses it, and the level is launched before the start screen freezes it.
+/// Builds what frames a level, as features of <see cref="LevelSceneBuilder.Features"/>: the save
+/// controller and stat loader of a campaign scene, the level screens that launch the level and show
+/// its end, the in-game bar (pause, level label, fold-out menu with retry, tutorial hint), the
+/// success and fail screens, the start screen of the first tutorial, the pause screen, the settings
+/// screen and the curtain that fades the scene in and out.
 /// </summary>
 public static class LevelScreensBuilder
 {
@@ -48,26 +47,35 @@ public static class LevelScreensBuilder
     private static readonly Vector2 CornerButtonSize = new(64f, 64f);
     private static readonly Vector2 MenuItemSize = new(56f, 56f);
 
-    public static void Build(World world, LevelData level, GameAssets assets)
+    /// <summary>The save controller and stat loader of a campaign scene; a level played alone keeps no record.</summary>
+    internal static void BuildRecord(LevelBuild b)
     {
-        if (level.KeepsProgress)
-        {
-            world.CreateObject("Save Controller").AddComponent<SaveController>().saveDefaults = GameDefaults.NewPlayerSave();
-            world.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = assets.PlayerStats;
-        }
-        world.CreateObject("Sound Controller").AddComponent<SoundController>().shootSound = assets.ShootSound;
-        FeedbackScene.Build(world, assets);
-        var transition = world.CreateObject("Level Screens").AddComponent<LevelTransition>();
-        BuildGameCanvas(world, level, assets);
-        BuildEndCanvas(world, transition);
-        if (level.ShowsStartScreen)
-            BuildStartCanvas(world);
-        BuildPauseCanvas(world);
-        GameSettings.EnsureLoaded();
-        SettingsScreenBuilder.Build(world);
-        // The first scene of a run is shown as it opens; every later one comes up through black.
-        BuildFade(world, startsBlack: world.Scenes.ScenesLoaded > 0, fadesIn: true);
+        if (!b.Level.KeepsProgress)
+            return;
+        b.World.CreateObject("Save Controller").AddComponent<SaveController>().saveDefaults = GameDefaults.NewPlayerSave();
+        b.World.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = b.Assets.PlayerStats;
     }
+
+    internal static void BuildTransition(LevelBuild b) =>
+        b.Transition = b.World.CreateObject("Level Screens").AddComponent<LevelTransition>();
+
+    internal static void BuildEndScreens(LevelBuild b) => BuildEndCanvas(b.World, b.Transition!);
+
+    internal static void BuildStartScreen(LevelBuild b)
+    {
+        if (b.Level.ShowsStartScreen)
+            BuildStartCanvas(b.World);
+    }
+
+    internal static void BuildSettingsScreen(LevelBuild b)
+    {
+        GameSettings.EnsureLoaded();
+        SettingsScreenBuilder.Build(b.World);
+    }
+
+    // The first scene of a run is shown as it opens; every later one comes up through black.
+    internal static void BuildSceneFade(LevelBuild b) =>
+        BuildFade(b.World, startsBlack: b.World.Scenes.ScenesLoaded > 0, fadesIn: true);
 
     /// <summary>The curtain of a scene change, over everything (the loading screen too).</summary>
     public static SceneFade BuildFade(World world, bool startsBlack, bool fadesIn)
@@ -84,7 +92,7 @@ public static class LevelScreensBuilder
 
     // The level dimmed behind a card; the play icon where the pause button is, so that button seems
     // to turn into it. Its backdrop covers the shop, the merge button and the offer.
-    private static void BuildPauseCanvas(World world)
+    internal static void BuildPauseScreen(World world)
     {
         var canvas = UIBuild.Canvas(world, "Pause Canvas", PauseCanvasOrder);
         var panelRect = UIBuild.Fill(world, canvas.Transform, "Pause Panel");
@@ -116,11 +124,13 @@ public static class LevelScreensBuilder
         screen.playButton = play;
     }
 
-    private static void BuildGameCanvas(World world, LevelData level, GameAssets assets)
+    internal static void BuildGameBar(LevelBuild b)
     {
+        var world = b.World;
         var canvas = UIBuild.Canvas(world, "Game Canvas", GameCanvasOrder);
         canvas.SceneObject.AddComponent<GameCanvas>();
         var root = canvas.Transform;
+        b.GameBar = root;
 
         var pauseSlot = UIBuild.Rect(world, root, "Pause", UIBuild.TopLeft, PauseButtonPosition, CornerButtonSize);
         var pause = UIBuild.IconButton(pauseSlot, SpriteNames.IconPause).SceneObject.AddComponent<PauseButton>();
@@ -129,17 +139,19 @@ public static class LevelScreensBuilder
 
         var label = UIBuild.Label(world, root, "Level Label", "", UIBuild.Top, new Vector2(0f, -44f), new Vector2(280f, 48f), 34f, UIBuild.Ink);
         // Outside the level sequence (one level file played alone) there is no level number to show.
-        if (level.KeepsProgress)
+        if (b.Level.KeepsProgress)
             label.SceneObject.AddComponent<LevelIndicator>().textMesh = label;
         else
-            label.Text = level.Name;
+            label.Text = b.Level.Name;
 
         BuildMenu(world, root);
-        ProgressionHud.Build(world, root, level, assets);
+    }
 
-        // The hint fills the strip under the play area, where later levels have their shop.
-        if (level.TutorialHint.Length > 0)
-            HintText.Build(world, root, level.TutorialHint, Canvas.ScreenSize.Y - PlayArea.Bottom, HintMargin, UIBuild.Mist.WithAlpha(0.92f));
+    // The hint fills the strip under the play area, where later levels have their shop.
+    internal static void BuildHint(LevelBuild b)
+    {
+        if (b.Level.TutorialHint.Length > 0)
+            HintText.Build(b.World, b.GameBar!, b.Level.TutorialHint, Canvas.ScreenSize.Y - PlayArea.Bottom, HintMargin, UIBuild.Mist.WithAlpha(0.92f));
     }
 
     // The items come before the menu button among the menu's children, so they fold in under it.

@@ -20,29 +20,27 @@ public sealed class PowerUpTemplates
 
         var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.IconDamage, UIBuild.Ember);
         damage.playerStats = stats;
-        // Stat power-ups are kept after every won level: modest ceilings, with the planets' growth over
-        // the campaign, keep the later levels a contest rather than a formality.
-        damage.amount = 1f;
-        damage.maxAmount = 3f;
+        damage.amount = PlayTuning.DamageStep;
+        damage.maxAmount = PlayTuning.DamageCeiling;
 
         var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.IconFireRate, UIBuild.Gold);
         fireRate.playerStats = stats;
-        fireRate.amount = 0.5f;
-        fireRate.maxAmount = 5.5f;
+        fireRate.amount = PlayTuning.FireRateStep;
+        fireRate.maxAmount = PlayTuning.FireRateCeiling;
 
         var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.IconBoost, UIBuild.Sky);
         speed.playerStats = stats;
-        speed.amount = 4f;
-        speed.maxAmount = 48f;
+        speed.amount = PlayTuning.BoostSpeedStep;
+        speed.maxAmount = PlayTuning.BoostSpeedCeiling;
 
         var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.IconRapidFire, UIBuild.Gold, 8f);
         rapid.playerStats = stats;
-        rapid.value = 3f;
+        rapid.value = PlayTuning.RapidFireFactor;
 
         var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.IconLaser, PowerUpEffects.LaserRed);
         laser.line = PowerUpEffects.Line(world, "Laser Beam", PowerUpEffects.LaserRed, 0.22f, 0.12f);
-        laser.lineSpeed = 2f;
-        laser.duration = 2f;
+        laser.lineSpeed = PlayTuning.LaserLineSpeed;
+        laser.duration = PlayTuning.LaserSeconds;
 
         var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.IconLightning, PowerUpEffects.BoltBlue);
         lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);

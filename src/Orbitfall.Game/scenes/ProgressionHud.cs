@@ -29,12 +29,6 @@ public static class ProgressionHud
     private static readonly Color4 SparkColor = Color4.FromRgb(0xBFF1FF);
     private static readonly Color4 SparkGlowColor = new(0.35f, 0.85f, 1f, 0.55f);
 
-    /// <summary>The experience of each level-up: about ten seconds of a new ship's fire at the start, slower later.</summary>
-    public static LevelRequirements CreateRequirements() => new()
-    {
-        ExperienceRequirements = new[] { 30, 50, 75, 100, 130, 160, 200, 240, 280, 320 },
-    };
-
     public static void Build(World world, Transform root, LevelData level, GameAssets assets)
     {
         var levelUser = world.CreateObject("Level User").AddComponent<LevelUser>();

@@ -14,15 +14,15 @@ public sealed class RocketTemplates
 {
     public const int LevelCount = 4;
 
-    // Per level: damage, shots a second, hull size, tint, and the picture (its bands count the level).
-    // A level-1 rocket is drawn about as long as the ship, so an escort reads at a glance; each
-    // merge makes it a little bigger.
-    private static readonly (int Damage, float FireRate, float Size, Color4 Tint, string Sprite)[] Looks =
+    // Per level: hull size, tint, and the picture (its bands count the level); what it fires is in
+    // PlayTuning.RocketFire. A level-1 rocket is drawn about as long as the ship, so an escort reads
+    // at a glance; each merge makes it a little bigger.
+    private static readonly (float Size, Color4 Tint, string Sprite)[] Looks =
     {
-        (1, 1.5f, 1.25f, Color4.White, SpriteNames.Rocket),
-        (2, 2f, 1.38f, Color4.FromRgb(0xA8FFC4), SpriteNames.Rocket2),
-        (3, 2.5f, 1.51f, Color4.FromRgb(0x9CD2FF), SpriteNames.Rocket3),
-        (5, 3f, 1.65f, Color4.FromRgb(0xFFD77A), SpriteNames.Rocket4),
+        (1.25f, Color4.White, SpriteNames.Rocket),
+        (1.38f, Color4.FromRgb(0xA8FFC4), SpriteNames.Rocket2),
+        (1.51f, Color4.FromRgb(0x9CD2FF), SpriteNames.Rocket3),
+        (1.65f, Color4.FromRgb(0xFFD77A), SpriteNames.Rocket4),
     };
 
     public RocketTemplates(World world, GameAssets assets)
@@ -43,11 +43,7 @@ public sealed class RocketTemplates
     public static Color4 TintOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Tint;
 
     /// <summary>The damage and shots a second of a rocket of <paramref name="level"/> (1 to <see cref="LevelCount"/>).</summary>
-    public static (int Damage, float FireRate) StatsOf(int level)
-    {
-        var look = Looks[Math.Clamp(level, 1, LevelCount) - 1];
-        return (look.Damage, look.FireRate);
-    }
+    public static (int Damage, float FireRate) StatsOf(int level) => PlayTuning.RocketFire[Math.Clamp(level, 1, LevelCount) - 1];
 
     /// <summary>The picture of a rocket of <paramref name="level"/> (levels past the top take the top one's).</summary>
     public static string SpriteOf(int level) => Looks[Math.Clamp(level, 1, LevelCount) - 1].Sprite;
@@ -60,9 +56,9 @@ public sealed class RocketTemplates
         {
             stats[i] = new PlayerStats
             {
-                Damage = Looks[i].Damage,
-                FireRate = Looks[i].FireRate,
-                BaseFireRate = Looks[i].FireRate,
+                Damage = PlayTuning.RocketFire[i].Damage,
+                FireRate = PlayTuning.RocketFire[i].FireRate,
+                BaseFireRate = PlayTuning.RocketFire[i].FireRate,
             };
         }
         return stats;
@@ -81,7 +77,7 @@ public sealed class RocketTemplates
         shooter.isPlayer = false;
         shooter.playerStats = assets.RocketStats[index];
         shooter.orbitalMovement = movement;
-        shooter.bulletSpeed = 12f;
+        shooter.bulletSpeed = PlayTuning.RocketBulletSpeed;
         obj.AddComponent<PlayerDisappearBehaviour>();
 
         var hull = world.CreateObject("Hull", obj.Transform);

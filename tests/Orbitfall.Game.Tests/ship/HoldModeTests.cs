@@ -75,6 +75,43 @@ public sealed class HoldModeTests : IDisposable
         Assert.False(handler.Clicked);
     }
 
+    [Fact]
+    public void A_ship_added_while_the_boost_is_toggled_on_boosts_with_the_others_and_one_press_ends_it_for_all()
+    {
+        var (world, devices, ship) = Make(1);
+        devices.Set("pointer", true);
+        world.Step(1f / 120f);
+        devices.Set("pointer", false);
+        world.Step(1f / 120f);
+        Assert.True(ship.Holding);
+
+        var rocket = world.CreateObject("Rocket").AddComponent<PlayerInputHandler>();
+        world.Step(1f / 120f);
+        Assert.True(rocket.Holding);
+
+        devices.Set("key", true);
+        world.Step(1f / 120f);
+        Assert.False(ship.Holding);
+        Assert.False(rocket.Holding);
+    }
+
+    [Fact]
+    public void A_level_loaded_again_starts_with_the_boost_off_though_it_was_toggled_on()
+    {
+        var (world, devices, _) = Make(1);
+        PlayerInputHandler ship = null!;
+        world.Scenes.LoadImmediate("level", (w, _) => ship = w.CreateObject("Ship").AddComponent<PlayerInputHandler>());
+        devices.Set("pointer", true);
+        world.Step(1f / 120f);
+        devices.Set("pointer", false);
+        world.Step(1f / 120f);
+        Assert.True(ship.Holding);
+
+        world.Scenes.LoadImmediate("level", (w, _) => ship = w.CreateObject("Ship").AddComponent<PlayerInputHandler>());
+        world.Step(1f / 120f);
+        Assert.False(ship.Holding);
+    }
+
     private (World, Devices, PlayerInputHandler) Make(int holdMode)
     {
         GameManager.ResetForTests();

@@ -18,10 +18,10 @@ public static partial class Helpers
         return wait;
     }
 
-    /// <summary>Whether the pointer is over at least one interface element that blocks it.</summary>
+    /// <summary>Whether the pointer is over at least one interface element that blocks it: the interface's answer for the frame.</summary>
     public static bool IsOverUI()
     {
         var world = World.Current;
-        return world is not null && world.UI.IsPointerOverUI();
+        return world is not null && world.UI.IsPointerOverUIThisFrame;
     }
 }

@@ -1,9 +1,10 @@
 using GameCore.Player;
+using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;
 
 namespace GameCore.Scenes;
 
-/// <summary>What a new player starts with.</summary>
+/// <summary>What a new player starts with, and what play pays: coins per hit, experience per level-up.</summary>
 public static class GameDefaults
 {
     public const int Damage = 1;
@@ -22,6 +23,15 @@ public static class GameDefaults
         menuData = new MenuData(soundEnabled: true, hapticEnabled: true),
         uiData = new UIData(unlockedLevel: 0),
         childRockets = new List<int>(),
+    };
+
+    /// <summary>Coins a player's hit earns.</summary>
+    public const int CoinPerShot = 1;
+
+    /// <summary>The experience of each level-up: about ten seconds of a new ship's fire at the start, slower later.</summary>
+    public static LevelRequirements CreateRequirements() => new()
+    {
+        ExperienceRequirements = new[] { 30, 50, 75, 100, 130, 160, 200, 240, 280, 320 },
     };
 
     public static void ApplyStartingStats(PlayerStats stats)
