@@ -70,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         var render = world.Render;
+        FindFocus(world);
         int dimmed = world.Time.TimeScale == 0f ? DimmedCanvas(render.Canvases, out _dimmer) : -1;
         if (dimmed < 0)
         {
@@ -97,7 +98,9 @@ internal sealed class SceneRenderer : IDisposable
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         _paused ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        int under = UnderSignature(render, dimmed);
+        // The focus ring moves without anything else changing: where it is counts as drawn.
+        int focus = _focusGraphic is null ? 0 : RuntimeHelpers.GetHashCode(_focusGraphic);
+        int under = HashCode.Combine(UnderSignature(render, dimmed), focus);
         var hash = new HashCode();
         hash.Add(under);
         AddCanvases(ref hash, render.Canvases, dimmed, _dimmer);
@@ -162,7 +165,6 @@ internal sealed class SceneRenderer : IDisposable
             EndBatch();
         }
 
-        FindFocus(world);
         BeginBatch();
         var canvases = render.Canvases;
         for (int i = 0; i < canvasCount; i++)
@@ -640,6 +642,8 @@ internal sealed class SceneRenderer : IDisposable
             int sy1 = row == 0 ? ty1 : row == 1 ? ty2 : ty3;
             if (dy1 - dy0 <= 0f)
                 continue;
+            if (row == 1)
+                CropMiddle(ref sy0, ref sy1, dy1 - dy0);
             for (int col = 0; col < 3; col++)
             {
                 float dx0 = col == 0 ? x0 : col == 1 ? x1 : x2;
@@ -648,11 +652,25 @@ internal sealed class SceneRenderer : IDisposable
                 int sx1 = col == 0 ? tx1 : col == 1 ? tx2 : tx3;
                 if (dx1 - dx0 <= 0f)
                     continue;
+                if (col == 1)
+                    CropMiddle(ref sx0, ref sx1, dx1 - dx0);
                 var src = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
                 _batch.Draw(tex, new XnaVector2(dx0, dy0), src, colour, 0f, XnaVector2.Zero,
                     new XnaVector2((dx1 - dx0) / src.Width, (dy1 - dy0) / src.Height), SpriteEffects.None, 0f);
             }
         }
+    }
+
+    // The middle strip of a sliced sprite is the same all along its length, so a strip squeezed into
+    // fewer pixels than it has takes its own middle part instead: squeezed whole, a small button's
+    // ring sampled a blurred mip level that smeared the band across the hole as a faint cross.
+    private static void CropMiddle(ref int from, ref int to, float span)
+    {
+        int wanted = Math.Max(1, (int)MathF.Ceiling(span));
+        if (wanted >= to - from)
+            return;
+        from = (from + to - wanted) / 2;
+        to = from + wanted;
     }
 
     private void DrawCentred(SpriteArt art, XnaVector2 centre, NVector2 size, float rotation, Color colour)

@@ -90,6 +90,39 @@ public sealed class KeyboardWindowTests
         Assert.Equal(0, outside);
     }
 
+    // A paused frame is kept and reused while nothing drawn changes; the focus moving is a change.
+    // Escape pauses, two Downs take the focus from Resume to Settings: the ring must go with it.
+    [WindowFact]
+    public void The_ring_follows_the_focus_on_a_paused_screen()
+    {
+        using var folder = new TempFolder();
+        string png = folder.File("shot.png");
+        using var process = DesktopProcess.Start(new[] { "--frames", "1500", "--fps", "60", "--screenshot", png, "--data-dir", folder.File("data"),
+            "--seed", "3", "--log-ui" });
+        Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
+        Screenshots.AssertX11(process);
+        string window = Xdo.FindWindow(process.Id);
+        Xdo.Run("windowfocus", window);
+        Assert.True(process.WaitForLine(FocusedPrefix + "Start Button", TimeSpan.FromSeconds(30)) is not null, process.Describe());
+        Xdo.Key(window, "Return");
+        Assert.True(process.WaitForLine("ui: click Start Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
+        Xdo.Key(window, "Escape");
+        Assert.True(process.WaitForLine(FocusedPrefix + "Pause Panel/Pause Card/Resume Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
+        Xdo.Key(window, "Down");
+        Xdo.Key(window, "Down");
+        Assert.True(process.WaitForLine(FocusedPrefix + "Pause Panel/Pause Card/Settings Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
+        Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        var image = PngImage.Load(png);
+        static bool Gold((int R, int G, int B) p) => p.R > 200 && p.G > 170 && p.B > 90 && p.R - p.B > 50;
+        // The card's buttons, 260 px wide round the middle: Resume above, Settings at the bottom.
+        int left = 270 - 130;
+        int atSettings = image.Count(left - 12, 590, left, 616, Gold);
+        int atResume = image.Count(left - 12, 392, left, 418, Gold);
+        Assert.True(atSettings > 40, $"no ring round Settings ({atSettings} gold pixels)");
+        Assert.Equal(0, atResume);
+    }
+
     private static int CountLines(string output, string line) =>
         output.Split('\n').Count(l => l.TrimEnd() == line);
 
