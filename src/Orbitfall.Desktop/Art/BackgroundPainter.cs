@@ -55,15 +55,15 @@ internal static class BackgroundPainter
             bool glow = b > 0.55f;
             int r = glow ? 6 : 2;
             for (int dy = -r; dy <= r; dy++)
-            for (int dx = -r; dx <= r; dx++)
-            {
-                int px = (int)sx + dx, py = (int)sy + dy;
-                float d = Vector2.Distance(new Vector2(px + 0.5f, py + 0.5f), new Vector2(sx, sy));
-                float a = MathF.Exp(-(d * d) / (radius * radius)) * brightness;
-                if (glow)
-                    a += MathF.Exp(-d / 2.2f) * 0.10f * brightness;
-                c.Add(px, py, tint.X, tint.Y, tint.Z, a);
-            }
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    int px = (int)sx + dx, py = (int)sy + dy;
+                    float d = Vector2.Distance(new Vector2(px + 0.5f, py + 0.5f), new Vector2(sx, sy));
+                    float a = MathF.Exp(-(d * d) / (radius * radius)) * brightness;
+                    if (glow)
+                        a += MathF.Exp(-d / 2.2f) * 0.10f * brightness;
+                    c.Add(px, py, tint.X, tint.Y, tint.Z, a);
+                }
         }
         return c;
     }

@@ -101,26 +101,26 @@ internal static class IconPainter
         var hit = new Vector2(0.50f, 0f);
         float k = MathF.Sqrt(0.5f);
         for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            var s = new Vector2(c.U(x), c.V(y));
-            // Along the beam from the lower left to the upper right; rotation keeps distances.
-            var p = new Vector2((s.X - s.Y) * k, (s.X + s.Y) * k);
-            // The halo is fainter than the core, so the beam reads bright even once tinted.
-            float halo = Sdf.Segment(p, from, hit, 0.20f);
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(halo, px * 1.5f) * 0.4f);
-            float d = Sdf.Segment(p, from, hit, 0.09f);
-            d = MathF.Min(d, Sdf.RoundedBox(p, new Vector2(-0.88f, 0f), new Vector2(0.17f, 0.24f), 0.05f));
-            d = MathF.Min(d, Sdf.Circle(p, hit, 0.16f));
-            // Sparks fly every way but back along the beam.
-            for (int i = -3; i <= 3; i++)
+            for (int x = 0; x < c.Width; x++)
             {
-                float ang = i * MathF.PI / 4f;
-                var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
-                d = MathF.Min(d, Sdf.Segment(p, hit + dir * 0.28f, hit + dir * (i == 0 ? 0.46f : 0.42f), 0.06f));
+                var s = new Vector2(c.U(x), c.V(y));
+                // Along the beam from the lower left to the upper right; rotation keeps distances.
+                var p = new Vector2((s.X - s.Y) * k, (s.X + s.Y) * k);
+                // The halo is fainter than the core, so the beam reads bright even once tinted.
+                float halo = Sdf.Segment(p, from, hit, 0.20f);
+                c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(halo, px * 1.5f) * 0.4f);
+                float d = Sdf.Segment(p, from, hit, 0.09f);
+                d = MathF.Min(d, Sdf.RoundedBox(p, new Vector2(-0.88f, 0f), new Vector2(0.17f, 0.24f), 0.05f));
+                d = MathF.Min(d, Sdf.Circle(p, hit, 0.16f));
+                // Sparks fly every way but back along the beam.
+                for (int i = -3; i <= 3; i++)
+                {
+                    float ang = i * MathF.PI / 4f;
+                    var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+                    d = MathF.Min(d, Sdf.Segment(p, hit + dir * 0.28f, hit + dir * (i == 0 ? 0.46f : 0.42f), 0.06f));
+                }
+                c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
             }
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(d, px * 1.5f));
-        }
         return c;
     }
 
@@ -247,8 +247,8 @@ internal static class IconPainter
         var c = new PixelCanvas(Size, Size);
         float px = c.PixelSize;
         for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-            c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(distance(new Vector2(c.U(x), c.V(y))), px * 1.5f));
+            for (int x = 0; x < c.Width; x++)
+                c.Over(x, y, 1f, 1f, 1f, Sdf.Coverage(distance(new Vector2(c.U(x), c.V(y))), px * 1.5f));
         return c;
     }
 }

@@ -30,7 +30,7 @@ internal sealed class DemoButtonFlash : Component
         UiLog?.Invoke($"ui: demo button='{Name}' clicks={_clicks} label='{Label?.Text}'");
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (!Target.IsAlive())
             return;

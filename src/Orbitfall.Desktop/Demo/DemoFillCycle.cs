@@ -9,7 +9,7 @@ internal sealed class DemoFillCycle : Component
     public float Period = 3f;
     private float _t;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         _t += deltaTime;
         if (_t >= Period)

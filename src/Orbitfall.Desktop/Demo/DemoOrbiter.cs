@@ -14,9 +14,9 @@ internal sealed class DemoOrbiter : Component
 
     public float Angle;
 
-    protected internal override void OnStart() => Place();
+    protected override void OnStart() => Place();
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         Angle += AngularSpeed * deltaTime;
         if (Angle > MathF.Tau)

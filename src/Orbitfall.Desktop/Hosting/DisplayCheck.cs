@@ -68,7 +68,8 @@ internal static class DisplayCheck
     {
         try
         {
-            setenv(name, value, 1);
+            // It fails only without memory; SDL then chooses by itself, and AfterStart still refuses an unseen driver.
+            _ = setenv(name, value, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

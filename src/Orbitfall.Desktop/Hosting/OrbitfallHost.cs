@@ -1,5 +1,4 @@
 using GameCore.Scenes;
-using TarnwickGames.LevelSystem;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -8,6 +7,7 @@ using Orbitfall.Desktop.Audio;
 using Orbitfall.Desktop.Demo;
 using Orbitfall.Desktop.Rendering;
 using Orbitfall.Engine;
+using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 

@@ -3,9 +3,9 @@ using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Orbitfall.Engine;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Orbitfall.Desktop.Rendering;
 

@@ -101,8 +101,8 @@ internal sealed class SpriteAtlas : IDisposable
     {
         var c = new PixelCanvas(SolidSize, SolidSize);
         for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-            c.Over(x, y, 1f, 1f, 1f, 1f);
+            for (int x = 0; x < c.Width; x++)
+                c.Over(x, y, 1f, 1f, 1f, 1f);
         return c;
     }
 

@@ -60,17 +60,17 @@ internal static class TextureFactory
         nh = Math.Max(1, h / 2);
         var dst = new float[nw * nh * 4];
         for (int y = 0; y < nh; y++)
-        for (int x = 0; x < nw; x++)
-        {
-            int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
-            int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
-            for (int ch = 0; ch < 4; ch++)
+            for (int x = 0; x < nw; x++)
             {
-                dst[(y * nw + x) * 4 + ch] = 0.25f * (
-                    src[(y0 * w + x0) * 4 + ch] + src[(y0 * w + x1) * 4 + ch] +
-                    src[(y1 * w + x0) * 4 + ch] + src[(y1 * w + x1) * 4 + ch]);
+                int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
+                int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                for (int ch = 0; ch < 4; ch++)
+                {
+                    dst[(y * nw + x) * 4 + ch] = 0.25f * (
+                        src[(y0 * w + x0) * 4 + ch] + src[(y0 * w + x1) * 4 + ch] +
+                        src[(y1 * w + x0) * 4 + ch] + src[(y1 * w + x1) * 4 + ch]);
+                }
             }
-        }
         return dst;
     }
 }

@@ -178,8 +178,10 @@ public static class AtomicFile
             int fd = NativeMethods.open(folder, NativeMethods.O_RDONLY);
             if (fd < 0)
                 return;
-            NativeMethods.fsync(fd);
-            NativeMethods.close(fd);
+            // Best effort: the file itself is already synced and renamed; a folder that cannot be
+            // synced only leaves the rename less sure to survive a power cut.
+            _ = NativeMethods.fsync(fd);
+            _ = NativeMethods.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -96,28 +96,28 @@ public readonly struct TweenHandle
     public TweenHandle From(float value)
     {
         if (Live is { } t)
-            Manager!.ApplyFrom(t, new Vector4(value), TweenKind.Float);
+            TweenManager.ApplyFrom(t, new Vector4(value), TweenKind.Float);
         return this;
     }
 
     public TweenHandle From(Vector2 value)
     {
         if (Live is { } t)
-            Manager!.ApplyFrom(t, new Vector4(value, 0f, 0f), TweenKind.Vector2);
+            TweenManager.ApplyFrom(t, new Vector4(value, 0f, 0f), TweenKind.Vector2);
         return this;
     }
 
     public TweenHandle From(Vector3 value)
     {
         if (Live is { } t)
-            Manager!.ApplyFrom(t, new Vector4(value, 0f), TweenKind.Vector3);
+            TweenManager.ApplyFrom(t, new Vector4(value, 0f), TweenKind.Vector3);
         return this;
     }
 
     public TweenHandle From(Color4 value)
     {
         if (Live is { } t)
-            Manager!.ApplyFrom(t, value.ToVector4(), TweenKind.Color);
+            TweenManager.ApplyFrom(t, value.ToVector4(), TweenKind.Color);
         return this;
     }
 

@@ -341,7 +341,7 @@ public sealed class TweenManager
             Finish(t);
     }
 
-    internal void ApplyFrom(Tween t, Vector4 value, TweenKind given)
+    internal static void ApplyFrom(Tween t, Vector4 value, TweenKind given)
     {
         bool fits = t.Kind switch
         {

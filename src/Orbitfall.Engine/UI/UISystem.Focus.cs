@@ -200,7 +200,7 @@ public sealed partial class UISystem
             Focus(preferred, show: preferred is not null);
     }
 
-    // As IsOnTop, but a button that is not interactable for now counts too.
+    // Whether a press at the button's middle would land on it, were it interactable (IsOnTop asks that too).
     private bool IsUncovered(Button button)
     {
         if (!button.IsActiveAndEnabled)

@@ -101,20 +101,7 @@ public sealed partial class UISystem
     /// Whether a press at the middle of <paramref name="button"/> would reach it: the button is on,
     /// and what the pointer would hit there is the button or something on it.
     /// </summary>
-    public bool IsOnTop(Button button)
-    {
-        if (!button.Interactable || !button.IsActiveAndEnabled)
-            return false;
-        var graphic = button.TargetGraphic ?? button.GetComponent<UIGraphic>();
-        if (graphic is null)
-            return false;
-        for (var t = Raycast(graphic.GetScreenRect().Center)?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, button.Transform))
-                return true;
-        }
-        return false;
-    }
+    public bool IsOnTop(Button button) => button.Interactable && IsUncovered(button);
 
     // A click or an ended key capture may open or close a screen under the pointer.
     private void ScreensMayHaveChanged() => _pointerHitKnown = false;

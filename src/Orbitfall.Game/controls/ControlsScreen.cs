@@ -105,7 +105,7 @@ public sealed class ControlsScreen : Component
         ShowKeys();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         World.Bindings.Changed -= ShowKeys;
         if (_waiting is not null)

@@ -11,13 +11,13 @@ public sealed class HitVFXController : Component
 
     public event Action<Vector3>? onVFXSpawned;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (planetHealth is not null)
             planetHealth.onPlanetHit += OnHit;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (planetHealth is not null)
             planetHealth.onPlanetHit -= OnHit;

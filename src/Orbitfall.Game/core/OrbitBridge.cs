@@ -12,7 +12,7 @@ public sealed class OrbitBridge : Component
     private LineRenderer? lineRenderer;
     private readonly Vector3[] _points = new Vector3[2];
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var found = new List<OrbitConnector>();
         SceneObject.GetComponentsInChildren(found);
@@ -20,7 +20,7 @@ public sealed class OrbitBridge : Component
         lineRenderer = GetComponent<LineRenderer>();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var c in orbitConnectors)
             c.Snap();

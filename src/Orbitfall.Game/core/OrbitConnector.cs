@@ -20,19 +20,19 @@ public sealed class OrbitConnector : Component
     internal bool Listening;
     internal bool InHolderList;
 
-    protected internal override void OnCreate() => planetHolder = World.FindObjectOfType<PlanetHolder>();
+    protected override void OnCreate() => planetHolder = World.FindObjectOfType<PlanetHolder>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         planetHolder?.AddConnector(this);
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         planetHolder?.RemoveConnector(this);
     }
 
-    protected internal override void OnStart() => Snap();
+    protected override void OnStart() => Snap();
 
     /// <summary>Snaps once; the owning bridge calls it first so that lines are drawn from snapped ends.</summary>
     internal void Snap()

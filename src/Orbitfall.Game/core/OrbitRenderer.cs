@@ -16,14 +16,14 @@ public sealed class OrbitRenderer : Component
     private Planet? planet;
     private Orbit? orbit;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         lineRenderer = GetComponent<LineRenderer>();
         planet = GetComponent<Planet>();
         orbit = planet?.Orbit;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (lineRenderer is null || orbit is null)
             return;

@@ -18,7 +18,7 @@ public sealed class Planet : Component
     public Orbit Orbit => orbit;
     public DamageVFXController? DamageVFXController => damageVFXController;
 
-    protected internal override void OnCreate() => ComputeOrbitPositions();
+    protected override void OnCreate() => ComputeOrbitPositions();
 
     internal void ComputeOrbitPositions()
     {

@@ -36,15 +36,15 @@ public sealed class PlanetHealth : Component, IDamageable
 
     public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
 
-    protected internal override void OnCreate() => planet = GetComponent<Planet>();
+    protected override void OnCreate() => planet = GetComponent<Planet>();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Health = maxHealth * planetScale;
         ApplySize();
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (!IsStunned)
         {

@@ -21,13 +21,13 @@ public sealed class PlanetHolder : Component
     /// <summary>The list itself; entries of destroyed planets stay (reading as missing) until PlanetLeft removes them.</summary>
     public List<Planet> Planets => planets;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         planets.Clear();
         World.FindObjectsOfType(planets);
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         foreach (var p in planets)
         {
@@ -39,7 +39,7 @@ public sealed class PlanetHolder : Component
         }
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         foreach (var p in planets)
         {

@@ -21,14 +21,14 @@ public sealed class PlanetKillBehaviour : Component
     private PlanetHolder? _planetHolder;
     private bool startedIsAlmostExploded;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         planetHealth = GetComponent<PlanetHealth>();
         lineRenderer = GetComponent<LineRenderer>();
         _planetHolder = World.FindObjectOfType<PlanetHolder>();
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (planetHealth is null)
             return;
@@ -37,7 +37,7 @@ public sealed class PlanetKillBehaviour : Component
         planetHealth.onPlanetKilled += OnKilled;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (planetHealth is null)
             return;
@@ -51,7 +51,7 @@ public sealed class PlanetKillBehaviour : Component
     private void OnFilled() => StartRoutine(PlanetFilledRoutine());
 
     // The charge effect plays steadily while the planet is almost exploded and stops otherwise.
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (planetHealth is null || damageVFXController is null)
             return;

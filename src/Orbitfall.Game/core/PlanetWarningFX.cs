@@ -17,7 +17,7 @@ public sealed class PlanetWarningFX : Component
     /// <summary>How much of the pulse is left with reduced motion.</summary>
     public const float CalmShare = 0.3f;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (modelTransform is null || planetHealth is null)
             return;

@@ -22,7 +22,7 @@ public sealed class ChildRocketMovement : OrbitalMovement
     public int Level => level;
     public ChildRocketMovement? NextLevelRocket => nextLevelRocket;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         orbitalMovement = World.FindObjectOfType<PlayerMono>()?.OrbitalMovement;
@@ -32,7 +32,7 @@ public sealed class ChildRocketMovement : OrbitalMovement
     }
 
     // A rocket does not look for the closest planet: the ship tells it where to go.
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
     }
 

@@ -12,15 +12,15 @@ public abstract class ClickerButton : Component
 
     protected abstract void Use();
 
-    protected internal override void OnCreate() => button = GetComponent<Button>();
+    protected override void OnCreate() => button = GetComponent<Button>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += OnClick;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= OnClick;

@@ -17,7 +17,7 @@ public sealed class CoinManager : Component
 
     public int TotalCoins => totalCoins;
 
-    protected internal override void OnCreate() => totalCoins = LoadCoin();
+    protected override void OnCreate() => totalCoins = LoadCoin();
 
     public void TakeCoin(int amount)
     {

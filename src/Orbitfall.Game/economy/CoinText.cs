@@ -12,11 +12,11 @@ public sealed class CoinText : Component
     // Rewritten on every hit: a builder spares a new string each time.
     private readonly StringBuilder _digits = new(12);
 
-    protected internal override void OnCreate() => _coinManager = World.FindObjectOfType<CoinManager>();
+    protected override void OnCreate() => _coinManager = World.FindObjectOfType<CoinManager>();
 
-    protected internal override void OnStart() => ChangeText();
+    protected override void OnStart() => ChangeText();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (_coinManager is null)
             return;
@@ -24,7 +24,7 @@ public sealed class CoinText : Component
         _coinManager.OnMoneySpend += ChangeText;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (_coinManager is null)
             return;

@@ -11,15 +11,15 @@ public sealed class CoinUser : Component
     private CoinManager? _coinManager;
     private Action<OnShotEventArgs>? _listener;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _coinManager = World.FindObjectOfType<CoinManager>();
         _listener = TakeCoin;
     }
 
-    protected internal override void OnActivate() => _onShotEvent?.AddListener(_listener!);
+    protected override void OnActivate() => _onShotEvent?.AddListener(_listener!);
 
-    protected internal override void OnDeactivate() => _onShotEvent?.RemoveListener(_listener!);
+    protected override void OnDeactivate() => _onShotEvent?.RemoveListener(_listener!);
 
     private void TakeCoin(OnShotEventArgs args) => _coinManager?.TakeCoin(coinPerShot);
 }

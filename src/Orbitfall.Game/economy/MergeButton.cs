@@ -27,21 +27,21 @@ public sealed class MergeButton : UIPurchasableBase
 
     protected override EconomyData CreateEconomyData() => new LinearEconomyData(BasePrice, PriceIncrease);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         rocketHolder = World.FindObjectOfType<RocketHolder>();
         base.OnCreate();
     }
 
     // A pair appearing or going away changes what the button offers, not only the balance.
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         base.OnActivate();
         if (rocketHolder is not null)
             rocketHolder.OnRocketsChanged += UpdateInteractable;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         base.OnDeactivate();
         if (rocketHolder is not null)

@@ -25,7 +25,7 @@ public sealed class MergeUI : Component
     /// <summary>The reveal animation's trigger.</summary>
     public static readonly string animate = "animate";
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         level = SaveManager.SavedData.uiData.unlockedLevel;
         _showImage = ShowImage;
@@ -33,7 +33,7 @@ public sealed class MergeUI : Component
         _levelUser = World.FindObjectOfType<LevelUser>();
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (mergeButton is not null)
             mergeButton.OnMerge += _showImage;
@@ -41,7 +41,7 @@ public sealed class MergeUI : Component
             _levelUser.OnLevelUp += _disableImage;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (mergeButton is not null)
             mergeButton.OnMerge -= _showImage;

@@ -18,20 +18,20 @@ public sealed class RevealPop : Component
     private Action<string>? _onTrigger;
     private Action? _hidden;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _animator = GetComponent<Animator>();
         _onTrigger = OnTrigger;
         _hidden = () => SceneObject.SetActive(false);
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (_animator is not null)
             _animator.TriggerSet += _onTrigger;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (_animator is not null)
             _animator.TriggerSet -= _onTrigger;

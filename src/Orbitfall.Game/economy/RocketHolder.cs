@@ -34,15 +34,15 @@ public sealed class RocketHolder : Component
     /// <summary>Called by whatever changed <see cref="Rockets"/>, so buttons that depend on the fleet refresh.</summary>
     public void NotifyRocketsChanged() => OnRocketsChanged?.Invoke();
 
-    protected internal override void OnCreate() => playerMovement = World.FindObjectOfType<PlayerMono>()?.OrbitalMovement;
+    protected override void OnCreate() => playerMovement = World.FindObjectOfType<PlayerMono>()?.OrbitalMovement;
 
-    protected internal override void OnStart() => StartRoutine(LoadRockets());
+    protected override void OnStart() => StartRoutine(LoadRockets());
 
-    protected internal override void OnActivate() => SaveManager.OnSave += SaveRockets;
+    protected override void OnActivate() => SaveManager.OnSave += SaveRockets;
 
-    protected internal override void OnDeactivate() => SaveManager.OnSave -= SaveRockets;
+    protected override void OnDeactivate() => SaveManager.OnSave -= SaveRockets;
 
-    protected internal override void OnUpdate(float deltaTime) => ArrangePositions();
+    protected override void OnUpdate(float deltaTime) => ArrangePositions();
 
     private void ArrangePositions()
     {

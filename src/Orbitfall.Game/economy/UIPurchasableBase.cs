@@ -33,13 +33,13 @@ public abstract class UIPurchasableBase : Component
     /// <summary>The price of the next purchase.</summary>
     public int Price => _economyData?.GetPrice() ?? 0;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _coinManager = World.FindObjectOfType<CoinManager>();
         LoadEconomyData();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (_coinManager is null)
             World.Log.Error(MissingCoinManagerError);
@@ -49,7 +49,7 @@ public abstract class UIPurchasableBase : Component
     /// <summary>A further condition for buying, asked only once the balance covers the price.</summary>
     protected virtual bool CanPurchaseOverride() => true;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += Purchase;
@@ -60,7 +60,7 @@ public abstract class UIPurchasableBase : Component
         }
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= Purchase;

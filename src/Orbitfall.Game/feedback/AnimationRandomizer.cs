@@ -10,9 +10,9 @@ public sealed class AnimationRandomizer : Component
     public Vector2 randomSpeed = new(0.75f, 1f);
     private Animator? animator;
 
-    protected internal override void OnCreate() => animator = GetComponent<Animator>();
+    protected override void OnCreate() => animator = GetComponent<Animator>();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (animator is not null)
             animator.Speed = World.Random.Range(randomSpeed.X, randomSpeed.Y);

@@ -42,7 +42,7 @@ public sealed class BoostFlame : Component
     /// <summary>How much boost is shown, 0 (none) to 1 (full).</summary>
     public float Strength { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _input = GetComponent<PlayerInputHandler>();
         if (flame is not null)
@@ -54,7 +54,7 @@ public sealed class BoostFlame : Component
             _glowAlpha = glow.Color.A;
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         bool held = _input is { Holding: true };
         float step = deltaTime / (held ? RiseSeconds : FallSeconds);

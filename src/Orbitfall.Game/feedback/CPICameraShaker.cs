@@ -13,9 +13,9 @@ public sealed class CPICameraShaker : Component
 
     public bool IsShaking => shake;
 
-    protected internal override void OnStart() => originalPosition = Transform.Position;
+    protected override void OnStart() => originalPosition = Transform.Position;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (World.Input.SpacePressed)
             shake = !shake;

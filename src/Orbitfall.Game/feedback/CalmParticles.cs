@@ -33,19 +33,19 @@ public sealed class CalmParticles : Component
         return calm;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _system = GetComponent<ParticleSystem>();
         _apply = Apply;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         GameSettings.Changed += _apply;
         Apply();
     }
 
-    protected internal override void OnDeactivate() => GameSettings.Changed -= _apply;
+    protected override void OnDeactivate() => GameSettings.Changed -= _apply;
 
     private void Apply()
     {

@@ -9,13 +9,13 @@ public sealed class CameraShakeUser : Component
     private PlanetHolder? planetHolder;
     private CameraShaker? cameraShaker;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         cameraShaker = GetComponent<CameraShaker>();
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (cameraShaker is null)
             return;

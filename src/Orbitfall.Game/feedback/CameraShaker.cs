@@ -14,7 +14,7 @@ public sealed class CameraShaker : Component
 
     public bool IsShaking => camNode is not null && World.Tweens.IsTweening(camNode);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         camNode = Transform;
         startPos = camNode.Position;

@@ -23,21 +23,21 @@ public abstract class ControllerButton : Component
 
     public bool IsOn => enabled;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         button = GetComponent<Button>();
         _onClick = UseButton;
     }
 
-    protected internal override void OnStart() => ChangeVisual();
+    protected override void OnStart() => ChangeVisual();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += _onClick;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= _onClick;

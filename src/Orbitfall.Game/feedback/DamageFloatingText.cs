@@ -24,15 +24,15 @@ public sealed class DamageFloatingText : Component
     // run) stays as it was with one draw per hit.
     private readonly SeededRandom _retries = new(0x5CA77E2);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         floatingTextManager = GetComponent<FloatingTextManager>();
         _spawnText = SpawnText;
     }
 
-    protected internal override void OnActivate() => onShotEvent?.AddListener(_spawnText!);
+    protected override void OnActivate() => onShotEvent?.AddListener(_spawnText!);
 
-    protected internal override void OnDeactivate() => onShotEvent?.RemoveListener(_spawnText!);
+    protected override void OnDeactivate() => onShotEvent?.RemoveListener(_spawnText!);
 
     private void SpawnText(OnShotEventArgs eventArgs)
     {

@@ -14,7 +14,7 @@ public sealed class FloatingCanvas : Component
     /// <summary>Set by the manager that pools this label: what follows the fade-in.</summary>
     internal Action? afterFadeIn;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         text ??= GetComponent<WorldText>();
         if (text is not null)

@@ -28,7 +28,7 @@ public sealed class FloatingTextManager : Component
     private TextPool? _textPool;
     private List<FloatingCanvas>? _labels;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _textPool = GetComponent<TextPool>();
         if (_textPool is null || textTemplate is null || amountToPool <= 0)

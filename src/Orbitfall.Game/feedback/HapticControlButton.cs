@@ -8,13 +8,13 @@ public sealed class HapticControlButton : ControllerButton
 {
     public HapticController? hapticController;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         hapticController = World.FindObjectOfType<HapticController>();
         base.OnCreate();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (SaveManager.IsInitialized)
             enabled = SaveManager.SavedData.menuData.hapticEnabled;
@@ -22,13 +22,13 @@ public sealed class HapticControlButton : ControllerButton
     }
 
     // The settings screen sets the same switch; the icon follows it.
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         base.OnActivate();
         GameCore.Settings.GameSettings.Changed += Follow;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         base.OnDeactivate();
         GameCore.Settings.GameSettings.Changed -= Follow;

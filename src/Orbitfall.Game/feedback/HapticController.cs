@@ -13,13 +13,13 @@ public sealed class HapticController : Component
 
     private Action? _lightHaptic;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         _lightHaptic = LightHaptic;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (planetHolder is null)
             return;
@@ -30,7 +30,7 @@ public sealed class HapticController : Component
         }
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (planetHolder is null)
             return;
@@ -41,7 +41,7 @@ public sealed class HapticController : Component
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         // A level played on its own has no save record: its switch stays on.
         if (SaveManager.IsInitialized)

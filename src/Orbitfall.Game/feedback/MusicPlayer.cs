@@ -34,7 +34,7 @@ public sealed class MusicPlayer : Component
     public SoundSource? Source => _source;
     public bool IsDucked => _ducked;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _source = GetComponent<SoundSource>();
         if (_source is not null)
@@ -46,7 +46,7 @@ public sealed class MusicPlayer : Component
 
     public void Duck(bool ducked) => _ducked = ducked;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         var source = _source;
         if (source is null)

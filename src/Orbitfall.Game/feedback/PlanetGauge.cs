@@ -70,17 +70,17 @@ public sealed class PlanetGauge : Component
         return gauge;
     }
 
-    protected internal override void OnCreate() => _follow = Follow;
+    protected override void OnCreate() => _follow = Follow;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         GameSettings.Changed += _follow;
         Follow();
     }
 
-    protected internal override void OnDeactivate() => GameSettings.Changed -= _follow;
+    protected override void OnDeactivate() => GameSettings.Changed -= _follow;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (ring is null || !ring.ActiveSelf || planetHealth is null)
             return;

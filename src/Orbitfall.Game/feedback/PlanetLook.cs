@@ -18,7 +18,7 @@ public sealed class PlanetLook : Component
     // Below this health fraction the planet looks calm.
     public float heatStart = 0.6f;
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (planetHealth is null)
             return;

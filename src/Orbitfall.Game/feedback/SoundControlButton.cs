@@ -8,14 +8,14 @@ public sealed class SoundControlButton : ControllerButton
 {
     public SoundController? soundController;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         soundController = World.FindObjectOfType<SoundController>();
         base.OnCreate();
     }
 
     // The controller reads the record before its own first frame, which comes before this one's.
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (soundController is not null)
             enabled = soundController.isSoundEnabled;

@@ -13,7 +13,7 @@ public sealed class SoundController : Component
     /// <summary>The player's sound switch as this component sees it; the settings switch writes it.</summary>
     public bool isSoundEnabled { get; set; } = true;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         shootSound?.Initialize();
         // A level played on its own has no save record: its switch stays on.
@@ -21,9 +21,9 @@ public sealed class SoundController : Component
             isSoundEnabled = SaveManager.SavedData.menuData.soundEnabled;
     }
 
-    protected internal override void OnActivate() => Shooter.OnShot += Shoot;
+    protected override void OnActivate() => Shooter.OnShot += Shoot;
 
-    protected internal override void OnDeactivate() => Shooter.OnShot -= Shoot;
+    protected override void OnDeactivate() => Shooter.OnShot -= Shoot;
 
     private void Shoot() => Play(shootSound);
 

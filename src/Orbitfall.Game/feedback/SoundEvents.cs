@@ -36,7 +36,7 @@ public sealed class SoundEvents : Component
     private Action? _onKill, _onBurst, _onCross, _onCoin, _onPurchase, _onLevelUp;
     private Action? _onLaser, _onLightning, _onVolley, _onWin, _onLose, _onOffer, _onLevelOver, _onLevelStart;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _switch = World.FindObjectOfType<SoundController>();
         _planetHolder = World.FindObjectOfType<PlanetHolder>();
@@ -66,7 +66,7 @@ public sealed class SoundEvents : Component
         _onLevelStart = () => _host?.Music?.Duck(false);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (sounds is null)
             return;
@@ -75,7 +75,7 @@ public sealed class SoundEvents : Component
         _host.Music?.Duck(!GameManager.IsLevelPlaying);
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         onShotEvent?.AddListener(_onHit!);
         World.UI.ButtonClicked += _onButton;
@@ -111,7 +111,7 @@ public sealed class SoundEvents : Component
             _offer.OnShown += _onOffer;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         onShotEvent?.RemoveListener(_onHit!);
         World.UI.ButtonClicked -= _onButton;

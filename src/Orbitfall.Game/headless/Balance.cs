@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using GameCore.Clicker;
-using TarnwickGames.Audio;
-using TarnwickGames.Haptics;
 using GameCore.Player;
 using GameCore.Scenes;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
+using TarnwickGames.Audio;
+using TarnwickGames.Haptics;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;
 

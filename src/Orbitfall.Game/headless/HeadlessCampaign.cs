@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using GameCore.UI;
 using GameCore.Scenes;
+using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 

@@ -11,13 +11,13 @@ public sealed class GameStartCanvas : Component
     public Button? gameStartButton;
     public Canvas? canvas;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (gameStartButton is not null)
             gameStartButton.OnClick += StartGame;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (gameStartButton is not null)
             gameStartButton.OnClick -= StartGame;
@@ -25,7 +25,7 @@ public sealed class GameStartCanvas : Component
 
     // The level screens launch the level before their first frame, which runs before this one
     // (they are made first); the start screen's reason then keeps play still behind it.
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (canvas is { IsActiveAndEnabled: true })
             PauseReasons.Set(PauseReason.StartScreen);

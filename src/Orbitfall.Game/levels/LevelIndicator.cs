@@ -9,9 +9,9 @@ public sealed class LevelIndicator : Component
 {
     public TextLabel? textMesh;
 
-    protected internal override void OnActivate() => GameManager.OnLevelStart += ChangeText;
+    protected override void OnActivate() => GameManager.OnLevelStart += ChangeText;
 
-    protected internal override void OnDeactivate() => GameManager.OnLevelStart -= ChangeText;
+    protected override void OnDeactivate() => GameManager.OnLevelStart -= ChangeText;
 
     private void ChangeText()
     {

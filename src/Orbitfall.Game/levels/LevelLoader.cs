@@ -20,11 +20,11 @@ public sealed class LevelLoader : Component
     public SceneObject? LoaderCanvas => loaderCanvas;
     public Image? Bar => bar;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         World.KeepAcrossLoads(SceneObject);
         LevelManager.Init();
     }
 
-    protected internal override void OnStart() => LevelManager.LoadScene(useLoadingScreen ? this : null);
+    protected override void OnStart() => LevelManager.LoadScene(useLoadingScreen ? this : null);
 }

@@ -25,14 +25,14 @@ public sealed class LevelTransition : Component
     private Action? _loadNextLevel;
     private Action? _restartLevel;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _levelLoader = World.FindObjectOfType<LevelLoader>();
         _loadNextLevel = () => LevelManager.LoadNextLevel(_levelLoader);
         _restartLevel = () => LevelManager.LoadScene(_levelLoader);
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         GameManager.OnLevelSuccess += OnLevelSuccess;
         GameManager.OnLevelFail += OnLevelFail;
@@ -42,7 +42,7 @@ public sealed class LevelTransition : Component
             failButton.OnClick += RestartLevel;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         GameManager.OnLevelSuccess -= OnLevelSuccess;
         GameManager.OnLevelFail -= OnLevelFail;
@@ -52,7 +52,7 @@ public sealed class LevelTransition : Component
             failButton.OnClick -= RestartLevel;
     }
 
-    protected internal override void OnStart() => GameManager.GameLaunch();
+    protected override void OnStart() => GameManager.GameLaunch();
 
     private void OnLevelSuccess() => Show(levelSuccessPanel, successImage, SuccessFadeSeconds);
 

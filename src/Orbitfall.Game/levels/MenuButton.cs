@@ -18,15 +18,15 @@ public sealed class MenuButton : Component
     public Button? button;
     public bool isOpen;
 
-    protected internal override void OnCreate() => button = GetComponent<Button>();
+    protected override void OnCreate() => button = GetComponent<Button>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += OnClick;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= OnClick;

@@ -18,9 +18,9 @@ public sealed class PauseButton : Component
     public Button? pauseButton;
     public bool isPaused;
 
-    protected internal override void OnCreate() => pauseButton = GetComponent<Button>();
+    protected override void OnCreate() => pauseButton = GetComponent<Button>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (pauseButton is not null)
             pauseButton.OnClick += OnClick;
@@ -28,7 +28,7 @@ public sealed class PauseButton : Component
         Follow();
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (pauseButton is not null)
             pauseButton.OnClick -= OnClick;

@@ -27,9 +27,9 @@ public sealed class PauseScreen : Component
 
     public bool IsShown => panel is not null && panel.ActiveSelf;
 
-    protected internal override void OnCreate() => _pauseButton = World.FindObjectOfType<PauseButton>();
+    protected override void OnCreate() => _pauseButton = World.FindObjectOfType<PauseButton>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (resumeButton is not null)
             resumeButton.OnClick += PauseReasons.Resume;
@@ -39,7 +39,7 @@ public sealed class PauseScreen : Component
         Follow();
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (resumeButton is not null)
             resumeButton.OnClick -= PauseReasons.Resume;
@@ -48,7 +48,7 @@ public sealed class PauseScreen : Component
         PauseReasons.Changed -= Follow;
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (!World.Input.PausePressed)
             return;

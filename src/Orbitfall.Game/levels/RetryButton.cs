@@ -8,15 +8,15 @@ public sealed class RetryButton : Component
 {
     public Button? retryButton;
 
-    protected internal override void OnCreate() => retryButton = GetComponent<Button>();
+    protected override void OnCreate() => retryButton = GetComponent<Button>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (retryButton is not null)
             retryButton.OnClick += OnClick;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (retryButton is not null)
             retryButton.OnClick -= OnClick;

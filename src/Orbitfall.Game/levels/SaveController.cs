@@ -11,9 +11,9 @@ public sealed class SaveController : Component
     /// <summary>The record a player starts with when there is no save file.</summary>
     public SavedData saveDefaults;
 
-    protected internal override void OnCreate() => SaveManager.Init(saveDefaults);
+    protected override void OnCreate() => SaveManager.Init(saveDefaults);
 
-    protected internal override void OnDeactivate() => SaveManager.SaveLocal();
+    protected override void OnDeactivate() => SaveManager.SaveLocal();
 
-    protected internal override void OnQuit() => SaveManager.SaveLocal();
+    protected override void OnQuit() => SaveManager.SaveLocal();
 }

@@ -52,7 +52,7 @@ public sealed class SceneFade : Component
             load();
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _loader = World.FindObjectOfType<LevelLoader>();
         _alpha = startsBlack ? 1f : 0f;
@@ -60,7 +60,7 @@ public sealed class SceneFade : Component
         Apply();
     }
 
-    protected internal override void OnStart() => _firstFrame = World.Time.FrameCount;
+    protected override void OnStart() => _firstFrame = World.Time.FrameCount;
 
     /// <summary>Closes the curtain, holds the level still and, once black, runs <paramref name="then"/>. Once per scene.</summary>
     public void Leave(Action then)
@@ -74,7 +74,7 @@ public sealed class SceneFade : Component
         Apply();
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         // The first frame is the one that reaches the screen; the fade counts from there.
         if (World.Time.FrameCount == _firstFrame)

@@ -12,11 +12,11 @@ public sealed class StatLoader : Component
 {
     public PlayerStats? playerStats;
 
-    protected internal override void OnActivate() => GameManager.OnLevelSuccess += Save;
+    protected override void OnActivate() => GameManager.OnLevelSuccess += Save;
 
-    protected internal override void OnDeactivate() => GameManager.OnLevelSuccess -= Save;
+    protected override void OnDeactivate() => GameManager.OnLevelSuccess -= Save;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Load();
         // Also ends any temporary fire-rate change carried over in the shared stats.

@@ -22,7 +22,7 @@ public sealed class Laser : UpgradeBase
     /// <summary>Raised when a beam reaches its planet.</summary>
     public static event Action? OnBeamHit;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         planetHolder = World.FindObjectOfType<PlanetHolder>();

@@ -27,7 +27,7 @@ public sealed class Lightning : UpgradeBase
     public LineRenderer? bolt;
     private PlayerMono? player;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         planetHolder = World.FindObjectOfType<PlanetHolder>();

@@ -23,13 +23,13 @@ public sealed class Mirror : TimedUpgradeBase
     /// <summary>The mirror ship in play, or none.</summary>
     public static MirrorMovement? CurrentMirror => currentMirror.IsAlive() ? currentMirror : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         player = World.FindObjectOfType<PlayerMono>();
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         base.OnActivate();
         _orbitalMovement = player?.OrbitalMovement;
@@ -39,7 +39,7 @@ public sealed class Mirror : TimedUpgradeBase
         _orbitalMovement.onPassComplete += OnPassComplete;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         base.OnDeactivate();
         if (_orbitalMovement is null)

@@ -18,7 +18,7 @@ public sealed class MultiShot : TimedUpgradeBase
     /// <summary>Raised after each volley is fired.</summary>
     public static event Action? OnVolley;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         planetHolder = World.FindObjectOfType<PlanetHolder>();

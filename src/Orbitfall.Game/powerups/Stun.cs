@@ -9,7 +9,7 @@ public sealed class Stun : TimedUpgradeBase
 {
     private PlanetHolder? planetHolder;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         planetHolder = World.FindObjectOfType<PlanetHolder>();

@@ -10,7 +10,7 @@ public abstract class TimedUpgradeBase : UpgradeBase
     public Sprite? barSprite;
     protected UpgradeBarParent? upgradeBarParent;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         upgradeBarParent = World.FindObjectOfType<UpgradeBarParent>();

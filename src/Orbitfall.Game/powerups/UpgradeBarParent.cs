@@ -9,7 +9,7 @@ public sealed class UpgradeBarParent : Component
     public int initialCount;
     public UpgradeDurationBar[] upgradeDurationBars = Array.Empty<UpgradeDurationBar>();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (upgradeDurationBar is null || initialCount <= 0)
             return;

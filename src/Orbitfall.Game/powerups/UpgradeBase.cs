@@ -18,7 +18,7 @@ public abstract class UpgradeBase : Component
     /// <summary>Weight in the random offer.</summary>
     public int DropChance => dropChance;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         panelController = World.FindObjectOfType<UpgradePanelController>();
         button = GetComponent<Button>();
@@ -44,13 +44,13 @@ public abstract class UpgradeBase : Component
             OnClick();
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += Picked;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= Picked;

@@ -17,7 +17,7 @@ public abstract class UpgradeBaseWithText : UpgradeBase
     /// <summary>Offered only while the stat is below <see cref="maxAmount"/>, even if the increase passes it.</summary>
     public override bool IsUpgradeable() => fromValue < maxAmount;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         base.OnActivate();
         if (!fromText.IsAlive())

@@ -18,7 +18,7 @@ public sealed class UpgradeDurationBar : Component
     /// <summary>Whether the fill shows some but not all of the time.</summary>
     public bool IsRunning => fillImage is not null && fillImage.FillAmount > 0f && fillImage.FillAmount < 1f;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _getFill = () => fillImage!.FillAmount;
         _setFill = v => fillImage!.FillAmount = v;

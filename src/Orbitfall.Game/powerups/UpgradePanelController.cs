@@ -34,14 +34,14 @@ public sealed class UpgradePanelController : Component
     /// <summary>Raised when an offer has come up with its cards and play has stopped for it.</summary>
     public event Action? OnShown;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         levelUser = World.FindObjectOfType<LevelUser>();
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (levelUser is not null)
             levelUser.OnLevelUp += ShowPanel;
@@ -49,7 +49,7 @@ public sealed class UpgradePanelController : Component
         GameManager.OnLevelSuccess += KeepPendingOffer;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (levelUser is not null)
             levelUser.OnLevelUp -= ShowPanel;

@@ -19,7 +19,7 @@ public sealed class ValueChangeRow : Component
 
     public float gap = 8f;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         float x = left;
         x = Place(fromText, x) + gap;

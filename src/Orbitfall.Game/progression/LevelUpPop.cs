@@ -12,15 +12,15 @@ public sealed class LevelUpPop : Component
     public float popScale = 1.25f;
     private LevelUser? _levelUser;
 
-    protected internal override void OnCreate() => _levelUser = World.FindObjectOfType<LevelUser>();
+    protected override void OnCreate() => _levelUser = World.FindObjectOfType<LevelUser>();
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (_levelUser is not null)
             _levelUser.OnLevelUp += Pop;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (_levelUser is not null)
             _levelUser.OnLevelUp -= Pop;

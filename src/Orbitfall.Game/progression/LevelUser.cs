@@ -25,9 +25,9 @@ public sealed class LevelUser : Component
     /// <summary>Raised at every level-up, before the gain that caused it is reported.</summary>
     public event Action? OnLevelUp;
 
-    protected internal override void OnActivate() => Bullet.OnPlayerShot += AddExperience;
+    protected override void OnActivate() => Bullet.OnPlayerShot += AddExperience;
 
-    protected internal override void OnDeactivate() => Bullet.OnPlayerShot -= AddExperience;
+    protected override void OnDeactivate() => Bullet.OnPlayerShot -= AddExperience;
 
     public void AddExperience()
     {

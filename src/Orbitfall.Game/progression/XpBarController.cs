@@ -18,26 +18,26 @@ public sealed class XpBarController : Component
     private Action<float>? _setFill;
     private int _shownLevel = -1;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         levelUser = World.FindObjectOfType<LevelUser>();
         _getFill = () => fillImage!.FillAmount;
         _setFill = v => fillImage!.FillAmount = v;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (levelUser is not null)
             levelUser.OnExpGained += UpdateBar;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (levelUser is not null)
             levelUser.OnExpGained -= UpdateBar;
     }
 
-    protected internal override void OnStart() => UpdateBar();
+    protected override void OnStart() => UpdateBar();
 
     private void UpdateBar()
     {

@@ -16,17 +16,17 @@ public sealed class XpFxPool : PoolBase<XpFx>
     public UIRect? xpBar;
     public Camera? mainCamera;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // The camera registers as main on its activation, which may come after this creation.
         mainCamera = World.MainCamera ?? World.FindObjectOfType<Camera>();
     }
 
-    protected internal override void OnStart() => InitPool();
+    protected override void OnStart() => InitPool();
 
-    protected internal override void OnActivate() => Bullet.OnPlayerShotPosition += ShowXpFx;
+    protected override void OnActivate() => Bullet.OnPlayerShotPosition += ShowXpFx;
 
-    protected internal override void OnDeactivate() => Bullet.OnPlayerShotPosition -= ShowXpFx;
+    protected override void OnDeactivate() => Bullet.OnPlayerShotPosition -= ShowXpFx;
 
     private void ShowXpFx(Vector3 fromPos)
     {

@@ -140,9 +140,9 @@ public sealed class GameSceneFactory : ISceneFactory
         public TryStart? start;
         public GameCore.Player.PlayerStats? stats;
 
-        protected internal override void OnActivate() => GameCore.GameManager.OnLevelSuccess += Keep;
+        protected override void OnActivate() => GameCore.GameManager.OnLevelSuccess += Keep;
 
-        protected internal override void OnDeactivate() => GameCore.GameManager.OnLevelSuccess -= Keep;
+        protected override void OnDeactivate() => GameCore.GameManager.OnLevelSuccess -= Keep;
 
         private void Keep()
         {

@@ -70,15 +70,15 @@ public sealed class HintText : Component
         return hint;
     }
 
-    protected internal override void OnCreate() => _follow = Follow;
+    protected override void OnCreate() => _follow = Follow;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         GameSettings.Changed += _follow;
         Follow();
     }
 
-    protected internal override void OnDeactivate() => GameSettings.Changed -= _follow;
+    protected override void OnDeactivate() => GameSettings.Changed -= _follow;
 
     private void Follow()
     {

@@ -32,22 +32,22 @@ public sealed class ScaledText : Component
         return scaled;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _label = GetComponent<TextLabel>();
         _refit = Refit;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         GameSettings.Changed += _refit;
         Refit();
     }
 
-    protected internal override void OnDeactivate() => GameSettings.Changed -= _refit;
+    protected override void OnDeactivate() => GameSettings.Changed -= _refit;
 
     // Texts set by code (a level number, a coin count) are fitted again when they change.
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (_label is null)
             return;

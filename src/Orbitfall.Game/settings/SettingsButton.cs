@@ -9,19 +9,19 @@ public sealed class SettingsButton : Component
     private Button? _button;
     private Action? _open;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _button = GetComponent<Button>();
         _open = Open;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (_button is not null)
             _button.OnClick += _open;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (_button is not null)
             _button.OnClick -= _open;

@@ -102,7 +102,7 @@ public sealed class SettingsScreen : Component
         PauseReasons.Clear(PauseReason.Settings);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _close = Close;
         _openControls = OpenControls;
@@ -124,7 +124,7 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (backButton is not null)
             backButton.OnClick += _close;
@@ -145,7 +145,7 @@ public sealed class SettingsScreen : Component
         Refresh();
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (backButton is not null)
             backButton.OnClick -= _close;

@@ -28,7 +28,7 @@ public sealed class Bullet : Component
     public bool IsPlayer => isPlayer;
     public Transform? Target => target;
 
-    protected internal override void OnCreate() => initialized = false;
+    protected override void OnCreate() => initialized = false;
 
     public void Init(Transform shooter, Transform target, int damage, float speed, float range, bool isPlayer)
     {
@@ -41,7 +41,7 @@ public sealed class Bullet : Component
         initialized = true;
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (initialized && target.IsAlive())
         {

@@ -8,9 +8,9 @@ public sealed class BulletPool : PoolBase<Bullet>
 {
     private readonly List<Bullet> _scratch = new();
 
-    protected internal override void OnCreate() => InitPool();
+    protected override void OnCreate() => InitPool();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _scratch.Clear();
         SceneObject.GetComponentsInChildren(_scratch, includeInactive: true);

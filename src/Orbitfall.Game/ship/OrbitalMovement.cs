@@ -44,15 +44,15 @@ public class OrbitalMovement : Component
     public float BridgeSpeedMultiplier { get => bridgeSpeedMultiplier; set => bridgeSpeedMultiplier = value; }
     public bool PassingBridge => passingBridge;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         playerInputHandler = GetComponent<PlayerInputHandler>();
     }
 
-    protected internal override void OnStart() => SnapClosest();
+    protected override void OnStart() => SnapClosest();
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (CurrentPlanet is not null)
         {

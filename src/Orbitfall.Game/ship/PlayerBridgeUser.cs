@@ -23,25 +23,25 @@ public sealed class PlayerBridgeUser : Component
 
     public bool BridgeUsed => bridgeUsed;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _orbitalMovement = GetComponent<OrbitalMovement>();
         playerInputHandler = GetComponent<PlayerInputHandler>();
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (_orbitalMovement is not null)
             _orbitalMovement.onPassComplete += DelayBridge;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         if (_orbitalMovement is not null)
             _orbitalMovement.onPassComplete -= DelayBridge;
     }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         if (playerInputHandler is { Clicked: true })
             UseBridge();

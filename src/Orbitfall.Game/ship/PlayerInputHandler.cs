@@ -28,7 +28,7 @@ public sealed class PlayerInputHandler : Component
     /// <summary>The boost is on: the primary button held (a hold that began, or moved, outside the interface), the boost key or the pad's A held; in toggle mode, switched on.</summary>
     public bool Holding { get; private set; }
 
-    protected internal override void OnUpdate(float deltaTime)
+    protected override void OnUpdate(float deltaTime)
     {
         var shared = _shared ??= ShipInput.For(SceneObject);
         shared.Read(World);

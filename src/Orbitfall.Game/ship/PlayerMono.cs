@@ -8,5 +8,5 @@ public sealed class PlayerMono : Component
 {
     public OrbitalMovement? OrbitalMovement { get; set; }
 
-    protected internal override void OnCreate() => OrbitalMovement = GetComponent<OrbitalMovement>();
+    protected override void OnCreate() => OrbitalMovement = GetComponent<OrbitalMovement>();
 }

@@ -19,9 +19,9 @@ public sealed class Shooter : Component
     /// <summary>Raised by the fire routine after each shot it fires (not by direct <see cref="Shoot"/> calls).</summary>
     public static event Action? OnShot;
 
-    protected internal override void OnCreate() => bulletPool = World.FindObjectOfType<BulletPool>();
+    protected override void OnCreate() => bulletPool = World.FindObjectOfType<BulletPool>();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (playerStats is not null)
             playerStats.IsShootable = true;

@@ -52,11 +52,11 @@ public class SpriteArtTests
         var c = ArtPainter.Paint(name)!;
         float border = 0f;
         for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            if (x == 0 || y == 0 || x == c.Width - 1 || y == c.Height - 1)
-                border = MathF.Max(border, c.Pixels[(y * c.Width + x) * 4 + 3]);
-        }
+            for (int x = 0; x < c.Width; x++)
+            {
+                if (x == 0 || y == 0 || x == c.Width - 1 || y == c.Height - 1)
+                    border = MathF.Max(border, c.Pixels[(y * c.Width + x) * 4 + 3]);
+            }
         Assert.True(border < 0.01f, $"{name} has alpha {border} at its border: the quad's edge would show");
     }
 
@@ -72,25 +72,25 @@ public class SpriteArtTests
         float outer = 0f, step = 0f, centre = 0f, ring = 0f;
         int centres = 0, rings = 0;
         for (int y = 0; y < c.Height - 1; y++)
-        for (int x = 0; x < c.Width - 1; x++)
-        {
-            float r = MathF.Sqrt(c.U(x) * c.U(x) + c.V(y) * c.V(y));
-            float a = Alpha(x, y);
-            if (r > 0.97f)
-                outer = MathF.Max(outer, a);
-            if (r > rim + 0.02f)
-                step = MathF.Max(step, MathF.Max(MathF.Abs(Alpha(x + 1, y) - a), MathF.Abs(Alpha(x, y + 1) - a)));
-            if (r < rim * 0.3f)
+            for (int x = 0; x < c.Width - 1; x++)
             {
-                centre += a;
-                centres++;
+                float r = MathF.Sqrt(c.U(x) * c.U(x) + c.V(y) * c.V(y));
+                float a = Alpha(x, y);
+                if (r > 0.97f)
+                    outer = MathF.Max(outer, a);
+                if (r > rim + 0.02f)
+                    step = MathF.Max(step, MathF.Max(MathF.Abs(Alpha(x + 1, y) - a), MathF.Abs(Alpha(x, y + 1) - a)));
+                if (r < rim * 0.3f)
+                {
+                    centre += a;
+                    centres++;
+                }
+                else if (r > rim * 0.9f && r < rim)
+                {
+                    ring += a;
+                    rings++;
+                }
             }
-            else if (r > rim * 0.9f && r < rim)
-            {
-                ring += a;
-                rings++;
-            }
-        }
         centre /= centres;
         ring /= rings;
 

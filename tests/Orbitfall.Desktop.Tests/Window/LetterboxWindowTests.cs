@@ -19,15 +19,15 @@ public class LetterboxWindowTests
         // Bars: every pixel outside the view is black.
         int barPixels = 0, blackBar = 0;
         for (int y = 0; y < height; y += 2)
-        for (int x = 0; x < width; x += 2)
-        {
-            bool inView = x >= vx && x < vx + vw && y >= vy && y < vy + vh;
-            if (inView)
-                continue;
-            barPixels++;
-            if (Black(img[x, y]))
-                blackBar++;
-        }
+            for (int x = 0; x < width; x += 2)
+            {
+                bool inView = x >= vx && x < vx + vw && y >= vy && y < vy + vh;
+                if (inView)
+                    continue;
+                barPixels++;
+                if (Black(img[x, y]))
+                    blackBar++;
+            }
         Assert.True(barPixels > 0);
         Assert.Equal(barPixels, blackBar);
 

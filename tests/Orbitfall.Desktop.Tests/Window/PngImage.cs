@@ -37,11 +37,11 @@ public sealed class PngImage
     {
         int n = 0;
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-        for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-        {
-            if (test(this[x, y]))
-                n++;
-        }
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                if (test(this[x, y]))
+                    n++;
+            }
         return n;
     }
 
@@ -50,14 +50,14 @@ public sealed class PngImage
     {
         (int R, int G, int B) best = (0, 0, 0);
         for (int y = cy - radius; y <= cy + radius; y++)
-        for (int x = cx - radius; x <= cx + radius; x++)
-        {
-            if (x < 0 || y < 0 || x >= Width || y >= Height)
-                continue;
-            var p = this[x, y];
-            if (p.R + p.G + p.B > best.R + best.G + best.B)
-                best = p;
-        }
+            for (int x = cx - radius; x <= cx + radius; x++)
+            {
+                if (x < 0 || y < 0 || x >= Width || y >= Height)
+                    continue;
+                var p = this[x, y];
+                if (p.R + p.G + p.B > best.R + best.G + best.B)
+                    best = p;
+            }
         return best;
     }
 
@@ -66,14 +66,14 @@ public sealed class PngImage
     {
         long r = 0, g = 0, b = 0, n = 0;
         for (int y = cy - radius; y <= cy + radius; y++)
-        for (int x = cx - radius; x <= cx + radius; x++)
-        {
-            var p = this[x, y];
-            r += p.R;
-            g += p.G;
-            b += p.B;
-            n++;
-        }
+            for (int x = cx - radius; x <= cx + radius; x++)
+            {
+                var p = this[x, y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 }

@@ -8,7 +8,7 @@ public class SoakTests
 {
     private sealed class Busy : Component
     {
-        public int Updates;
+        public int Frames;
         private static readonly WaitForSeconds Wait = new(0.05f);
 
         public int Offset;
@@ -25,9 +25,9 @@ public class SoakTests
 
         protected internal override void OnUpdate(float deltaTime)
         {
-            Updates++;
+            Frames++;
             // Now and then switch a neighbour off and on, make and drop objects mid-frame.
-            if ((Updates + Offset) % 997 == 0)
+            if ((Frames + Offset) % 997 == 0)
             {
                 SceneObject.SetActive(false);
                 SceneObject.SetActive(true);

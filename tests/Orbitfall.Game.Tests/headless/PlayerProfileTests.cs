@@ -134,8 +134,14 @@ public class PlayerProfileTests
             {
                 outcomes.Add(new Balance.Outcome
                 {
-                    Scene = state.Scene, Lap = 2, Profile = profile, Seed = i + 1,
-                    Result = i == 0 ? "lost" : "won", Seconds = seconds[i], PeakFill = 0.1f * (i + 1), Difficulty = 2.5f,
+                    Scene = state.Scene,
+                    Lap = 2,
+                    Profile = profile,
+                    Seed = i + 1,
+                    Result = i == 0 ? "lost" : "won",
+                    Seconds = seconds[i],
+                    PeakFill = 0.1f * (i + 1),
+                    Difficulty = 2.5f,
                 });
             }
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using GameCore;
+using GameCore.Progression;
 using GameCore.Scenes;
 using GameCore.Tests.Levels;
-using GameCore.Progression;
 using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;

@@ -135,12 +135,20 @@ public class SettingsPersistenceTests
 
     private static readonly Dictionary<string, int> Good = new()
     {
-        ["GameSpeed"] = 60, ["TextSize"] = 150, ["HoldMode"] = 1, ["ReducedMotion"] = 1, ["PlanetGauge"] = 0,
+        ["GameSpeed"] = 60,
+        ["TextSize"] = 150,
+        ["HoldMode"] = 1,
+        ["ReducedMotion"] = 1,
+        ["PlanetGauge"] = 0,
     };
 
     private static readonly Dictionary<string, int> Default = new()
     {
-        ["GameSpeed"] = 100, ["TextSize"] = 100, ["HoldMode"] = 0, ["ReducedMotion"] = 0, ["PlanetGauge"] = 1,
+        ["GameSpeed"] = 100,
+        ["TextSize"] = 100,
+        ["HoldMode"] = 0,
+        ["ReducedMotion"] = 0,
+        ["PlanetGauge"] = 1,
     };
 
     private static int Read(string key) => key switch

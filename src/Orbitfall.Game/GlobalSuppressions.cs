@@ -1,0 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
+// Names the game's design fixes, kept although they break the naming rules in .editorconfig: other
+// parts of the game, the level files and the save file refer to them by these names.
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~F:GameCore.Clicker.MergeUI.animate")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Upgrades.UpgradeBaseWithText.fromValue")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Feedback.HapticController.useHaptics")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Feedback.SoundController.isSoundEnabled")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~F:TarnwickGames.LevelSystem.LevelManager.playableSceneIndexes")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~F:TarnwickGames.LevelSystem.LevelManager.tutorialSceneIndexes")]
