@@ -144,7 +144,7 @@ public sealed class OrbitfallHost : Game
         if (_world is null)
             return;
 
-        _audio = _audioStart!.Result;
+        _audio = _audioStart!.GetAwaiter().GetResult();
         _audioStart = null;
         _world.Audio = _audio;
         // Subscribed only with the flag: without it a click costs nothing more.
@@ -158,7 +158,7 @@ public sealed class OrbitfallHost : Game
         var (atlasPicture, backdropPicture) = _art!.Result;
         _art = null;
         _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
-        _text = _fonts!.Result;
+        _text = _fonts!.GetAwaiter().GetResult();
         _fonts = null;
         _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
@@ -186,7 +186,7 @@ public sealed class OrbitfallHost : Game
             DemoScene.Load(world, uiLog);
             return;
         }
-        var assets = _assets!.Result;
+        var assets = _assets!.GetAwaiter().GetResult();
         _assets = null;
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         if (_audio is MonoGameAudioBackend audio)
