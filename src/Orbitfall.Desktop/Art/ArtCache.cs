@@ -45,39 +45,52 @@ internal sealed class ArtCache
             return false;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var span = bytes.AsSpan();
-            if (span.Length < 36 || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic || new Guid(span.Slice(4, 16)) != _key)
+            // Read level by level straight into the arrays that are uploaded, not through a copy of
+            // the whole file: start-up's peak memory is made of buffers like these.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            long length = file.Length;
+            Span<byte> head = stackalloc byte[36];
+            if (length < head.Length)
                 return false;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(span[24..]);
-            int levels = BinaryPrimitives.ReadInt32LittleEndian(span[28..]);
-            int places = BinaryPrimitives.ReadInt32LittleEndian(span[32..]);
+            file.ReadExactly(head);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic || new Guid(head.Slice(4, 16)) != _key)
+                return false;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(head[20..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(head[24..]);
+            int levels = BinaryPrimitives.ReadInt32LittleEndian(head[28..]);
+            int places = BinaryPrimitives.ReadInt32LittleEndian(head[32..]);
             if (width <= 0 || height <= 0 || levels is <= 0 or > 16 || places is < 0 or > 4096)
                 return false;
-            int at = 36;
-            var rects = new (int X, int Y, int Width, int Height)[places];
-            for (int i = 0; i < places; i++, at += 16)
+            // The whole size is known from the header: a file of any other length is damaged.
+            long expected = head.Length + places * 16L;
+            int w = width, h = height;
+            for (int l = 0; l < levels; l++)
             {
-                if (at + 16 > span.Length)
-                    return false;
+                expected += (long)w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            if (expected != length || expected > int.MaxValue)
+                return false;
+            var placeBytes = new byte[places * 16];
+            file.ReadExactly(placeBytes);
+            var span = placeBytes.AsSpan();
+            var rects = new (int X, int Y, int Width, int Height)[places];
+            for (int i = 0, at = 0; i < places; i++, at += 16)
+            {
                 rects[i] = (BinaryPrimitives.ReadInt32LittleEndian(span[at..]), BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]),
                     BinaryPrimitives.ReadInt32LittleEndian(span[(at + 8)..]), BinaryPrimitives.ReadInt32LittleEndian(span[(at + 12)..]));
             }
             var data = new byte[levels][];
-            int w = width, h = height;
+            w = width;
+            h = height;
             for (int l = 0; l < levels; l++)
             {
-                int size = w * h * 4;
-                if (at + size > span.Length)
-                    return false;
-                data[l] = span.Slice(at, size).ToArray();
-                at += size;
+                data[l] = new byte[w * h * 4];
+                file.ReadExactly(data[l]);
                 w = Math.Max(1, w / 2);
                 h = Math.Max(1, h / 2);
             }
-            if (at != span.Length)
-                return false;
             picture = new CachedPicture(width, height, data, rects);
             return true;
         }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using GameCore.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -48,6 +49,9 @@ public sealed class OrbitfallHost : Game
     private bool _awaitingFirstDraw;
     private bool _loggedPause;
     private Task<(CachedPicture Atlas, CachedPicture Backdrop)>? _art;
+    private Task<GameAssets>? _assets;
+    private Task<IAudioBackend>? _audioStart;
+    private Task<TextRenderer>? _fonts;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -77,6 +81,12 @@ public sealed class OrbitfallHost : Game
                 var atlas = SpriteAtlas.Picture(cache);
                 return (atlas, backdrop.Result);
             });
+            // The sounds are made by code, which is plain data work too: done by the time the
+            // first scene is built, instead of in front of it on the main thread.
+            if (!options.Demo)
+                _assets = Task.Run(static () => new GameAssets());
+            // The font files are read and parsed beside it; their glyph pages need the device only when drawn.
+            _fonts = Task.Run(static () => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
         }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
@@ -96,6 +106,10 @@ public sealed class OrbitfallHost : Game
     protected override void Initialize()
     {
         _graphics.ApplyChanges();
+        // Opening the audio device takes a while and needs no window, so it runs beside the rest
+        // of start-up; only once the window is there, so that a game without one never opens it.
+        if (!_options.EmptyLoop)
+            _audioStart = Task.Run(() => MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null));
         // Black while the art is painted, rather than whatever the window held.
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
@@ -130,7 +144,8 @@ public sealed class OrbitfallHost : Game
         if (_world is null)
             return;
 
-        _audio = MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null);
+        _audio = _audioStart!.GetAwaiter().GetResult();
+        _audioStart = null;
         _world.Audio = _audio;
         // Subscribed only with the flag: without it a click costs nothing more.
         if (_options.LogUi)
@@ -143,7 +158,8 @@ public sealed class OrbitfallHost : Game
         var (atlasPicture, backdropPicture) = _art!.Result;
         _art = null;
         _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
-        _text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+        _text = _fonts!.GetAwaiter().GetResult();
+        _fonts = null;
         _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
 
@@ -170,7 +186,8 @@ public sealed class OrbitfallHost : Game
             DemoScene.Load(world, uiLog);
             return;
         }
-        var assets = new GameAssets();
+        var assets = _assets!.GetAwaiter().GetResult();
+        _assets = null;
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         if (_audio is MonoGameAudioBackend audio)
         {
@@ -316,6 +333,14 @@ public sealed class OrbitfallHost : Game
     {
         base.EndDraw();
         _stats?.OnPresented();
+        if (_draws == 1 && _world is not null)
+        {
+            // What start-up left behind (the art's and the sounds' working buffers, file reads)
+            // goes once the first frame is on screen, before play needs more, so the process does
+            // not grow on top of it.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     // The scene that came up at the end of the step gets its first frame now, without time (its

@@ -28,8 +28,9 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(string fontFolder)
     {
-        // Pages of 1024: a few rungs fill one, and a full page makes the next, so memory follows the sizes used.
-        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true };
+        // Pages of 512: a rung or two fill one, and a full page makes the next, so memory follows
+        // the sizes used (pages of 1024 left most of each of the two faces' first page empty).
+        var settings = new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true };
         _regular = new FontSystem(settings);
         _regular.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
         _bold = new FontSystem(settings);

@@ -121,11 +121,14 @@ public sealed class SoundBank
         return asset;
     }
 
+    // Each recipe is independent of the others: all of them at once, on as many cores as there are.
     private static Dictionary<string, AudioClip> MakeClips()
     {
-        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (string name in Names)
-            clips[name] = SoundRecipes.Make(name);
+        var made = new AudioClip[Names.Length];
+        Parallel.For(0, Names.Length, i => made[i] = SoundRecipes.Make(Names[i]));
+        var clips = new Dictionary<string, AudioClip>(Names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < Names.Length; i++)
+            clips[Names[i]] = made[i];
         return clips;
     }
 }
