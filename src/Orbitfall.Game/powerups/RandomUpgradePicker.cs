@@ -7,9 +7,9 @@ namespace GameCore.Upgrades;
 /// buttons on the panel as its children, in the order drawn.
 /// </summary>
 /// <remarks>
-/// Each template's button is made once and kept: an offer that closes parks its buttons, inactive,
-/// under a holder of its own, and the next offer brings back the ones it draws, so opening and
-/// closing offers makes nothing new.
+/// Each template's button is made once and kept: an offer that closes hides its buttons, and the
+/// next offer shows again the ones it draws, so opening and closing offers makes nothing new.
+/// Hidden buttons stay children of the panel; the layout and the offer's readers skip them.
 /// </remarks>
 public sealed class RandomUpgradePicker : Component
 {
@@ -21,7 +21,6 @@ public sealed class RandomUpgradePicker : Component
     private List<UpgradeBase> randomUpgrades = new();
     private readonly List<byte> _weights = new();
     private readonly Dictionary<UpgradeBase, UpgradeBase> _made = new();
-    private SceneObject? _parked;
 
     /// <summary>Buttons made by the last <see cref="Init"/>; fewer than the count when the candidates ran out.</summary>
     public int OfferedCount { get; private set; }
@@ -49,42 +48,27 @@ public sealed class RandomUpgradePicker : Component
         }
     }
 
-    /// <summary>Takes the offered buttons off the panel: hidden and parked for a later offer.</summary>
+    /// <summary>Hides the offered buttons; they stay on the panel, inactive, for a later offer.</summary>
     public void Clear()
     {
         var t = Transform;
-        if (t.ChildCount == 0)
-            return;
-        var holder = Parked().Transform;
-        while (t.ChildCount > 0)
-        {
-            var child = t.GetChild(t.ChildCount - 1);
-            child.SceneObject.SetActive(false);
-            child.SetParent(holder, worldPositionStays: false);
-        }
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.SetActive(false);
     }
 
-    // The button of this template: the one made for it before, or a new one.
+    // The button of this template: the one made for it before, shown again and put after the
+    // ones drawn before it, or a new one.
     private UpgradeBase CardFor(UpgradeBase template)
     {
-        if (_made.TryGetValue(template, out var card) && card.IsAlive())
+        if (_made.TryGetValue(template, out var card) && card.IsAlive() && card.Transform.Parent == Transform)
         {
-            card.Transform.SetParent(Transform, worldPositionStays: false);
             card.SceneObject.SetActive(true);
+            card.Transform.SetAsLastSibling();
             return card;
         }
         card = World.Instantiate(template, Transform);
         _made[template] = card;
         return card;
-    }
-
-    private SceneObject Parked()
-    {
-        if (_parked.IsAlive())
-            return _parked!;
-        _parked = World.CreateObject("Parked Offers", null);
-        _parked.SetActive(false);
-        return _parked;
     }
 
     private void GiveWeights()

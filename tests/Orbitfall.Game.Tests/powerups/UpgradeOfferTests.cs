@@ -64,8 +64,8 @@ public class UpgradeOfferTests
         Assert.False(w.Controller.IsShown);
         Assert.False(w.Controller.panelFrame!.ActiveSelf);
         Assert.Equal(1f, w.TimeScale);
-        Assert.Equal(0, w.Picker.Transform.ChildCount);
-        // The buttons are kept for later offers, off the panel and hidden.
+        Assert.Empty(w.Offered());
+        // The buttons are kept for later offers, hidden.
         Assert.All(offered, o => Assert.False(o.SceneObject.ActiveInHierarchy));
     }
 
@@ -84,6 +84,7 @@ public class UpgradeOfferTests
         {
             w.LevelUpAndOpen();
             var again = w.Offered().OrderBy(o => o.Name).ToList();
+            // Made once: the panel holds the two buttons of the first offer and no more.
             Assert.Equal(2, w.Picker.Transform.ChildCount);
             Assert.Same(first[0], again[0]);
             Assert.Same(first[1], again[1]);
@@ -91,7 +92,7 @@ public class UpgradeOfferTests
             w.Pick(again[1]);
             w.T.Step();
             Assert.False(w.Controller.IsShown);
-            Assert.Equal(0, w.Picker.Transform.ChildCount);
+            Assert.Empty(w.Offered());
         }
         Assert.Equal(new[] { "A", "B", "B", "B" }, uses.Names);
     }
@@ -204,7 +205,6 @@ public class UpgradeOfferTests
         w.LevelUp();
         w.T.RunSeconds(0.5);
         Assert.Equal(2, w.Offered().Count);
-        Assert.Equal(2, w.Picker.Transform.ChildCount);
 
         w.Pick(w.Offered()[0]);
         w.T.RunSeconds(1);
