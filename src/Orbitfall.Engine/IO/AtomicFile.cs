@@ -154,7 +154,7 @@ public static class AtomicFile
         stream.Flush(flushToDisk: true);
     }
 
-    private static void TryDeleteFile(string path)
+    internal static void TryDeleteFile(string path)
     {
         try
         {
@@ -169,7 +169,7 @@ public static class AtomicFile
 
     /// <summary>Makes the renames in <paramref name="folder"/> durable. Linux only, best effort:
     /// without it a power cut can still undo the last rename, which leaves the old content.</summary>
-    private static void FlushFolder(string? folder)
+    internal static void FlushFolder(string? folder)
     {
         if (folder is null || !OperatingSystem.IsLinux())
             return;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -17,6 +18,7 @@ namespace Orbitfall.Engine;
 /// file of which nothing can be read is set aside and the store starts empty. A failed write is
 /// logged once and tried again later. Main thread only.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a buffer in memory and holds nothing to release.")]
 public sealed class PreferenceStore
 {
     public const float SaveDelaySeconds = 1f;
@@ -28,6 +30,15 @@ public sealed class PreferenceStore
     private bool _dirty;
     private float _sinceFirstChange;
     private bool _writeFailing;
+
+    // Kept between writes, so a write once a second during play makes no garbage.
+    private readonly ArrayBufferWriter<byte> _bytes = new(512);
+    private Utf8JsonWriter? _json;
+    private string[] _intKeys = [];
+    private string[] _floatKeys = [];
+    private string? _fullPath;
+    private string? _folder;
+    private string? _temp;
 
     public PreferenceStore(string path, ILog log)
     {
@@ -111,7 +122,8 @@ public sealed class PreferenceStore
     {
         try
         {
-            AtomicFile.WriteAllBytes(_path, Serialize(), keepBackup: false);
+            Serialize();
+            WriteFile(_bytes.WrittenSpan);
             _dirty = false;
             _writeFailing = false;
         }
@@ -125,38 +137,81 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    private void Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        _bytes.ResetWrittenCount();
+        if (_json is null)
+            _json = new Utf8JsonWriter(_bytes);
+        else
+            _json.Reset(_bytes);
+        var writer = _json;
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        int count = SortedKeys(_ints, ref _intKeys);
+        for (int i = 0; i < count; i++)
+            writer.WriteNumber(_intKeys[i], _ints[_intKeys[i]]);
+        writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        count = SortedKeys(_floats, ref _floatKeys);
+        for (int i = 0; i < count; i++)
         {
-            writer.WriteStartObject();
-            writer.WriteStartObject("ints");
-            foreach (string key in SortedKeys(_ints))
-                writer.WriteNumber(key, _ints[key]);
-            writer.WriteEndObject();
-            writer.WriteStartObject("floats");
-            foreach (string key in SortedKeys(_floats))
-            {
-                // JSON has no NaN or infinity, and no reader should get one back: left out, the
-                // key reads as its default.
-                float value = _floats[key];
-                if (float.IsFinite(value))
-                    writer.WriteNumber(key, value);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            // JSON has no NaN or infinity, and no reader should get one back: left out, the
+            // key reads as its default.
+            float value = _floats[_floatKeys[i]];
+            if (float.IsFinite(value))
+                writer.WriteNumber(_floatKeys[i], value);
         }
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
-    // Sorted so the file does not churn with dictionary order.
-    private static string[] SortedKeys<T>(Dictionary<string, T> map)
+    // Sorted so the file does not churn with dictionary order. The array is reused, and only
+    // grows; its first Count entries are the keys.
+    private static int SortedKeys<T>(Dictionary<string, T> map, ref string[] keys)
     {
-        var keys = new string[map.Count];
+        if (keys.Length < map.Count)
+            keys = new string[map.Count];
         map.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-        return keys;
+        Array.Sort(keys, 0, map.Count, StringComparer.Ordinal);
+        return map.Count;
+    }
+
+    /// <summary>
+    /// The first write goes through <see cref="AtomicFile"/>, which also makes the folder and
+    /// clears what a killed writer left. Later ones do what it does (temporary beside the file,
+    /// flushed to disk, renamed over it, folder flushed) with this store's own temporary name,
+    /// worked out once, so they make no new strings or streams.
+    /// </summary>
+    private void WriteFile(ReadOnlySpan<byte> data)
+    {
+        if (_temp is null)
+        {
+            AtomicFile.WriteAllBytes(_path, data.ToArray(), keepBackup: false);
+            _fullPath = Path.GetFullPath(_path);
+            _folder = Path.GetDirectoryName(_fullPath);
+            _temp = AtomicFile.TempName(_fullPath);
+            return;
+        }
+
+        try
+        {
+            using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, data, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(_temp, _fullPath!, overwrite: true);
+        }
+        catch
+        {
+            // The folder may have gone: the next try takes the whole way again.
+            string temp = _temp;
+            _temp = null;
+            AtomicFile.TryDeleteFile(temp);
+            throw;
+        }
+        AtomicFile.FlushFolder(_folder);
     }
 
     private void Load()

@@ -61,7 +61,7 @@ public sealed class DamageVFXController : Component
         {
             var sprite = freezeSprite;
             sprite.Color = sprite.Color.WithAlpha(0f);
-            World.Tweens.Float(0f, 1f, 2f, a => sprite.Color = sprite.Color.WithAlpha(a)).SetTarget(sprite).SetLink(sprite.SceneObject);
+            World.Tweens.Float(0f, 1f, 2f, FreezeAlpha()).SetTarget(sprite).SetLink(sprite.SceneObject);
         }
         if (planetAnimator is not null)
             planetAnimator.Speed = 0f;
@@ -75,9 +75,20 @@ public sealed class DamageVFXController : Component
             return;
         }
         var sprite = freezeSprite;
-        World.Tweens.Float(sprite.Color.A, 0f, 2f, a => sprite.Color = sprite.Color.WithAlpha(a))
-            .SetTarget(sprite).SetLink(sprite.SceneObject).OnComplete(EndFreeze);
+        World.Tweens.Float(sprite.Color.A, 0f, 2f, FreezeAlpha())
+            .SetTarget(sprite).SetLink(sprite.SceneObject).OnComplete(_endFreeze ??= EndFreeze);
     }
+
+    // The fades' callbacks, made on first use: every freeze and laser after that makes none.
+    private Action<float>? _freezeAlpha;
+    private Action? _endFreeze;
+    private Action? _stopLaser;
+
+    private Action<float> FreezeAlpha() => _freezeAlpha ??= a =>
+    {
+        if (freezeSprite is { } sprite)
+            sprite.Color = sprite.Color.WithAlpha(a);
+    };
 
     private void EndFreeze()
     {
@@ -101,7 +112,6 @@ public sealed class DamageVFXController : Component
     {
         if (laserParticle is null)
             return;
-        var laser = laserParticle;
-        laser.Transform.TweenLocalScale(Vector3.Zero, 0.5f).OnComplete(() => laser.Stop());
+        laserParticle.Transform.TweenLocalScale(Vector3.Zero, 0.5f).OnComplete(_stopLaser ??= () => laserParticle?.Stop());
     }
 }

@@ -37,7 +37,7 @@ public sealed class CoinText : Component
         if (coinText is null || _coinManager is null)
             return;
         _digits.Clear();
-        _digits.Append(CultureInfo.InvariantCulture, $"{_coinManager.TotalCoins}");
+        _digits.Append(_coinManager.TotalCoins);
         coinText.TextBuilder = _digits;
     }
 }

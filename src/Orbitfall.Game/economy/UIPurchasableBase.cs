@@ -89,7 +89,7 @@ public abstract class UIPurchasableBase : Component
         if (priceText is not null)
         {
             _priceDigits.Clear();
-            _priceDigits.Append(CultureInfo.InvariantCulture, $"{Price}");
+            _priceDigits.Append(Price);
             priceText.TextBuilder = _priceDigits;
         }
     }

@@ -18,6 +18,8 @@ public sealed class Mirror : TimedUpgradeBase
     public MirrorMovement? mirrorTemplate;
     private PlayerMono? player;
     private OrbitalMovement? _orbitalMovement;
+    private Action? _passStarted;
+    private Action? _passComplete;
     private static MirrorMovement? currentMirror;
 
     /// <summary>The mirror ship in play, or none.</summary>
@@ -27,6 +29,9 @@ public sealed class Mirror : TimedUpgradeBase
     {
         base.OnCreate();
         player = World.FindObjectOfType<PlayerMono>();
+        // Made once: the button comes back with every offer that draws it.
+        _passStarted = OnPassStarted;
+        _passComplete = OnPassComplete;
     }
 
     protected override void OnActivate()
@@ -35,8 +40,8 @@ public sealed class Mirror : TimedUpgradeBase
         _orbitalMovement = player?.OrbitalMovement;
         if (_orbitalMovement is null)
             return;
-        _orbitalMovement.onPassStarted += OnPassStarted;
-        _orbitalMovement.onPassComplete += OnPassComplete;
+        _orbitalMovement.onPassStarted += _passStarted;
+        _orbitalMovement.onPassComplete += _passComplete;
     }
 
     protected override void OnDeactivate()
@@ -44,8 +49,8 @@ public sealed class Mirror : TimedUpgradeBase
         base.OnDeactivate();
         if (_orbitalMovement is null)
             return;
-        _orbitalMovement.onPassStarted -= OnPassStarted;
-        _orbitalMovement.onPassComplete -= OnPassComplete;
+        _orbitalMovement.onPassStarted -= _passStarted;
+        _orbitalMovement.onPassComplete -= _passComplete;
     }
 
     public override void UseUpgrade()

@@ -6,6 +6,11 @@ namespace GameCore.Upgrades;
 /// Draws an offer of power-ups, weighted by their drop chances and without repeats, and puts their
 /// buttons on the panel as its children, in the order drawn.
 /// </summary>
+/// <remarks>
+/// Each template's button is made once and kept: an offer that closes hides its buttons, and the
+/// next offer shows again the ones it draws, so opening and closing offers makes nothing new.
+/// Hidden buttons stay children of the panel; the layout and the offer's readers skip them.
+/// </remarks>
 public sealed class RandomUpgradePicker : Component
 {
     // Candidate indices are stored as bytes.
@@ -14,8 +19,8 @@ public sealed class RandomUpgradePicker : Component
     public List<UpgradeBase> upgrades = new();
     public int upgradeCount;
     private List<UpgradeBase> randomUpgrades = new();
-    private byte[] weightedArray = Array.Empty<byte>();
     private readonly List<byte> _weights = new();
+    private readonly Dictionary<UpgradeBase, UpgradeBase> _made = new();
 
     /// <summary>Buttons made by the last <see cref="Init"/>; fewer than the count when the candidates ran out.</summary>
     public int OfferedCount { get; private set; }
@@ -25,15 +30,16 @@ public sealed class RandomUpgradePicker : Component
     {
         Clear();
         OfferedCount = 0;
-        randomUpgrades = new List<UpgradeBase>(upgrades);
+        randomUpgrades.Clear();
+        randomUpgrades.AddRange(upgrades);
         for (int n = 0; n < upgradeCount; n++)
         {
             GiveWeights();
             // Nothing left that may be offered: the offer is shorter.
-            if (weightedArray.Length == 0)
+            if (_weights.Count == 0)
                 break;
             int index = ChoseRandomIndex();
-            var card = World.Instantiate(randomUpgrades[index], Transform);
+            var card = CardFor(randomUpgrades[index]);
             // The first card is where the keys and the gamepad start.
             if (card.GetComponent<Button>() is { } cardButton)
                 cardButton.IsInitialFocus = OfferedCount == 0;
@@ -42,12 +48,27 @@ public sealed class RandomUpgradePicker : Component
         }
     }
 
-    /// <summary>Destroys the offered buttons (at the end of the frame).</summary>
+    /// <summary>Hides the offered buttons; they stay on the panel, inactive, for a later offer.</summary>
     public void Clear()
     {
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            World.Destroy(t.GetChild(i).SceneObject);
+            t.GetChild(i).SceneObject.SetActive(false);
+    }
+
+    // The button of this template: the one made for it before, shown again and put after the
+    // ones drawn before it, or a new one.
+    private UpgradeBase CardFor(UpgradeBase template)
+    {
+        if (_made.TryGetValue(template, out var card) && card.IsAlive() && card.Transform.Parent == Transform)
+        {
+            card.SceneObject.SetActive(true);
+            card.Transform.SetAsLastSibling();
+            return card;
+        }
+        card = World.Instantiate(template, Transform);
+        _made[template] = card;
+        return card;
     }
 
     private void GiveWeights()
@@ -62,8 +83,7 @@ public sealed class RandomUpgradePicker : Component
             for (int k = 0; k < candidate.DropChance; k++)
                 _weights.Add((byte)i);
         }
-        weightedArray = _weights.ToArray();
     }
 
-    private int ChoseRandomIndex() => weightedArray[World.Random.Next(weightedArray.Length)];
+    private int ChoseRandomIndex() => _weights[World.Random.Next(_weights.Count)];
 }

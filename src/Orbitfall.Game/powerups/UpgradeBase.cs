@@ -11,6 +11,7 @@ public abstract class UpgradeBase : Component
     public int dropChance = 50;
     protected UpgradePanelController? panelController;
     protected Button? button;
+    private Action? _picked;
 
     /// <summary>Raised after every power-up picked from the offer has been applied, with the power-up.</summary>
     public static event Action<UpgradeBase>? OnUpgradeUsed;
@@ -22,6 +23,8 @@ public abstract class UpgradeBase : Component
     {
         panelController = World.FindObjectOfType<UpgradePanelController>();
         button = GetComponent<Button>();
+        // Made once: the button is shown again for every offer that draws it.
+        _picked = Picked;
     }
 
     /// <summary>Whether the power-up may be offered now.</summary>
@@ -47,12 +50,12 @@ public abstract class UpgradeBase : Component
     protected override void OnActivate()
     {
         if (button is not null)
-            button.OnClick += Picked;
+            button.OnClick += _picked;
     }
 
     protected override void OnDeactivate()
     {
         if (button is not null)
-            button.OnClick -= Picked;
+            button.OnClick -= _picked;
     }
 }

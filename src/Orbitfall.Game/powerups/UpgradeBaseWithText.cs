@@ -17,12 +17,20 @@ public abstract class UpgradeBaseWithText : UpgradeBase
     /// <summary>Offered only while the stat is below <see cref="maxAmount"/>, even if the increase passes it.</summary>
     public override bool IsUpgradeable() => fromValue < maxAmount;
 
+    private bool _shown;
+    private float _shownFrom;
+
     protected override void OnActivate()
     {
         base.OnActivate();
         if (!fromText.IsAlive())
             return;
         float from = fromValue;
+        // The button comes back for later offers: new strings only when the stat has moved.
+        if (_shown && from.Equals(_shownFrom))
+            return;
+        _shown = true;
+        _shownFrom = from;
         fromText!.Text = from.ToString(CultureInfo.CurrentCulture);
         if (toText.IsAlive())
             toText!.Text = (from + amount).ToString(CultureInfo.CurrentCulture);

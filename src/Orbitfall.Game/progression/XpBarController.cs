@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 
@@ -17,6 +17,7 @@ public sealed class XpBarController : Component
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private int _shownLevel = -1;
+    private readonly StringBuilder _levelText = new(8);
 
     protected override void OnCreate()
     {
@@ -62,7 +63,8 @@ public sealed class XpBarController : Component
         // The label only changes at a level-up: no new string on every hit.
         if (textMesh is not null && level != _shownLevel)
         {
-            textMesh.Text = "Lvl " + (level + 1).ToString(CultureInfo.InvariantCulture);
+            _levelText.Clear().Append("Lvl ").Append(level + 1);
+            textMesh.TextBuilder = _levelText;
             _shownLevel = level;
         }
     }

@@ -43,8 +43,37 @@ public static class GameSettings
     private static int s_textSize = 100;
     private static bool s_planetGauge = true;
 
+    // A list rather than a multicast delegate: texts and gauges subscribe as they turn on and off
+    // during play, and taking one out of a multicast delegate makes a new invocation list each time.
+    private static readonly List<Action> ChangedListeners = new();
+
     /// <summary>Raised after any setting changed (here or through the volume and haptics setters below).</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add
+        {
+            if (value is not null)
+                ChangedListeners.Add(value);
+        }
+        remove
+        {
+            if (value is null)
+                return;
+            int at = ChangedListeners.LastIndexOf(value);
+            if (at >= 0)
+                ChangedListeners.RemoveAt(at);
+        }
+    }
+
+    // Settings change rarely: the copy keeps a listener that unsubscribes while called from
+    // disturbing the others, as a multicast delegate's fixed invocation list does.
+    private static void RaiseChanged()
+    {
+        if (ChangedListeners.Count == 0)
+            return;
+        foreach (var listener in ChangedListeners.ToArray())
+            listener();
+    }
 
     public static bool ReducedMotion
     {
@@ -120,7 +149,7 @@ public static class GameSettings
                 controller.useHaptics = value;
             HapticManager.SetHaptics(value);
             Flush();
-            Changed?.Invoke();
+            RaiseChanged();
         }
     }
 
@@ -147,7 +176,7 @@ public static class GameSettings
     public static void Commit()
     {
         Flush();
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     // The first of allowed is the default. A value of the wrong kind (a float under an int key) is as bad as one out of range.
@@ -188,6 +217,6 @@ public static class GameSettings
         s_holdMode = HoldModeHold;
         s_textSize = 100;
         s_planetGauge = true;
-        Changed = null;
+        ChangedListeners.Clear();
     }
 }

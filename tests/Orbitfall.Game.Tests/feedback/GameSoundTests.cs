@@ -126,7 +126,7 @@ internal sealed class SoundWorld : IDisposable
 
     public void PickOffered()
     {
-        var offered = Offer.upgradePicker!.Transform.Children.Select(c => c.SceneObject.GetComponent<UpgradeBase>()).Single(u => u is not null)!;
+        var offered = Offer.upgradePicker!.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<UpgradeBase>()).Single(u => u is not null)!;
         Pointer.Click(T.World, offered);
     }
 

@@ -68,13 +68,13 @@ internal sealed class PowerUpWorld
         T.Step();
     }
 
-    /// <summary>The offered buttons, in panel order (those destroyed this frame excluded).</summary>
+    /// <summary>The offered buttons, in panel order (hidden ones, kept from earlier offers, excluded).</summary>
     public List<UpgradeBase> Offered()
     {
         var list = new List<UpgradeBase>();
         foreach (var child in Picker.Transform.Children)
         {
-            if (child.SceneObject.IsAlive() && child.SceneObject.GetComponent<UpgradeBase>() is { } u)
+            if (child.SceneObject.IsAlive() && child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<UpgradeBase>() is { } u)
                 list.Add(u);
         }
         return list;
@@ -97,7 +97,7 @@ internal sealed class PowerUpWorld
     {
         foreach (var child in controller.upgradePicker!.Transform.Children)
         {
-            if (child.SceneObject.IsAlive() && child.SceneObject.GetComponent<Button>() is { } button)
+            if (child.SceneObject.IsAlive() && child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Button>() is { } button)
                 return button;
         }
         throw new InvalidOperationException("no offer is open");

@@ -64,8 +64,37 @@ public class UpgradeOfferTests
         Assert.False(w.Controller.IsShown);
         Assert.False(w.Controller.panelFrame!.ActiveSelf);
         Assert.Equal(1f, w.TimeScale);
-        Assert.Equal(0, w.Picker.Transform.ChildCount);
-        Assert.All(offered, o => Assert.False(o.IsAlive()));
+        Assert.Empty(w.Offered());
+        // The buttons are kept for later offers, hidden.
+        Assert.All(offered, o => Assert.False(o.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Later_offers_bring_back_the_buttons_made_before_and_a_brought_back_button_still_applies_its_power_up()
+    {
+        var w = new PowerUpWorld();
+        var uses = new Uses();
+        w.Offer(2, ProbeTemplate(w.World, "A", 50, uses: uses), ProbeTemplate(w.World, "B", 50, uses: uses));
+        w.LevelUpAndOpen();
+        var first = w.Offered().OrderBy(o => o.Name).ToList();
+        w.Pick(first[0]);
+        w.T.Step();
+
+        for (int round = 0; round < 3; round++)
+        {
+            w.LevelUpAndOpen();
+            var again = w.Offered().OrderBy(o => o.Name).ToList();
+            // Made once: the panel holds the two buttons of the first offer and no more.
+            Assert.Equal(2, w.Picker.Transform.ChildCount);
+            Assert.Same(first[0], again[0]);
+            Assert.Same(first[1], again[1]);
+            Assert.All(again, o => Assert.True(o.SceneObject.ActiveInHierarchy));
+            w.Pick(again[1]);
+            w.T.Step();
+            Assert.False(w.Controller.IsShown);
+            Assert.Empty(w.Offered());
+        }
+        Assert.Equal(new[] { "A", "B", "B", "B" }, uses.Names);
     }
 
     [Fact]
@@ -176,7 +205,6 @@ public class UpgradeOfferTests
         w.LevelUp();
         w.T.RunSeconds(0.5);
         Assert.Equal(2, w.Offered().Count);
-        Assert.Equal(2, w.Picker.Transform.ChildCount);
 
         w.Pick(w.Offered()[0]);
         w.T.RunSeconds(1);

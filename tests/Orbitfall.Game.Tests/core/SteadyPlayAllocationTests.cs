@@ -1,0 +1,51 @@
+using System.Numerics;
+using GameCore;
+using GameCore.Upgrades;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Game.Tests.core;
+
+/// <summary>
+/// Once every path has run, play makes no garbage: a frame that collects nothing never pauses for
+/// the collector. Counted on this thread around stepped frames, after a long warm-up that has hit,
+/// floated damage numbers and levelled up.
+/// </summary>
+public class SteadyPlayAllocationTests
+{
+    [Fact]
+    public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm()
+    {
+        var t = new GameTestWorld();
+        var planet = GameTestWorld.PlanetAt(0, 0, 4, 12);
+        planet.MaxHealth = 1_000_000f;
+        planet.HealSpeed = 0f;
+        t.Load(GameTestWorld.Level(new Vector3(0, 4, 0), planet));
+        t.Step();
+        var health = t.Find<PlanetHealth>();
+        var offer = t.Find<UpgradePanelController>();
+        int hits = 0;
+        health.onPlanetHit += _ => hits++;
+
+        // Offers are answered but draw nothing, so the measured frames stay in play.
+        offer.upgradePicker!.upgradeCount = 0;
+        // Sounds hand their sources back after wall-clock time: the clock runs with the frames.
+        var clock = (ManualClock)t.World.Clock;
+        for (int i = 0; i < 120 * 30; i++)
+            Frame(t, clock);
+
+        int hitsBefore = hits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120 * 10; i++)
+            Frame(t, clock);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(hits - hitsBefore > 10, $"only {hits - hitsBefore} hits in the measured frames");
+        Assert.Equal(0L, allocated);
+    }
+
+    private static void Frame(GameTestWorld t, ManualClock clock)
+    {
+        clock.Advance(8);
+        t.Step();
+    }
+}
