@@ -106,7 +106,7 @@ public static class SettingsScreenBuilder
         float barLeft = ControlsLeft + step + Gap;
         float barRight = ControlsRight - value - Gap - step - Gap;
         var row = new SettingsScreen.VolumeRow { volume = volume };
-        row.minus = SmallButton(world, card, name + " Down", "-", 34f, new Vector2(ControlsLeft + step * 0.5f, y), new Vector2(step, RowHeight - 8f));
+        row.minus = SmallButton(world, card, name + " Down", "−", 34f, new Vector2(ControlsLeft + step * 0.5f, y), new Vector2(step, RowHeight - 8f));
         row.plus = SmallButton(world, card, name + " Up", "+", 34f, new Vector2(barRight + Gap + step * 0.5f, y), new Vector2(step, RowHeight - 8f));
 
         var bar = UIBuild.Rect(world, card, name + " Bar", UIBuild.Centre, new Vector2((barLeft + barRight) * 0.5f, y),
