@@ -135,7 +135,7 @@ public sealed partial class UISystem
         if (input.Navigate != NavigateDirection.None)
         {
             if (_focused is null || !IsUncovered(_focused))
-                Focus(_preferred ?? FirstReachable(), show: true);
+                Focus(_preferred ?? TopReachable(Reach.Any), show: true);
             else if (!_focusShown)
                 Focus(_focused, show: true);
             else
@@ -145,7 +145,7 @@ public sealed partial class UISystem
         if (input.SubmitPressed)
         {
             if (_focused is null || !IsUncovered(_focused))
-                Focus(_preferred ?? FirstReachable(), show: true);
+                Focus(_preferred ?? TopReachable(Reach.Any), show: true);
             else if (!_focusShown)
                 Focus(_focused, show: true);
             else if (_focused.Interactable)
@@ -166,7 +166,7 @@ public sealed partial class UISystem
 
         if (input.BackPressed)
         {
-            var back = TopReachable(cancel: true);
+            var back = TopReachable(Reach.Cancel);
             if (back is not null)
             {
                 // The same key is the pause key too by default: one press does one thing.
@@ -184,7 +184,7 @@ public sealed partial class UISystem
     // the natural button of what covers it, or nowhere.
     private void FollowScreens(InputState input)
     {
-        var preferred = TopReachable(cancel: false);
+        var preferred = TopReachable(Reach.InitialFocus);
         if (!ReferenceEquals(preferred, _preferred))
         {
             _preferred = preferred;
@@ -224,34 +224,28 @@ public sealed partial class UISystem
             b.SetPressedVisual(false);
     }
 
-    // The reachable natural-focus (or back) button on the topmost canvas; among equals the first made.
-    private Button? TopReachable(bool cancel)
+    private enum Reach
     {
-        Button? best = null;
-        int bestOrder = int.MinValue;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var b = _buttons[i];
-            if ((cancel ? !b.IsCancel : !b.IsInitialFocus) || !IsOnTop(b))
-                continue;
-            int order = CanvasOrder(b);
-            if (best is null || order > bestOrder)
-            {
-                best = b;
-                bestOrder = order;
-            }
-        }
-        return best;
+        Any,
+        InitialFocus,
+        Cancel,
     }
 
-    private Button? FirstReachable()
+    // The reachable button of that kind on the topmost canvas; among equals the first made.
+    private Button? TopReachable(Reach kind)
     {
         Button? best = null;
         int bestOrder = int.MinValue;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!IsOnTop(b))
+            bool fits = kind switch
+            {
+                Reach.InitialFocus => b.IsInitialFocus,
+                Reach.Cancel => b.IsCancel,
+                _ => true,
+            };
+            if (!fits || !IsOnTop(b))
                 continue;
             int order = CanvasOrder(b);
             if (best is null || order > bestOrder)

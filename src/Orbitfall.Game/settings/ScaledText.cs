@@ -85,6 +85,6 @@ public sealed class ScaledText : Component
     private static float WidthAtOne(StringBuilder builder)
     {
         // Counted digits are what changing builders hold; one more keeps room for the next digit.
-        return ValueChangeRow.TextWidth(new string('0', builder.Length + 1), 1f);
+        return ValueChangeRow.TextWidth("0", 1f) * (builder.Length + 1);
     }
 }
