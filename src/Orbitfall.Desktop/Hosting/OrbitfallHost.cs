@@ -122,8 +122,8 @@ public sealed class OrbitfallHost : Game
                 Log = _log,
                 Clock = _clock,
                 Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
-                Analytics = new FileAnalytics(Path.Combine(_dataFolder, "analytics.jsonl"), _log),
-                Preferences = new PreferenceStore(Path.Combine(_dataFolder, "preferences.json"), _log),
+                Analytics = new FileAnalytics(Path.Combine(_dataFolder, FileAnalytics.FileName), _log),
+                Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log),
                 InputSource = _input,
             };
             _haptics = new GamePadHaptics(_clock);

@@ -10,6 +10,9 @@ namespace Orbitfall.Engine;
 /// </summary>
 public sealed class FileAnalytics : IAnalytics
 {
+    /// <summary>What the game calls the file in its data folder.</summary>
+    public const string FileName = "analytics.jsonl";
+
     private readonly string _path;
     private readonly ILog _log;
     private readonly TimeProvider _time;

@@ -23,6 +23,9 @@ public sealed class PreferenceStore
 {
     public const float SaveDelaySeconds = 1f;
 
+    /// <summary>What the game calls the file in its data folder.</summary>
+    public const string FileName = "preferences.json";
+
     private readonly string _path;
     private readonly ILog _log;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);

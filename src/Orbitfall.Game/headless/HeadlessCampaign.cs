@@ -22,11 +22,11 @@ public sealed class HeadlessCampaign
 {
     public const float FrameTime = HeadlessRun.FrameTime;
 
-    /// <summary>The preference store's file in the data folder, as the desktop game names it.</summary>
-    public const string PreferencesFileName = "preferences.json";
+    /// <summary>The preference store's file in the data folder, as the window names it.</summary>
+    public const string PreferencesFileName = PreferenceStore.FileName;
 
     /// <summary>The analytics log in the data folder, as the desktop game names it.</summary>
-    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string AnalyticsFileName = FileAnalytics.FileName;
 
     public sealed class Options
     {
