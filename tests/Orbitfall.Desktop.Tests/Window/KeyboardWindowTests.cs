@@ -97,20 +97,19 @@ public sealed class KeyboardWindowTests
     {
         using var folder = new TempFolder();
         string png = folder.File("shot.png");
-        using var process = DesktopProcess.Start(new[] { "--frames", "1500", "--fps", "60", "--screenshot", png, "--data-dir", folder.File("data"),
+        using var process = DesktopProcess.Start(new[] { "--frames", "2400", "--fps", "60", "--screenshot", png, "--data-dir", folder.File("data"),
             "--seed", "3", "--log-ui" });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
         Screenshots.AssertX11(process);
         string window = Xdo.FindWindow(process.Id);
         Xdo.Run("windowfocus", window);
         Assert.True(process.WaitForLine(FocusedPrefix + "Start Button", TimeSpan.FromSeconds(30)) is not null, process.Describe());
-        Xdo.Key(window, "Return");
-        Assert.True(process.WaitForLine("ui: click Start Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
-        Xdo.Key(window, "Escape");
-        Assert.True(process.WaitForLine(FocusedPrefix + "Pause Panel/Pause Card/Resume Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
-        Xdo.Key(window, "Down");
-        Xdo.Key(window, "Down");
-        Assert.True(process.WaitForLine(FocusedPrefix + "Pause Panel/Pause Card/Settings Button", TimeSpan.FromSeconds(10)) is not null, process.Describe());
+        // A key sent while the window is still taking the keyboard can be lost: each is sent again
+        // until the game answers it.
+        PressUntil(process, window, "Return", "ui: click Start Button");
+        PressUntil(process, window, "Escape", FocusedPrefix + "Pause Panel/Pause Card/Resume Button");
+        PressUntil(process, window, "Down", FocusedPrefix + "Pause Panel/Pause Card/Retry Button");
+        PressUntil(process, window, "Down", FocusedPrefix + "Pause Panel/Pause Card/Settings Button");
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
 
         var image = PngImage.Load(png);
@@ -121,6 +120,17 @@ public sealed class KeyboardWindowTests
         int atResume = image.Count(left - 12, 392, left, 418, Gold);
         Assert.True(atSettings > 40, $"no ring round Settings ({atSettings} gold pixels)");
         Assert.Equal(0, atResume);
+    }
+
+    private static void PressUntil(DesktopProcess process, string window, string key, string answer)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            Xdo.Key(window, key);
+            if (process.WaitForLine(answer, TimeSpan.FromSeconds(3)) is not null)
+                return;
+        }
+        Assert.Fail($"no '{answer}' after pressing {key}\n{process.Describe()}");
     }
 
     private static int CountLines(string output, string line) =>
