@@ -52,6 +52,9 @@ public sealed class OrbitfallHost : Game
     private Task<GameAssets>? _assets;
     private Task<IAudioBackend>? _audioStart;
     private Task<TextRenderer>? _fonts;
+    private GameAssets? _soundsToPrepare;
+    private Task<World>? _boot;
+    private string? _refusal;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -87,6 +90,8 @@ public sealed class OrbitfallHost : Game
                 _assets = Task.Run(static () => new GameAssets());
             // The font files are read and parsed beside it; their glyph pages need the device only when drawn.
             _fonts = Task.Run(static () => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
+            // The world and its first scene are plain data too: built while the window comes up.
+            _boot = Task.Run(BuildWorld);
         }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
@@ -100,39 +105,50 @@ public sealed class OrbitfallHost : Game
         Exiting += (_, _) => Shutdown();
     }
 
+    // Opening the audio device takes a while and needs no window, so it runs beside the rest of
+    // start-up; only once the window is there, so that a game without one never opens it.
+    private void StartAudio()
+    {
+        if (!_options.EmptyLoop)
+            _audioStart = Task.Run(() => MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null));
+    }
+
+    // The world plays through the device from its first step on the main thread.
+    private void EnsureAudio()
+    {
+        if (_audioStart is null || _world is null)
+            return;
+        _audio = _audioStart.GetAwaiter().GetResult();
+        _audioStart = null;
+        _world.Audio = _audio;
+        if (_soundsToPrepare is { } assets && _audio is MonoGameAudioBackend audio)
+        {
+            // Every effect ready before play, so its first use in a level is like every later one.
+            audio.Prepare(assets.ShootSound.clip!);
+            foreach (var sound in assets.Sounds.All)
+                audio.Prepare(sound.clip!);
+        }
+        _soundsToPrepare = null;
+    }
+
     /// <summary>0 after a normal run; 2 for a level file that was refused; 1 when the screenshot asked for could not be written.</summary>
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
     {
         _graphics.ApplyChanges();
-        // Opening the audio device takes a while and needs no window, so it runs beside the rest
-        // of start-up; only once the window is there, so that a game without one never opens it.
-        if (!_options.EmptyLoop)
-            _audioStart = Task.Run(() => MonoGameAudioBackend.Create(_log, _options.LogSound ? static line => Console.Out.WriteLine(line) : null));
-        // Black while the art is painted, rather than whatever the window held.
+        StartAudio();
+        // The window was made at a default size and has just been given its own: the driver takes the
+        // new size at a swap, and until then draws the first frames into a buffer of the old one
+        // (cut off, and the kept layers with it). Black, rather than whatever the window held.
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 
-        if (!_options.EmptyLoop)
+        if (_boot is not null)
         {
-            var world = new World
-            {
-                Log = _log,
-                Clock = _clock,
-                Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
-                Analytics = new FileAnalytics(Path.Combine(_dataFolder, FileAnalytics.FileName), _log),
-                Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log),
-                InputSource = _input,
-            };
-            _haptics = new GamePadHaptics(_clock);
-            world.Haptics = _haptics;
-            if (_options.Fps is int fps)
-                world.Time.TargetFrameRate = fps;
-            world.SceneSwitched += _ => _sceneSwitched = true;
-            SaveManager.Configure(_dataFolder, _log);
-            _world = world;
+            _world = _boot.GetAwaiter().GetResult();
+            _boot = null;
         }
         ApplyFrameRate(_options.Fps ?? _world?.Time.TargetFrameRate ?? GameTimeDefaults.TargetFrameRate);
         base.Initialize();
@@ -144,9 +160,6 @@ public sealed class OrbitfallHost : Game
         if (_world is null)
             return;
 
-        _audio = _audioStart!.GetAwaiter().GetResult();
-        _audioStart = null;
-        _world.Audio = _audio;
         // Subscribed only with the flag: without it a click costs nothing more.
         if (_options.LogUi)
         {
@@ -154,24 +167,69 @@ public sealed class OrbitfallHost : Game
             _world.UI.FocusChanged += static button => Console.Out.WriteLine(ClickLog.FocusLine(button));
         }
 
-        // Uploaded here, on the thread that owns the device.
-        var (atlasPicture, backdropPicture) = _art!.Result;
-        _art = null;
-        _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
-        _text = _fonts!.GetAwaiter().GetResult();
-        _fonts = null;
-        _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
-        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
-
-        // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
-        // first frame, whatever the machine's speed.
-        _world.Scenes.PrepareInBackground = false;
-        StartFirstScene(_world);
-        _world.Scenes.PrepareInBackground = true;
+        if (_refusal is not null)
+        {
+            _log.Error(_refusal);
+            ExitCode = CommandLine.ExitUsage;
+            Exit();
+            return;
+        }
         if (_options.LogUi && !_options.Demo)
             GameCore.PauseReasons.Changed += LogPause;
         // The analytics file holds the game's two events only; the application's own go to the log.
         _log.Info("app: started");
+    }
+
+    /// <summary>
+    /// The world with its first scene built, on a worker while the window and the device come up:
+    /// nothing in it touches the device, the audio device or the window. The audio backend and the
+    /// gamepad are given to it once they are there, before its first frame.
+    /// </summary>
+    private World BuildWorld()
+    {
+        var world = new World
+        {
+            Log = _log,
+            Clock = _clock,
+            Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
+            Analytics = new FileAnalytics(Path.Combine(_dataFolder, FileAnalytics.FileName), _log),
+            Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log),
+            // Nothing is pressed before the window is up; the device's input takes over at the first frame.
+            InputSource = NoInput.Instance,
+        };
+        _haptics = new GamePadHaptics(_clock);
+        world.Haptics = _haptics;
+        if (_options.Fps is int fps)
+            world.Time.TargetFrameRate = fps;
+        world.SceneSwitched += _ => _sceneSwitched = true;
+        SaveManager.Configure(_dataFolder, _log);
+        // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
+        // first frame, whatever the machine's speed.
+        world.Scenes.PrepareInBackground = false;
+        StartFirstScene(world);
+        world.Scenes.PrepareInBackground = true;
+        // The step that brings the boot scene up, and its first frame, with no time passing: it is
+        // then drawn first thing, as every later scene is drawn before it steps again. The boot
+        // scene is silent, so it needs no audio device yet; a level or the demo may start a sound
+        // in its first frame, and waits for the device on the main thread.
+        if (_refusal is null && _options.Level is null && !_options.Demo)
+        {
+            _sceneSwitched = false;
+            world.Step(0f);
+            if (_sceneSwitched)
+                StepNewScene(world);
+        }
+        world.InputSource = _input;
+        return world;
+    }
+
+    private sealed class NoInput : IInputSource
+    {
+        public static readonly NoInput Instance = new();
+
+        public void Sample(InputState state)
+        {
+        }
     }
 
     /// <summary>
@@ -188,14 +246,8 @@ public sealed class OrbitfallHost : Game
         }
         var assets = _assets!.GetAwaiter().GetResult();
         _assets = null;
+        _soundsToPrepare = assets;
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        if (_audio is MonoGameAudioBackend audio)
-        {
-            // Every effect ready before play, so its first use in a level is like every later one.
-            audio.Prepare(assets.ShootSound.clip!);
-            foreach (var sound in assets.Sounds.All)
-                audio.Prepare(sound.clip!);
-        }
         string contentRoot = HeadlessCommand.ContentRoot;
         try
         {
@@ -212,10 +264,31 @@ public sealed class OrbitfallHost : Game
         }
         catch (LevelFileException e)
         {
-            _log.Error(e.Message);
-            ExitCode = CommandLine.ExitUsage;
-            Exit();
+            // Said and acted on by the main thread, which owns the window.
+            _refusal = e.Message;
         }
+    }
+
+    /// <summary>
+    /// What the first frame can come up without: the art's upload, the text, the renderer, the
+    /// driver's shaders and the audio device with the sounds' buffers. Done before the first frame that needs one of them,
+    /// which for the game is the frame after its first (the boot scene is one colour, and the first
+    /// level is built beside this on another thread).
+    /// </summary>
+    private void FinishStartUp()
+    {
+        if (_renderer is not null)
+            return;
+        // Uploaded here, on the thread that owns the device.
+        var (atlasPicture, backdropPicture) = _art!.Result;
+        _art = null;
+        _atlas = new SpriteAtlas(GraphicsDevice, _log, atlasPicture);
+        _text = _fonts!.GetAwaiter().GetResult();
+        _fonts = null;
+        _background = TextureFactory.Create(GraphicsDevice, backdropPicture.Width, backdropPicture.Height, backdropPicture.Levels);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _text, _background);
+        _renderer.WarmUp();
+        EnsureAudio();
     }
 
     protected override void Update(GameTime gameTime)
@@ -236,7 +309,12 @@ public sealed class OrbitfallHost : Game
             return;
         // A scene that has just come up waits until its first frame is on screen.
         if (_awaitingFirstDraw)
+        {
+            // The first scene came up before the window did: said here, at the first frame.
+            if (_options.LogUi && _world is not null)
+                LogSceneChange(_world);
             return;
+        }
         _steps++;
 
         if (_world is not null)
@@ -245,6 +323,7 @@ public sealed class OrbitfallHost : Game
             _options.Press?.Apply(_world, _steps, _log);
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
+            EnsureAudio();
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
             if (_sceneSwitched)
                 StepNewScene(_world);
@@ -264,8 +343,19 @@ public sealed class OrbitfallHost : Game
         _stats?.OnFrame();
         _draws++;
         var device = GraphicsDevice;
-        if (_world is not null && _renderer is not null)
+        if (_world is not null && _renderer is null && SceneRenderer.IsPlainColour(_world, out var plain))
         {
+            // A frame of one colour (the boot scene's black) comes up while the art is still on its way.
+            var box = CurrentLetterbox();
+            device.Clear(Color.Black);
+            var whole = device.Viewport;
+            device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+            SceneRenderer.ClearView(device, plain);
+            device.Viewport = whole;
+        }
+        else if (_world is not null)
+        {
+            FinishStartUp();
             var box = CurrentLetterbox();
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
             {
@@ -275,7 +365,7 @@ public sealed class OrbitfallHost : Game
                     device.Clear(Color.Black);
                 var whole = device.Viewport;
                 device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-                _renderer.Draw(_world);
+                _renderer!.Draw(_world);
                 device.Viewport = whole;
             }
             else
@@ -285,7 +375,7 @@ public sealed class OrbitfallHost : Game
                 _view ??= new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
                     SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 device.SetRenderTarget(_view);
-                _renderer.Draw(_world);
+                _renderer!.Draw(_world);
                 device.SetRenderTarget(null);
                 device.Clear(Color.Black);
                 _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -335,11 +425,14 @@ public sealed class OrbitfallHost : Game
         _stats?.OnPresented();
         if (_draws == 1 && _world is not null)
         {
+            FinishStartUp();
             // What start-up left behind (the art's and the sounds' working buffers, file reads)
             // goes once the first frame is on screen, before play needs more, so the process does
             // not grow on top of it.
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // The world does not make up for the time start-up took after that frame.
+            ResetElapsedTime();
         }
     }
 
