@@ -82,14 +82,14 @@ internal sealed class SpriteAtlas : IDisposable
         var sizes = new (int Width, int Height)[count];
         for (int i = 0; i < count; i++)
             sizes[i] = (canvases[i].Width, canvases[i].Height);
-        var places = AtlasPacker.Pack(sizes, Padding, out int pageSize);
-        var page = new PixelCanvas(pageSize, pageSize);
+        var places = AtlasPacker.Pack(sizes, Padding, out int pageWidth, out int pageHeight);
+        var page = new PixelCanvas(pageWidth, pageHeight);
         for (int i = 0; i < canvases.Length; i++)
             Blit(canvases[i], page, places[i].X, places[i].Y, Padding);
         var rects = new (int X, int Y, int Width, int Height)[count];
         for (int i = 0; i < count; i++)
             rects[i] = (places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
-        return new CachedPicture(pageSize, pageSize, TextureFactory.Levels(page, mipmaps: true), rects);
+        return new CachedPicture(pageWidth, pageHeight, TextureFactory.Levels(page, mipmaps: true), rects);
     }
 
     public const int SolidSize = 16;

@@ -5,13 +5,13 @@ namespace Orbitfall.Desktop.Tests.Rendering;
 public class AtlasPackerTests
 {
     // Overlapping margins would let one sprite's filtering (or a smaller mip level) pick up its neighbour.
-    private static void AssertApartAndInside((int Width, int Height)[] sizes, (int X, int Y)[] places, int padding, int page)
+    private static void AssertApartAndInside((int Width, int Height)[] sizes, (int X, int Y)[] places, int padding, int width, int height)
     {
         for (int i = 0; i < sizes.Length; i++)
         {
             var (x, y) = places[i];
             Assert.True(x - padding >= 0 && y - padding >= 0, $"sprite {i} margin leaves the page at the top left");
-            Assert.True(x + sizes[i].Width + padding <= page && y + sizes[i].Height + padding <= page, $"sprite {i} margin leaves the page");
+            Assert.True(x + sizes[i].Width + padding <= width && y + sizes[i].Height + padding <= height, $"sprite {i} margin leaves the page");
             for (int j = i + 1; j < sizes.Length; j++)
             {
                 var (u, v) = places[j];
@@ -31,23 +31,33 @@ public class AtlasPackerTests
             (128, 128), (256, 256), (256, 256), (128, 128), (128, 128), (128, 32), (128, 128), (32, 32), (64, 64),
             (96, 96), (96, 72), (64, 30), (96, 96), (96, 96), (96, 96), (96, 96), (96, 96), (270, 480),
         };
-        var places = AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int page);
-        Assert.Equal(1024, page);
-        AssertApartAndInside(sizes, places, SpriteAtlas.Padding, page);
+        var places = AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int width, out int height);
+        // Less page than the square of 1024 a square packing needs for them.
+        Assert.True((long)width * height < 1024 * 1024, $"{width} x {height}");
+        AssertApartAndInside(sizes, places, SpriteAtlas.Padding, width, height);
     }
 
+    // Of the power-of-two widths, the one leaving the smallest page; its height a multiple of 16 (so the
+    // first four mip levels halve it exactly), at least 16.
     [Theory]
-    [InlineData(1, 10, 10, 0, 64)]
-    [InlineData(1, 64, 64, 0, 64)]     // exactly the smallest page
-    [InlineData(1, 64, 64, 1, 128)]    // the margin no longer fits: the next size up
-    [InlineData(36, 30, 30, 4, 256)]   // six shelves of six
-    [InlineData(37, 30, 30, 4, 512)]   // one more does not fit
-    [InlineData(3, 500, 20, 8, 1024)]  // one wide row each
-    public void ThePageIsTheSmallestPowerOfTwoThatHoldsEverything(int count, int w, int h, int padding, int expected)
+    [InlineData(1, 10, 10, 0, 64, 16)]
+    [InlineData(1, 64, 64, 0, 64, 64)]       // exactly the narrowest page
+    [InlineData(1, 64, 64, 1, 128, 80)]      // the margin no longer fits: the next width up
+    [InlineData(36, 30, 30, 4, 128, 464)]    // three a shelf, twelve shelves: less page than six by six
+    [InlineData(3, 500, 20, 8, 2048, 48)]    // one shelf of three rather than three shelves of one
+    [InlineData(4, 1000, 1000, 0, 2048, 2000)] // as square as it gets on equal area
+    public void The_page_is_the_smallest_that_holds_everything(int count, int w, int h, int padding, int expectedWidth, int expectedHeight)
     {
         var sizes = Enumerable.Repeat((w, h), count).ToArray();
-        var places = AtlasPacker.Pack(sizes, padding, out int page);
-        Assert.Equal(expected, page);
-        AssertApartAndInside(sizes, places, padding, page);
+        var places = AtlasPacker.Pack(sizes, padding, out int width, out int height);
+        Assert.Equal((expectedWidth, expectedHeight), (width, height));
+        AssertApartAndInside(sizes, places, padding, width, height);
+    }
+
+    [Fact]
+    public void Sprites_that_fit_on_no_page_are_refused()
+    {
+        var sizes = Enumerable.Repeat((4000, 4000), 2).ToArray();
+        Assert.Throws<InvalidOperationException>(() => AtlasPacker.Pack(sizes, 0, out _, out _));
     }
 }

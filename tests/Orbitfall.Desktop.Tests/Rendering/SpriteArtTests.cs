@@ -37,8 +37,9 @@ public class SpriteArtTests
         // The named sprites and the plain block for images without one.
         var sizes = SpriteAtlas.Painted.Select(n => { var c = ArtPainter.Paint(n)!; return (c.Width, c.Height); })
             .Append((SpriteAtlas.SolidSize, SpriteAtlas.SolidSize)).ToArray();
-        AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int page);
-        Assert.True(page <= 1024, $"the sprites need a {page} px page");
+        AtlasPacker.Pack(sizes, SpriteAtlas.Padding, out int width, out int height);
+        // Smaller than the square page of 1024 they once took: the page is memory for the whole run.
+        Assert.True((long)width * height < 1024 * 1024 * 3 / 4, $"the sprites need a {width} x {height} px page");
     }
 
     // Effects are stretched over ships and planets: any alpha left at the border of their picture
