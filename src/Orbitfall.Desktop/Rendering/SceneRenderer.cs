@@ -110,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
             // Nothing under an opaque curtain or backdrop shows: one clear stands for all of it.
             _pausedValid = false;
             _underValid = false;
+            _lastFrameValid = false;
             ClearCovered(_device, cover!);
             BeginBatch();
             DrawCanvasesFrom(render, covered, cover);
@@ -122,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
             _dimmer = null;
             _pausedValid = false;
             _underValid = false;
+            _lastFrameValid = false;
             DrawBeneath(render, render.Canvases.Count, null);
             BeginBatch();
             DrawCanvasesFrom(render, render.Canvases.Count, null);
@@ -137,12 +139,12 @@ internal sealed class SceneRenderer : IDisposable
     // so that a change on the screen itself (a button pressed, a label counting) redraws only the
     // screen. A change is found by hashing exactly what would be drawn, so an animation running on
     // unscaled time beneath, a new scene or a lost target each redraw honestly.
+    // A target is filled only with what was already drawn the same way the frame before, and at
+    // most one a frame: while the dimmer fades in or the cards slide, keeping each frame would cost
+    // a target's worth of drawing on top of the frame (and a wait for the rasteriser at every
+    // switch of target), so those frames are drawn as in play.
     private void DrawPaused(RenderRegistry render, int dimmed)
     {
-        _under ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        _paused ??= new RenderTarget2D(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         // The focus ring moves without anything else changing: where it is counts as drawn.
         int focus = _focusGraphic is null ? 0 : RuntimeHelpers.GetHashCode(_focusGraphic);
         int under = HashCode.Combine(UnderSignature(render, dimmed), focus);
@@ -150,33 +152,71 @@ internal sealed class SceneRenderer : IDisposable
         hash.Add(under);
         AddCanvases(ref hash, render.Canvases, dimmed, _dimmer);
         int whole = hash.ToHashCode();
+        bool underSettled = _lastFrameValid && under == _lastUnder;
+        bool wholeSettled = _lastFrameValid && whole == _lastWhole;
+        _lastUnder = under;
+        _lastWhole = whole;
+        _lastFrameValid = true;
 
-        bool underStale = !_underValid || under != _underSignature;
-        if (underStale || !_pausedValid || whole != _pausedSignature)
+        if (_pausedValid && whole == _pausedSignature)
         {
-            var viewport = SaveTarget(out int saved);
-            if (underStale)
-            {
-                _device.SetRenderTarget(_under);
-                DrawBeneath(render, dimmed, _dimmer);
-                _underSignature = under;
-                _underValid = true;
-            }
+            PutWhole(_paused!);
+            return;
+        }
+        bool underKept = _underValid && under == _underSignature;
+        if (!underKept && !underSettled)
+        {
+            // Still moving beneath: a frame as in play.
+            DrawBeneath(render, dimmed, _dimmer);
+            BeginBatch();
+            DrawCanvasesFrom(render, dimmed, _dimmer);
+            EndBatch();
+            return;
+        }
+        var viewport = SaveTarget(out int saved);
+        if (!underKept)
+        {
+            _under ??= NewViewTarget();
+            _device.SetRenderTarget(_under);
+            DrawBeneath(render, dimmed, _dimmer);
+            _underSignature = under;
+            _underValid = true;
+            _pausedValid = false;
+        }
+        else if (wholeSettled)
+        {
+            _paused ??= NewViewTarget();
             _device.SetRenderTarget(_paused);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_under, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
-            _batch.End();
+            PutWhole(_under!);
             BeginBatch();
             DrawCanvasesFrom(render, dimmed, _dimmer);
             EndBatch();
             _pausedSignature = whole;
             _pausedValid = true;
             RestoreTarget(saved, viewport);
+            PutWhole(_paused);
+            return;
         }
+        RestoreTarget(saved, viewport);
+        PutWhole(_under!);
+        BeginBatch();
+        DrawCanvasesFrom(render, dimmed, _dimmer);
+        EndBatch();
+    }
+
+    private RenderTarget2D NewViewTarget() => new(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+        SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+
+    private void PutWhole(Texture2D texture)
+    {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(_paused, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        _batch.Draw(texture, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
         _batch.End();
     }
+
+    private int _lastUnder;
+    private int _lastWhole;
+    private bool _lastFrameValid;
 
     /// <summary>
     /// The backdrop, the lines, every camera's world, the canvases below <paramref name="canvasCount"/>
