@@ -54,6 +54,7 @@ public sealed class OrbitfallHost : Game
     private Task<TextRenderer>? _fonts;
     private GameAssets? _soundsToPrepare;
     private Task<World>? _boot;
+    private bool _swapped;
     private string? _refusal;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
@@ -138,11 +139,6 @@ public sealed class OrbitfallHost : Game
     {
         _graphics.ApplyChanges();
         StartAudio();
-        // The window was made at a default size and has just been given its own: the driver takes the
-        // new size at a swap, and until then draws the first frames into a buffer of the old one
-        // (cut off, and the kept layers with it). Black, rather than whatever the window held.
-        GraphicsDevice.Clear(Color.Black);
-        GraphicsDevice.Present();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 
         if (_boot is not null)
@@ -355,6 +351,15 @@ public sealed class OrbitfallHost : Game
         }
         else if (_world is not null)
         {
+            if (!_swapped)
+            {
+                // The window was made at a default size and then given its own: the driver takes the
+                // new size at a swap, and until then draws into a buffer of the old one (the frame cut
+                // off, and the kept layers with it). A clear alone does not mind; this frame would.
+                device.Clear(Color.Black);
+                device.Present();
+                _swapped = true;
+            }
             FinishStartUp();
             var box = CurrentLetterbox();
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
@@ -423,6 +428,7 @@ public sealed class OrbitfallHost : Game
     {
         base.EndDraw();
         _stats?.OnPresented();
+        _swapped = true;
         if (_draws == 1 && _world is not null)
         {
             FinishStartUp();
