@@ -3,7 +3,8 @@
 #
 #   1. a frame with the offer, the pause screen or an end screen up against a gameplay frame of the
 #      same level (uncapped, the mean frame time after warm-up);
-#   2. launch to first frame on screen against the empty loop's;
+#   2. launch to first frame on screen against the empty loop's (the game's is the boot scene's
+#      black; when the first level starts to show through its fade is reported beside it);
 #   3. the window's peak memory against the empty loop's;
 #   4. a headless campaign of 15 scenes played by the auto player: game seconds per wall-clock
 #      second, the whole process timed;
@@ -130,6 +131,8 @@ median() {
   while read -r line; do
     if [ "$what" = launch ]; then
       awk -v a="$(echo "$line" | field first_frame_unix_ms)" -v b="$(echo "$line" | field launch_unix_ms)" 'BEGIN { printf "%.1f\n", a - b }'
+    elif [ "$what" = picture ]; then
+      awk -v a="$(echo "$line" | field first_picture_unix_ms)" -v b="$(echo "$line" | field launch_unix_ms)" 'BEGIN { printf "%.1f\n", a - b }'
     else
       echo "$line" | field "$what"
     fi
@@ -187,6 +190,7 @@ w_ms="$(median won mean_ms)"
 x_ms="$(median stress mean_ms)"
 e_launch="$(median empty launch)"
 p_launch="$(median play launch)"
+p_picture="$(median play picture)"
 c_launch="$(median cold launch)"
 e_mem="$(median empty peak_rss_kb)"
 p_mem="$(median play peak_rss_kb)"
@@ -198,7 +202,7 @@ c_alloc="$(echo "$capped" | field alloc_bytes_per_frame)"
 echo "window $window, $runs interleaved runs per case, median run; uncapped runs: $frames frames, the first $warmup left out"
 echo
 awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms" \
-    -v el="$e_launch" -v pl="$p_launch" -v cl="$c_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
+    -v el="$e_launch" -v pl="$p_launch" -v pp="$p_picture" -v cl="$c_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
     -v hg="$hl_game" -v hw="$hl_wall" -v pb="$per_bullet" -v ba="$bullet_alloc" -v cp="$c_p99" -v ca="$c_alloc" \
     -v secs="$stress_seconds" -v picks="$capped_picks" 'BEGIN {
   line = "+------+----------------------------------------------+------------------------------+-----------+--------+------+"
@@ -223,6 +227,7 @@ awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms
   row("6", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), sprintf("%d power-ups picked", picks), cp, "ms", "<= 8.6", cp <= 8.6)
   print line
   printf "| -    | gameplay frame / empty loop frame            | %-28s | %-9s | (keep) | -    |\n", sprintf("%.3f / %.3f ms", p, e), sprintf("%.2fx", p / e)
+  printf "| -    | launch to first picture (level fading in)    | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms", pp, el), sprintf("%.2fx", pp / el)
   printf "| -    | launch to first frame, first start of a build | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms (paints)", cl, el), sprintf("%.2fx", cl / el)
   printf "| -    | gameplay bytes per frame                     | after warm-up                | %-9s | 0 B    | %-4s |\n", pa " B", (pa + 0 == 0 ? "yes" : "NO")
   print line

@@ -20,6 +20,7 @@ public sealed class FrameStats
     private long _drawCalls;
     private long _triangles;
     private double _firstFrameUnixMs;
+    private double _firstPictureUnixMs;
 
     public FrameStats(int totalFrames, int? warmup = null)
     {
@@ -50,12 +51,22 @@ public sealed class FrameStats
         _lastTicks = now;
     }
 
-    /// <summary>Call when a frame has been presented; the first call stamps the wall-clock time, so a script can time launch to first frame.</summary>
-    public void OnPresented()
+    /// <summary>
+    /// Call when a frame has been presented, saying whether it showed more than one plain colour; the
+    /// first call stamps the wall-clock time, so a script can time launch to first frame, and the
+    /// first that showed a picture (the first level fading in, after the boot scene's black) too.
+    /// </summary>
+    public void OnPresented(bool picture)
     {
+        double now = 0;
         if (_firstFrameUnixMs == 0)
-            _firstFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+            _firstFrameUnixMs = now = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        if (picture && _firstPictureUnixMs == 0)
+            _firstPictureUnixMs = now != 0 ? now : (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
     }
+
+    /// <summary>Whether a frame that showed a picture has been presented yet.</summary>
+    public bool HasPicture => _firstPictureUnixMs != 0;
 
     /// <summary>The process's peak resident memory in kB.</summary>
     public static long PeakResidentKilobytes()
@@ -95,7 +106,7 @@ public sealed class FrameStats
         long bytes = _allocEnd - _allocStart;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} first_picture_unix_ms={_firstPictureUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -55,6 +55,7 @@ public sealed class OrbitfallHost : Game
     private GameAssets? _soundsToPrepare;
     private Task<World>? _boot;
     private bool _swapped;
+    private bool _framePicture;
     private string? _refusal;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
@@ -339,6 +340,8 @@ public sealed class OrbitfallHost : Game
         _stats?.OnFrame();
         _draws++;
         var device = GraphicsDevice;
+        // Only while a script waits for the first picture: the empty loop never shows one.
+        _framePicture = _stats is { HasPicture: false } && _world is not null && !SceneRenderer.IsPlainColour(_world, out _);
         if (_world is not null && _renderer is null && SceneRenderer.IsPlainColour(_world, out var plain))
         {
             // A frame of one colour (the boot scene's black) comes up while the art is still on its way.
@@ -427,7 +430,7 @@ public sealed class OrbitfallHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _stats?.OnPresented();
+        _stats?.OnPresented(_framePicture);
         _swapped = true;
         if (_draws == 1 && _world is not null)
         {
