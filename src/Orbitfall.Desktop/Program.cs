@@ -69,6 +69,7 @@ if (DisplayCheck.AfterStart(SdlInfo.VideoDriver()) is { } unseen)
     Console.Error.WriteLine(unseen);
     return CommandLine.ExitNoWindow;
 }
+host.StartBuilding();
 try
 {
     host.Run();

@@ -92,8 +92,6 @@ public sealed class OrbitfallHost : Game
                 _assets = Task.Run(static () => new GameAssets());
             // The font files are read and parsed beside it; their glyph pages need the device only when drawn.
             _fonts = Task.Run(static () => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
-            // The world and its first scene are plain data too: built while the window comes up.
-            _boot = Task.Run(BuildWorld);
         }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
@@ -105,6 +103,17 @@ public sealed class OrbitfallHost : Game
         Deactivated += (_, _) => OnFocusLost();
         Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
+    }
+
+    /// <summary>
+    /// Starts building the world and its first scene, plain data work, on a worker while the device
+    /// comes up. Called once the window is known to be there, so that a start that cannot show one
+    /// reads no save; <see cref="Initialize"/> starts it itself if it was not.
+    /// </summary>
+    public void StartBuilding()
+    {
+        if (!_options.EmptyLoop && _boot is null && _world is null)
+            _boot = Task.Run(BuildWorld);
     }
 
     // Opening the audio device takes a while and needs no window, so it runs beside the rest of
@@ -142,6 +151,7 @@ public sealed class OrbitfallHost : Game
         StartAudio();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 
+        StartBuilding();
         if (_boot is not null)
         {
             _world = _boot.GetAwaiter().GetResult();
