@@ -68,35 +68,38 @@ internal sealed class SceneRenderer : IDisposable
     public SpriteBatch Batch => _batch;
 
     /// <summary>
-    /// Draws once with each kind of state the scene is drawn with, into the kept layer and into the
-    /// frame's own target, where a few pixels in a corner are drawn over by the next frame. The
-    /// driver builds a shader for each the first time it is used (tens of milliseconds on a software
-    /// rasteriser), so this moves that work to a moment nothing moves on screen.
+    /// Draws once with each kind of state the scene is drawn with, into the kept layer (whose kind of
+    /// target the paused screens' targets share) and into the frame's own target, where a few pixels
+    /// in a corner are drawn over by the next frame. The driver builds a shader for each the first
+    /// time it is used (tens of milliseconds on a software rasteriser), so this moves that work to a
+    /// moment nothing moves on screen.
     /// </summary>
     public void WarmUp()
     {
         var viewport = SaveTarget(out int saved);
         _device.SetRenderTarget(_staticLayer);
-        WarmUpStates(withLayer: false);
-        RestoreTarget(saved, viewport);
-        WarmUpStates(withLayer: true);
-        _staticValid = false;
-    }
-
-    private void WarmUpStates(bool withLayer)
-    {
-        var corner = new Rectangle(0, 0, 4, 4);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(withLayer ? _staticLayer : _background, corner, Color.White);
-        _batch.End();
-        BeginBatch();
-        _batch.Draw(_atlas.Solid.Texture, corner, _atlas.Solid.Source, Color.Transparent);
-        EndBatch();
+        WarmUpStates(_background);
+        // Lines are drawn into the kept layer only.
         _lines.BeginStrip();
         _lines.AddPoint(new XnaVector2(1f, 1f), 1f, Color.Transparent);
         _lines.AddPoint(new XnaVector2(3f, 3f), 1f, Color.Transparent);
         _lines.EndStrip(loop: false);
         _lines.Flush();
+        RestoreTarget(saved, viewport);
+        WarmUpStates(_staticLayer);
+        _staticValid = false;
+    }
+
+    // An opaque copy, a blended sprite and a radial fill.
+    private void WarmUpStates(Texture2D opaque)
+    {
+        var corner = new Rectangle(0, 0, 4, 4);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(opaque, corner, Color.White);
+        _batch.End();
+        BeginBatch();
+        _batch.Draw(_atlas.Solid.Texture, corner, _atlas.Solid.Source, Color.Transparent);
+        EndBatch();
         _fans.DrawRadial(_atlas.Solid.Texture, _atlas.Solid.Source, new RectangleF(0f, 0f, 4f, 4f), 0.5f, Color.Transparent);
     }
 
