@@ -41,6 +41,8 @@ public sealed class UpgradePanelController : Component
         _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
     }
 
+    protected override void OnStart() => upgradePicker?.MakeCards();
+
     protected override void OnActivate()
     {
         if (levelUser is not null)
