@@ -37,12 +37,8 @@ public sealed class Laser : UpgradeBase
         if (line is null)
             return;
         instantiatedLine = TakeBeam(line);
-        var run = _idleRuns.TryPop(out var kept) ? kept : new BeamRun(this);
-        RoutineRunner.Instance.UseRoutine(run.Begin(instantiatedLine));
+        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(instantiatedLine));
     }
-
-    // Beam routines that have ended, for the next uses.
-    private readonly Stack<BeamRun> _idleRuns = new();
 
     private LineRenderer TakeBeam(LineRenderer template)
     {
@@ -67,126 +63,56 @@ public sealed class Laser : UpgradeBase
         _idleBeams.Push(beam);
     }
 
-    /// <summary>
-    /// One beam: it picks a planet (waiting a frame when there is none yet), grows towards it
-    /// frame by frame and, when it ends, burns half of the planet's health. Written out by hand and
-    /// kept for the next use, so a use makes no iterator.
-    /// </summary>
-    private sealed class BeamRun(Laser owner) : IEnumerator
+    private IEnumerator UseUpgradeRoutine(LineRenderer beam)
     {
-        private LineRenderer? _beam;
-        private World? _world;
-        private PlanetHolder? _holder;
-        private PlayerMono? _ship;
-        private Planet? _target;
-        private float _progress;
-        private float _length;
-        private int _step = 3;
-
-        public object? Current { get; private set; }
-
-        public BeamRun Begin(LineRenderer beam)
+        var world = beam.World;
+        var holder = planetHolder;
+        var ship = player;
+        if (!holder.IsAlive() || !ship.IsAlive())
         {
-            _beam = beam;
-            _step = 0;
-            Current = null;
-            return this;
+            PutAway(beam);
+            yield break;
         }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _world = _beam!.World;
-                    _holder = owner.planetHolder;
-                    _ship = owner.player;
-                    if (!_holder.IsAlive() || !_ship.IsAlive())
-                        return PutAwayAndFinish();
-                    if (_holder!.Planets.Count == 0)
-                    {
-                        _step = 1;
-                        Current = null;
-                        return true;
-                    }
-                    return Aim();
-                case 1:
-                    return Aim();
-                case 2:
-                    return Grow();
-                default:
-                    return false;
-            }
-        }
-
+        if (holder!.Planets.Count == 0)
+            yield return null;
         // Still nothing to aim at (or the level is gone): the beam goes without a shot.
-        private bool Aim()
+        if (!holder.IsAlive() || holder.Planets.Count == 0)
         {
-            if (!_holder.IsAlive() || _holder!.Planets.Count == 0)
-                return PutAwayAndFinish();
-            _target = _holder.Planets[_world!.Random.Next(_holder.Planets.Count)];
-            _progress = 0f;
-            _length = owner.duration * owner.lineSpeed;
-            _beam!.PositionCount = 2;
-            _step = 2;
-            return Grow();
+            PutAway(beam);
+            yield break;
         }
+        var target = holder.Planets[world.Random.Next(holder.Planets.Count)];
 
-        private bool Grow()
+        float progress = 0f;
+        float length = duration * lineSpeed;
+        beam.PositionCount = 2;
+        while (progress / length < 1f)
         {
-            var beam = _beam!;
-            var target = _target!;
-            if (_progress / _length < 1f)
+            if (!target.IsAlive() || !ship.IsAlive() || !beam.IsAlive())
             {
-                if (!target.IsAlive() || !_ship.IsAlive() || !beam.IsAlive())
-                {
-                    owner.PutAway(beam);
-                    return Burn();
-                }
-                var from = _ship!.Transform.Position;
-                var to = target.Transform.Position;
-                beam.SetPosition(0, from);
-                beam.SetPosition(1, from + (to - from) * Math.Clamp(_progress, 0f, 1f));
-                _progress += _world!.Time.DeltaTime * owner.lineSpeed;
-                if (_progress >= 1f && !owner.particleCalled)
-                {
-                    owner.particleCalled = true;
-                    target.DamageVFXController?.PlayLaserParticle();
-                    OnBeamHit?.Invoke();
-                }
-                Current = WaitForEndOfFrame.Instance;
-                return true;
+                PutAway(beam);
+                break;
             }
-            return Burn();
-        }
-
-        private bool Burn()
-        {
-            var target = _target!;
-            if (target.IsAlive() && owner.particleCalled)
+            var from = ship!.Transform.Position;
+            var to = target.Transform.Position;
+            beam.SetPosition(0, from);
+            beam.SetPosition(1, from + (to - from) * Math.Clamp(progress, 0f, 1f));
+            progress += world.Time.DeltaTime * lineSpeed;
+            if (progress >= 1f && !particleCalled)
             {
-                owner.particleCalled = false;
-                target.DamageVFXController?.StopLaserParticle();
-                if (target.PlanetHealth is { } health)
-                    health.TakeDamage(health.Health / 2f);
+                particleCalled = true;
+                target.DamageVFXController?.PlayLaserParticle();
+                OnBeamHit?.Invoke();
             }
-            return PutAwayAndFinish();
+            yield return WaitForEndOfFrame.Instance;
         }
-
-        private bool PutAwayAndFinish()
+        if (target.IsAlive() && particleCalled)
         {
-            owner.PutAway(_beam!);
-            _step = 3;
-            _beam = null;
-            _world = null;
-            _holder = null;
-            _ship = null;
-            _target = null;
-            Current = null;
-            owner._idleRuns.Push(this);
-            return false;
+            particleCalled = false;
+            target.DamageVFXController?.StopLaserParticle();
+            if (target.PlanetHealth is { } health)
+                health.TakeDamage(health.Health / 2f);
         }
-
-        public void Reset() => Begin(_beam!);
+        PutAway(beam);
     }
 }
