@@ -34,131 +34,62 @@ public sealed class Lightning : UpgradeBase
         player = World.FindObjectOfType<PlayerMono>();
     }
 
-    // Bolts that have been shown, switched off, and strike routines that have ended, for the next uses in this level.
+    // Bolts that have been shown, switched off, and lists of planets to strike, for the next strikes in this level.
     private readonly Stack<LineRenderer> _idleBolts = new();
-    private readonly Stack<Strikes> _idleRuns = new();
+    private readonly Stack<List<Planet>> _idleLists = new();
 
-    public override void UseUpgrade() =>
-        RoutineRunner.Instance.UseRoutine((_idleRuns.TryPop(out var kept) ? kept : new Strikes(this)).Begin());
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
 
-    /// <summary>
-    /// The strikes of one use, one after another: with at least <see cref="planetCountToDamage"/>
-    /// planets that many different random ones each lose a third, else every planet takes
-    /// <see cref="damage"/>. Written out by hand and kept, with its list of planets, for the next
-    /// use, so a use makes no iterator or list. Runs on the runner: the settings are read at its start.
-    /// </summary>
-    private sealed class Strikes(Lightning owner) : IEnumerator
+    private IEnumerator UseUpgradeRoutine()
     {
-        private readonly List<Planet> _planets = new();
-        private World? _world;
-        private LineRenderer? _boltTemplate;
-        private PlayerMono? _ship;
-        private Planet? _planet;
-        private LineRenderer? _shown;
-        private int _count;
-        private float _flat;
-        private float _pause;
-        private bool _chosen;
-        private int _done;
-        private int _step = 3;
-
-        public object? Current { get; private set; }
-
-        public Strikes Begin()
+        var holder = planetHolder;
+        if (!holder.IsAlive())
+            yield break;
+        var world = holder!.World;
+        int count = planetCountToDamage;
+        float flat = damage, pause = delayBetweenStrikes;
+        var boltTemplate = bolt;
+        var ship = player;
+        var planets = _idleLists.TryPop(out var kept) ? kept : new List<Planet>();
+        planets.Clear();
+        planets.AddRange(holder.Planets);
+        try
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
 
-        public bool MoveNext()
-        {
-            switch (_step)
+            if (planets.Count >= count)
             {
-                case 0:
-                    var holder = owner.planetHolder;
-                    if (!holder.IsAlive())
-                        return Finish();
-                    _world = holder!.World;
-                    _count = owner.planetCountToDamage;
-                    _flat = owner.damage;
-                    _pause = owner.delayBetweenStrikes;
-                    _boltTemplate = owner.bolt;
-                    _ship = owner.player;
-                    _planets.Clear();
-                    _planets.AddRange(holder.Planets);
-                    _chosen = _planets.Count >= _count;
-                    _done = 0;
-                    return StrikeNext();
-                case 1:
-                    return Land();
-                case 2:
-                    return StrikeNext();
-                default:
-                    return false;
+                for (int i = 0; i < count; i++)
+                {
+                    int index = world.Random.Next(planets.Count);
+                    var planet = planets[index];
+                    planets.RemoveAt(index);
+                    var shown = Strike(world, planet, ship, boltTemplate);
+                    yield return Helpers.GetWait(StrikeDelay);
+                    PutAway(shown);
+                    // A planet gone with its level takes no damage.
+                    if (planet.IsAlive() && planet.PlanetHealth is { } health)
+                        health.TakeDamage(health.Health / 3f);
+                    yield return Helpers.GetWait(pause);
+                }
+                yield break;
             }
-        }
 
-        private bool StrikeNext()
-        {
-            if (_chosen)
+            foreach (var planet in planets)
             {
-                if (_done >= _count)
-                    return Finish();
-                int index = _world!.Random.Next(_planets.Count);
-                _planet = _planets[index];
-                _planets.RemoveAt(index);
-            }
-            else
-            {
-                if (_done >= _planets.Count)
-                    return Finish();
-                _planet = _planets[_done];
-            }
-            _done++;
-            _shown = owner.Strike(_world!, _planet, _ship, _boltTemplate);
-            _step = 1;
-            Current = Helpers.GetWait(StrikeDelay);
-            return true;
-        }
-
-        private bool Land()
-        {
-            owner.PutAway(_shown);
-            _shown = null;
-            var planet = _planet!;
-            if (_chosen)
-            {
-                // A planet gone with its level takes no damage.
-                if (planet.IsAlive() && planet.PlanetHealth is { } health)
-                    health.TakeDamage(health.Health / 3f);
-            }
-            else
-            {
+                var shown = Strike(world, planet, ship, boltTemplate);
+                yield return Helpers.GetWait(StrikeDelay);
+                PutAway(shown);
                 if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
-                    return StrikeNext();
-                health.TakeDamage(_flat);
+                    continue;
+                health.TakeDamage(flat);
+                yield return Helpers.GetWait(pause);
             }
-            _step = 2;
-            Current = Helpers.GetWait(_pause);
-            return true;
         }
-
-        private bool Finish()
+        finally
         {
-            _step = 3;
-            _planets.Clear();
-            _world = null;
-            _boltTemplate = null;
-            _ship = null;
-            _planet = null;
-            _shown = null;
-            Current = null;
-            owner._idleRuns.Push(this);
-            return false;
+            planets.Clear();
+            _idleLists.Push(planets);
         }
-
-        public void Reset() => Begin();
     }
 
     // The planet's own effect, and a bolt from the ship; the bolt is handed back to be put away.
