@@ -21,6 +21,10 @@ internal sealed class TextRenderer : IDisposable
     public const string Prerasterised =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
 
+    // Every ordered pair of digits, side by side: measured once per rung, so that the kerning of any
+    // number (damage, coins, levels) is already cached and a new number grows no table in play.
+    private static readonly string DigitPairs = MakeDigitPairs();
+
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly DynamicSpriteFont[] _regularFonts;
@@ -99,7 +103,33 @@ internal sealed class TextRenderer : IDisposable
         var font = system.GetFont(size);
         font.DrawText(batch, Prerasterised, new Vector2(-100000f, -100000f), Color.Transparent);
         font.MeasureString(Prerasterised);
+        font.MeasureString(DigitPairs);
         return font;
+    }
+
+    /// <summary>
+    /// Rasterises the rung <paramref name="pixelSize"/> is drawn from, if it is not yet, and
+    /// measures <paramref name="text"/> at it, so that its first draw makes nothing: for a text that
+    /// is known before it shows (a screen's labels while the screen is still hidden). Needs an open batch.
+    /// </summary>
+    public void Prepare(SpriteBatch batch, string text, float pixelSize, bool bold)
+    {
+        if (pixelSize < 1f)
+            return;
+        var font = Pick(batch, pixelSize, bold, out _);
+        if (text.Length > 0)
+            font.MeasureString(text);
+    }
+
+    private static string MakeDigitPairs()
+    {
+        var sb = new StringBuilder(200);
+        for (char a = '0'; a <= '9'; a++)
+        {
+            for (char b = '0'; b <= '9'; b++)
+                sb.Append(a).Append(b);
+        }
+        return sb.ToString();
     }
 
     public void Dispose()

@@ -188,8 +188,92 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>A path as libc takes it: UTF-8, ending in a zero byte. Made once for a path written again and again.</summary>
+    internal static byte[] NativePath(string path)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
+    private static bool s_nativeMissing;
+
+    /// <summary>
+    /// What the store's own writes do (the bytes into the temporary, flushed to disk, renamed over
+    /// the target, the folder flushed), through libc with paths made once by <see cref="NativePath"/>,
+    /// so that a write makes no handle or string: true when done; false where libc is not there to
+    /// do it (not Linux), and the caller writes through .NET instead. Throws
+    /// <see cref="IOException"/> when a step fails.
+    /// </summary>
+    internal static bool TryReplaceNative(byte[] temp, byte[] target, byte[]? folder, ReadOnlySpan<byte> data)
+    {
+        if (s_nativeMissing || !OperatingSystem.IsLinux())
+            return false;
+        int fd;
+        try
+        {
+            fd = NativeMethods.creat(ref temp[0], NativeMethods.CreateMode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_nativeMissing = true;
+            return false;
+        }
+        if (fd < 0)
+            throw NativeFailure("create");
+        bool ok = true;
+        int written = 0;
+        while (ok && written < data.Length)
+        {
+            nint n = NativeMethods.write(fd, ref MemoryMarshal.GetReference(data[written..]), data.Length - written);
+            if (n > 0)
+                written += (int)n;
+            else if (n < 0 && Marshal.GetLastPInvokeError() == NativeMethods.EINTR)
+                continue;
+            else
+                ok = false;
+        }
+        ok = ok && NativeMethods.fsync(fd) == 0;
+        int error = ok ? 0 : Marshal.GetLastPInvokeError();
+        ok = NativeMethods.close(fd) == 0 && ok;
+        if (!ok)
+            throw NativeFailure("write", error);
+        if (NativeMethods.rename(ref temp[0], ref target[0]) != 0)
+            throw NativeFailure("rename");
+        if (folder is not null)
+        {
+            int dir = NativeMethods.open(ref folder[0], NativeMethods.O_RDONLY);
+            if (dir >= 0)
+            {
+                // Best effort, as in FlushFolder.
+                _ = NativeMethods.fsync(dir);
+                _ = NativeMethods.close(dir);
+            }
+        }
+        return true;
+    }
+
+    private static IOException NativeFailure(string step, int error = 0) =>
+        new($"{step} failed (errno {(error != 0 ? error : Marshal.GetLastPInvokeError()).ToString(CultureInfo.InvariantCulture)})");
+
     private static class NativeMethods
     {
+        // rw-rw-rw- less the umask, as .NET creates files.
+        public const int CreateMode = 0x1B6;
+        public const int EINTR = 4;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int creat(ref byte path, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern nint write(int fd, ref byte buffer, nint count);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int rename(ref byte oldPath, ref byte newPath);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open(ref byte path, int flags);
+
         // O_DIRECTORY differs between architectures; a plain read-only open works on a folder.
         public const int O_RDONLY = 0;
 

@@ -4,7 +4,9 @@ namespace Orbitfall.Engine;
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+
+    /// <summary>Read when the wait is yielded, so a routine may keep one wait and change its length between yields.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Waits for wall-clock milliseconds, whatever the time scale; resumed on the main thread.</summary>

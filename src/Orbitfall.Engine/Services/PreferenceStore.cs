@@ -42,6 +42,10 @@ public sealed class PreferenceStore
     private string? _fullPath;
     private string? _folder;
     private string? _temp;
+    // The same three paths as libc takes them, made with the temporary's name.
+    private byte[]? _nativeTemp;
+    private byte[]? _nativeFull;
+    private byte[]? _nativeFolder;
 
     public PreferenceStore(string path, ILog log)
     {
@@ -176,15 +180,19 @@ public sealed class PreferenceStore
         if (keys.Length < map.Count)
             keys = new string[map.Count];
         map.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, 0, map.Count, StringComparer.Ordinal);
+        // A comparison made once: sorting with a comparer object makes a delegate of it on every call.
+        keys.AsSpan(0, map.Count).Sort(OrdinalOrder);
         return map.Count;
     }
+
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>
     /// The first write goes through <see cref="AtomicFile"/>, which also makes the folder and
     /// clears what a killed writer left. Later ones do what it does (temporary beside the file,
     /// flushed to disk, renamed over it, folder flushed) with this store's own temporary name,
-    /// worked out once, so they make no new strings or streams.
+    /// worked out once, so they make no new strings or streams; on Linux through libc, so they
+    /// make no file handle either (a coin picked up is a write a second later).
     /// </summary>
     private void WriteFile(ReadOnlySpan<byte> data)
     {
@@ -194,11 +202,16 @@ public sealed class PreferenceStore
             _fullPath = Path.GetFullPath(_path);
             _folder = Path.GetDirectoryName(_fullPath);
             _temp = AtomicFile.TempName(_fullPath);
+            _nativeTemp = AtomicFile.NativePath(_temp);
+            _nativeFull = AtomicFile.NativePath(_fullPath);
+            _nativeFolder = _folder is null ? null : AtomicFile.NativePath(_folder);
             return;
         }
 
         try
         {
+            if (AtomicFile.TryReplaceNative(_nativeTemp!, _nativeFull!, _nativeFolder, data))
+                return;
             using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, data, 0);

@@ -29,12 +29,38 @@ public sealed class Laser : UpgradeBase
         player = World.FindObjectOfType<PlayerMono>();
     }
 
+    // Beams that have done their work, switched off, for the next use in this level.
+    private readonly Stack<LineRenderer> _idleBeams = new();
+
     public override void UseUpgrade()
     {
         if (line is null)
             return;
-        instantiatedLine = World.Instantiate(line);
+        instantiatedLine = TakeBeam(line);
         RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(instantiatedLine));
+    }
+
+    private LineRenderer TakeBeam(LineRenderer template)
+    {
+        while (_idleBeams.TryPop(out var idle))
+        {
+            if (idle.IsAlive())
+            {
+                idle.SceneObject.SetActive(true);
+                return idle;
+            }
+        }
+        return World.Instantiate(template);
+    }
+
+    // Once per beam: the routine may end it on two paths.
+    private void PutAway(LineRenderer beam)
+    {
+        if (!beam.IsAlive() || !beam.SceneObject.ActiveSelf)
+            return;
+        beam.PositionCount = 0;
+        beam.SceneObject.SetActive(false);
+        _idleBeams.Push(beam);
     }
 
     private IEnumerator UseUpgradeRoutine(LineRenderer beam)
@@ -44,7 +70,7 @@ public sealed class Laser : UpgradeBase
         var ship = player;
         if (!holder.IsAlive() || !ship.IsAlive())
         {
-            world.Destroy(beam.SceneObject);
+            PutAway(beam);
             yield break;
         }
         if (holder!.Planets.Count == 0)
@@ -52,7 +78,7 @@ public sealed class Laser : UpgradeBase
         // Still nothing to aim at (or the level is gone): the beam goes without a shot.
         if (!holder.IsAlive() || holder.Planets.Count == 0)
         {
-            world.Destroy(beam.SceneObject);
+            PutAway(beam);
             yield break;
         }
         var target = holder.Planets[world.Random.Next(holder.Planets.Count)];
@@ -64,7 +90,7 @@ public sealed class Laser : UpgradeBase
         {
             if (!target.IsAlive() || !ship.IsAlive() || !beam.IsAlive())
             {
-                world.Destroy(beam.SceneObject);
+                PutAway(beam);
                 break;
             }
             var from = ship!.Transform.Position;
@@ -87,6 +113,6 @@ public sealed class Laser : UpgradeBase
             if (target.PlanetHealth is { } health)
                 health.TakeDamage(health.Health / 2f);
         }
-        world.Destroy(beam.SceneObject);
+        PutAway(beam);
     }
 }

@@ -34,6 +34,10 @@ public sealed class Lightning : UpgradeBase
         player = World.FindObjectOfType<PlayerMono>();
     }
 
+    // Bolts that have been shown, switched off, and lists of planets to strike, for the next strikes in this level.
+    private readonly Stack<LineRenderer> _idleBolts = new();
+    private readonly Stack<List<Planet>> _idleLists = new();
+
     public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
 
     private IEnumerator UseUpgradeRoutine()
@@ -46,40 +50,50 @@ public sealed class Lightning : UpgradeBase
         float flat = damage, pause = delayBetweenStrikes;
         var boltTemplate = bolt;
         var ship = player;
-        var planets = new List<Planet>(holder.Planets);
-
-        if (planets.Count >= count)
+        var planets = _idleLists.TryPop(out var kept) ? kept : new List<Planet>();
+        planets.Clear();
+        planets.AddRange(holder.Planets);
+        try
         {
-            for (int i = 0; i < count; i++)
+
+            if (planets.Count >= count)
             {
-                int index = world.Random.Next(planets.Count);
-                var planet = planets[index];
-                planets.RemoveAt(index);
+                for (int i = 0; i < count; i++)
+                {
+                    int index = world.Random.Next(planets.Count);
+                    var planet = planets[index];
+                    planets.RemoveAt(index);
+                    var shown = Strike(world, planet, ship, boltTemplate);
+                    yield return Helpers.GetWait(StrikeDelay);
+                    PutAway(shown);
+                    // A planet gone with its level takes no damage.
+                    if (planet.IsAlive() && planet.PlanetHealth is { } health)
+                        health.TakeDamage(health.Health / 3f);
+                    yield return Helpers.GetWait(pause);
+                }
+                yield break;
+            }
+
+            foreach (var planet in planets)
+            {
                 var shown = Strike(world, planet, ship, boltTemplate);
                 yield return Helpers.GetWait(StrikeDelay);
-                world.Destroy(shown);
-                // A planet gone with its level takes no damage.
-                if (planet.IsAlive() && planet.PlanetHealth is { } health)
-                    health.TakeDamage(health.Health / 3f);
+                PutAway(shown);
+                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
+                    continue;
+                health.TakeDamage(flat);
                 yield return Helpers.GetWait(pause);
             }
-            yield break;
         }
-
-        foreach (var planet in planets)
+        finally
         {
-            var shown = Strike(world, planet, ship, boltTemplate);
-            yield return Helpers.GetWait(StrikeDelay);
-            world.Destroy(shown);
-            if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
-                continue;
-            health.TakeDamage(flat);
-            yield return Helpers.GetWait(pause);
+            planets.Clear();
+            _idleLists.Push(planets);
         }
     }
 
-    // The planet's own effect, and a bolt from the ship; the bolt is handed back to be removed.
-    private static SceneObject? Strike(World world, Planet planet, PlayerMono? ship, LineRenderer? boltTemplate)
+    // The planet's own effect, and a bolt from the ship; the bolt is handed back to be put away.
+    private LineRenderer? Strike(World world, Planet planet, PlayerMono? ship, LineRenderer? boltTemplate)
     {
         if (!planet.IsAlive())
             return null;
@@ -87,9 +101,31 @@ public sealed class Lightning : UpgradeBase
         OnStrike?.Invoke();
         if (boltTemplate is null || !ship.IsAlive())
             return null;
-        var line = world.Instantiate(boltTemplate);
+        var line = TakeBolt(world, boltTemplate);
         DrawBolt(world.Random, line, ship!.Transform.Position, planet.Transform.Position);
-        return line.SceneObject;
+        return line;
+    }
+
+    private LineRenderer TakeBolt(World world, LineRenderer template)
+    {
+        while (_idleBolts.TryPop(out var idle))
+        {
+            if (idle.IsAlive())
+            {
+                idle.SceneObject.SetActive(true);
+                return idle;
+            }
+        }
+        return world.Instantiate(template);
+    }
+
+    private void PutAway(LineRenderer? bolt)
+    {
+        if (!bolt.IsAlive() || !bolt!.SceneObject.ActiveSelf)
+            return;
+        bolt.PositionCount = 0;
+        bolt.SceneObject.SetActive(false);
+        _idleBolts.Push(bolt);
     }
 
     private const int BoltPoints = 9;

@@ -25,32 +25,107 @@ public sealed class MultiShot : TimedUpgradeBase
         shooter = World.FindObjectOfType<PlayerMono>()?.SceneObject.GetComponentInChildren<Shooter>();
     }
 
-    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
+    public override void UseUpgrade() =>
+        RoutineRunner.Instance.UseRoutine((_idleRuns.TryPop(out var kept) ? kept : new VolleyRun(_idleRuns)).Begin(this));
 
-    private IEnumerator UseUpgradeRoutine()
+    // Runs that have ended, each with its loop, for the next picks of this button.
+    private readonly Stack<VolleyRun> _idleRuns = new();
+
+    /// <summary>
+    /// Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire
+    /// again; written out by hand and kept, with its loop, so a pick makes no iterator.
+    /// </summary>
+    private sealed class VolleyRun(Stack<VolleyRun> idle) : IEnumerator
     {
-        var stats = playerStats;
-        if (stats is null)
-            yield break;
-        var runner = RoutineRunner.Instance;
-        stats.IsShootable = false;
-        var volleys = runner.UseRoutine(VolleyLoop(stats, planetHolder, shooter));
-        yield return Helpers.GetWait(duration);
-        runner.StopRoutine(volleys);
-        stats.IsShootable = true;
+        private readonly VolleyLoop _loop = new();
+        private MultiShot? _owner;
+        private PlayerStats? _stats;
+        private RoutineRunner? _runner;
+        private RoutineHandle _volleys;
+        private int _step = 2;
+
+        public object? Current { get; private set; }
+
+        public VolleyRun Begin(MultiShot owner)
+        {
+            _owner = owner;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                _stats = _owner!.playerStats;
+                if (_stats is null)
+                    return Finish();
+                _runner = RoutineRunner.Instance;
+                _stats.IsShootable = false;
+                _volleys = _runner.UseRoutine(_loop.Begin(_stats, _owner.planetHolder, _owner.shooter));
+                Current = Helpers.GetWait(_owner.duration);
+                return true;
+            }
+            if (_step == 1)
+            {
+                _runner!.StopRoutine(_volleys);
+                _stats!.IsShootable = true;
+            }
+            return Finish();
+        }
+
+        public void Reset() => Begin(_owner!);
+
+        private bool Finish()
+        {
+            if (_step == 2)
+                return false;
+            _step = 2;
+            _owner = null;
+            _stats = null;
+            _runner = null;
+            _volleys = default;
+            Current = null;
+            idle.Push(this);
+            return false;
+        }
     }
 
-    private static IEnumerator VolleyLoop(PlayerStats stats, PlanetHolder? holder, Shooter? from)
+    /// <summary>A volley at every planet at the fire rate, until it is stopped or the level is gone.</summary>
+    private sealed class VolleyLoop : IEnumerator
     {
-        while (true)
+        private PlayerStats? _stats;
+        private PlanetHolder? _holder;
+        private Shooter? _from;
+
+        public object? Current { get; private set; }
+
+        public VolleyLoop Begin(PlayerStats stats, PlanetHolder? holder, Shooter? from)
+        {
+            _stats = stats;
+            _holder = holder;
+            _from = from;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
         {
             // The level is gone: nothing left to fire from or at.
-            if (!holder.IsAlive() || !from.IsAlive())
-                yield break;
-            ShootAllPlanets(holder!, from!);
+            if (_stats is null || !_holder.IsAlive() || !_from.IsAlive())
+            {
+                Current = null;
+                return false;
+            }
+            ShootAllPlanets(_holder!, _from!);
             OnVolley?.Invoke();
-            yield return Helpers.GetWait(1f / stats.fireRate);
+            Current = Helpers.GetWait(1f / _stats.fireRate);
+            return true;
         }
+
+        public void Reset() => Current = null;
     }
 
     private static void ShootAllPlanets(PlanetHolder holder, Shooter from)

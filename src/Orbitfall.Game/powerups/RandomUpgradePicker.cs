@@ -7,7 +7,8 @@ namespace GameCore.Upgrades;
 /// buttons on the panel as its children, in the order drawn.
 /// </summary>
 /// <remarks>
-/// Each template's button is made once and kept: an offer that closes hides its buttons, and the
+/// Each template's button is made once, hidden, when the level starts (<see cref="MakeCards"/>), and
+/// kept: an offer that closes hides its buttons, and the
 /// next offer shows again the ones it draws, so opening and closing offers makes nothing new.
 /// Hidden buttons stay children of the panel; the layout and the offer's readers skip them.
 /// </remarks>
@@ -46,6 +47,33 @@ public sealed class RandomUpgradePicker : Component
             randomUpgrades.RemoveAt(index);
             OfferedCount++;
         }
+    }
+
+    /// <summary>
+    /// Makes every candidate's button now, hidden, so that the first offer to draw one makes
+    /// nothing in the middle of play.
+    /// </summary>
+    public void MakeCards()
+    {
+        foreach (var template in upgrades)
+        {
+            if (!template.IsAlive() || (_made.TryGetValue(template, out var made) && made.IsAlive()))
+                continue;
+            var card = World.Instantiate(template, Transform);
+            card.SceneObject.SetActive(false);
+            _made[template] = card;
+        }
+    }
+
+    /// <summary>Removes the buttons made so far, so that a test's later changes to the templates reach the next offer's buttons.</summary>
+    internal void ForgetCardsForTests()
+    {
+        foreach (var card in _made.Values)
+        {
+            if (card.IsAlive())
+                World.DestroyImmediate(card.SceneObject);
+        }
+        _made.Clear();
     }
 
     /// <summary>Hides the offered buttons; they stay on the panel, inactive, for a later offer.</summary>

@@ -21,8 +21,11 @@ public sealed class Stun : TimedUpgradeBase
         // No planet with health left: nothing to freeze.
         if (target is null)
             return;
-        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(target));
+        RoutineRunner.Instance.UseRoutine((_idleFreezes.TryPop(out var kept) ? kept : new Freeze(_idleFreezes)).Begin(target, duration));
     }
+
+    // Freezes that have ended, for the next picks of this button.
+    private readonly Stack<Freeze> _idleFreezes = new();
 
     private Planet? FindBiggestPlanet()
     {
@@ -41,17 +44,63 @@ public sealed class Stun : TimedUpgradeBase
         return best;
     }
 
-    private IEnumerator UseUpgradeRoutine(Planet planetToStun)
+    /// <summary>
+    /// Stuns the planet and shows its ice for the duration, then lets it go; written out by hand
+    /// and kept, so a pick makes no iterator.
+    /// </summary>
+    private sealed class Freeze(Stack<Freeze> idle) : IEnumerator
     {
-        var health = planetToStun.PlanetHealth!;
-        var vfx = planetToStun.DamageVFXController;
-        health.IsStunned = true;
-        if (planetToStun.IsAlive())
-            vfx?.StartFreeze();
-        yield return Helpers.GetWait(duration);
-        if (!planetToStun.IsAlive())
-            yield break;
-        vfx?.StopFreeze();
-        health.IsStunned = false;
+        private Planet? _planet;
+        private PlanetHealth? _health;
+        private DamageVFXController? _vfx;
+        private float _duration;
+        private int _step = 2;
+
+        public object? Current { get; private set; }
+
+        public Freeze Begin(Planet planet, float duration)
+        {
+            _planet = planet;
+            _duration = duration;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                _health = _planet!.PlanetHealth!;
+                _vfx = _planet.DamageVFXController;
+                _health.IsStunned = true;
+                if (_planet.IsAlive())
+                    _vfx?.StartFreeze();
+                Current = Helpers.GetWait(_duration);
+                return true;
+            }
+            if (_step == 1 && _planet.IsAlive())
+            {
+                _vfx?.StopFreeze();
+                _health!.IsStunned = false;
+            }
+            return Finish();
+        }
+
+        public void Reset() => Begin(_planet!, _duration);
+
+        private bool Finish()
+        {
+            if (_step == 2)
+                return false;
+            _step = 2;
+            _planet = null;
+            _health = null;
+            _vfx = null;
+            Current = null;
+            idle.Push(this);
+            return false;
+        }
     }
 }

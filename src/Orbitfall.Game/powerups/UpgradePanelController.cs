@@ -41,6 +41,8 @@ public sealed class UpgradePanelController : Component
         _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
     }
 
+    protected override void OnStart() => upgradePicker?.MakeCards();
+
     protected override void OnActivate()
     {
         if (levelUser is not null)
@@ -133,14 +135,17 @@ public sealed class UpgradePanelController : Component
     /// <summary>What a level-up does, for tests.</summary>
     internal void ShowPanelForTests() => ShowPanel();
 
-    private IEnumerator ShowPanelRoutine(bool held = false)
+    private OfferOpening ShowPanelRoutine(bool held = false) =>
+        (_idleOpenings.TryPop(out var opening) ? opening : new OfferOpening(this)).Begin(held);
+
+    // After the half-second wait.
+    private void Open(bool held)
     {
-        yield return Helpers.GetWait(ShowDelay);
         if (held)
             _heldOpening = false;
         // An ended level stays paused behind its end screen; an offer would resume it on close.
         if (upgradePicker is null || !GameManager.IsLevelPlaying)
-            yield break;
+            return;
         if (held)
             HeldOffers--;
         else
@@ -151,10 +156,52 @@ public sealed class UpgradePanelController : Component
         {
             // Nothing may be offered: a panel without buttons could never be closed.
             SetShown(false);
-            yield break;
+            return;
         }
         PauseReasons.Set(PauseReason.Offer);
         OnShown?.Invoke();
+    }
+
+    private readonly Stack<OfferOpening> _idleOpenings = new();
+
+    /// <summary>
+    /// The half-second wait of one offer, then the offer, written out by hand and kept for the
+    /// next level-up so that one makes nothing (as yield would, an iterator per level-up).
+    /// </summary>
+    private sealed class OfferOpening(UpgradePanelController owner) : IEnumerator
+    {
+        private bool _held;
+        private int _step = 2;
+
+        public object? Current { get; private set; }
+
+        public OfferOpening Begin(bool held)
+        {
+            _held = held;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = Helpers.GetWait(ShowDelay);
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                Current = null;
+                owner.Open(_held);
+                owner._idleOpenings.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => Begin(_held);
     }
 
     /// <summary>Called by the picked power-up: resume, remove the offer, hide the panel.</summary>

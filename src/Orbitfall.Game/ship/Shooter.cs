@@ -28,6 +28,9 @@ public sealed class Shooter : Component
         StartRoutine(FireRoutine());
     }
 
+    // One wait, its length set from the fire rate at each shot: a rate that changes makes no new one.
+    private readonly WaitForSeconds _betweenShots = new(0f);
+
     private IEnumerator FireRoutine()
     {
         while (true)
@@ -43,7 +46,8 @@ public sealed class Shooter : Component
             {
                 Shoot(planet.Transform);
                 OnShot?.Invoke();
-                yield return Helpers.GetWait(1f / playerStats.fireRate);
+                _betweenShots.Seconds = 1f / playerStats.fireRate;
+                yield return _betweenShots;
             }
             yield return WaitForEndOfFrame.Instance;
         }

@@ -216,4 +216,33 @@ public class PreferenceStoreTests
         Assert.Equal(9, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
         Assert.Single(log.Entries);
     }
+
+    [Fact]
+    public void LaterWrites_ReplaceTheFileEachTime_AndAFolderRemovedBetweenThemIsMadeAgain()
+    {
+        using var temp = new TempFolder();
+        string folder = temp.File("data");
+        string path = System.IO.Path.Combine(folder, "prefs.json");
+        var log = new MemoryLog();
+        var store = new PreferenceStore(path, log);
+
+        for (int coins = 1; coins <= 4; coins++)
+        {
+            store.SetInt("coin", coins);
+            store.Flush();
+            Assert.False(store.IsDirty);
+            Assert.Equal(coins, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+            Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(folder).Select(System.IO.Path.GetFileName));
+        }
+
+        Directory.Delete(folder, recursive: true);
+        store.SetInt("coin", 5);
+        store.Flush();
+        Assert.True(store.IsDirty);
+        Assert.Single(log.Entries);
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+        Assert.Single(log.Entries);
+    }
 }

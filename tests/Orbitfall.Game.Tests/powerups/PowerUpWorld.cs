@@ -32,6 +32,8 @@ internal sealed class PowerUpWorld
         LevelUps = T.Find<LevelUser>().levelRequirements;
         T.Find<LevelUser>().levelRequirements = null;
         T.Step();
+        // The level made every button at its start; the tests change templates and offer their own.
+        Picker.ForgetCardsForTests();
     }
 
     /// <summary>The requirements the scene's level-ups had, before the fixture switched them off.</summary>

@@ -37,7 +37,9 @@ public class StrikeUpgradeTests
         Assert.True(beam.IsAlive());
         w.T.RunSeconds(0.7);
         Assert.Equal(300f, health.Health, 1);
-        Assert.False(beam.IsAlive());
+        // Put away for the next use: switched off, its points dropped.
+        Assert.False(beam.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, beam.PositionCount);
         w.T.RunSeconds(3);
         Assert.Equal(300f, health.Health, 1);
     }
@@ -56,6 +58,41 @@ public class StrikeUpgradeTests
         w.T.RunSeconds(2);
         Assert.Empty(Lines(w, "Laser Beam"));
         Assert.Equal(before, health.Health);
+    }
+
+    [Fact]
+    public void A_later_laser_or_lightning_shows_the_lines_of_the_earlier_ones_again_and_makes_none()
+    {
+        var w = new PowerUpWorld(planets: 3);
+        w.HoldFire();
+        foreach (var h in w.Healths())
+            h.Health = 900f;
+        var laser = w.Template<Laser>();
+        laser.duration = 0.5f;
+        w.Use(laser);
+        var beam = Assert.Single(Lines(w, "Laser Beam"));
+        w.T.RunSeconds(1);
+        Assert.Empty(Lines(w, "Laser Beam"));
+
+        w.Use(w.Template<Lightning>());
+        var bolts = new HashSet<LineRenderer>();
+        for (int i = 0; i < 240; i++)
+        {
+            bolts.UnionWith(Lines(w, "Lightning Bolt"));
+            w.T.Step();
+        }
+        Assert.NotEmpty(bolts);
+        Assert.Empty(Lines(w, "Lightning Bolt"));
+
+        w.Use(laser);
+        Assert.Same(beam, Assert.Single(Lines(w, "Laser Beam")));
+        Assert.Equal(2, beam.PositionCount);
+        w.Use(w.Template<Lightning>());
+        for (int i = 0; i < 240; i++)
+        {
+            Assert.All(Lines(w, "Lightning Bolt"), b => Assert.Contains(b, bolts));
+            w.T.Step();
+        }
     }
 
     [Theory]

@@ -70,6 +70,38 @@ public class UpgradeOfferTests
     }
 
     [Fact]
+    public void Every_candidates_button_is_made_hidden_at_the_level_start_and_offers_make_no_new_one()
+    {
+        var t = new GameTestWorld(3);
+        var planets = new[] { GameTestWorld.PlanetAt(0, 0, 4, 12), GameTestWorld.PlanetAt(12, 0, 4, 12) };
+        foreach (var p in planets)
+            p.MaxHealth = 1000f;
+        t.Load(GameTestWorld.Level(new System.Numerics.Vector3(0, 4, 0), planets));
+        t.Find<GameCore.Progression.LevelUser>().levelRequirements = null;
+        t.Step();
+        var controller = t.Find<UpgradePanelController>();
+        var picker = controller.upgradePicker!;
+        var candidates = picker.upgrades.Select(u => u.GetType()).OrderBy(n => n.Name).ToList();
+        Assert.True(candidates.Count > picker.upgradeCount);
+        List<Type> Cards() => picker.Transform.Children.Select(c => c.SceneObject.GetComponent<UpgradeBase>()!.GetType()).OrderBy(n => n.Name).ToList();
+        Assert.Equal(candidates, Cards());
+        Assert.All(picker.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+
+        var made = picker.Transform.Children.Select(c => c.SceneObject).ToHashSet();
+        for (int offer = 0; offer < 8; offer++)
+        {
+            controller.ShowPanelForTests();
+            t.RunSeconds(UpgradePanelController.ShowDelay);
+            Assert.True(controller.IsShown);
+            PowerUpWorld.FirstOffered(controller).Click();
+            t.Step();
+            Assert.False(controller.IsShown);
+            Assert.Equal(candidates, Cards());
+            Assert.All(picker.Transform.Children, c => Assert.Contains(c.SceneObject, made));
+        }
+    }
+
+    [Fact]
     public void Later_offers_bring_back_the_buttons_made_before_and_a_brought_back_button_still_applies_its_power_up()
     {
         var w = new PowerUpWorld();
