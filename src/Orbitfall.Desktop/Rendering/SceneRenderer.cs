@@ -106,6 +106,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         var render = world.Render;
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _preparedScene))
+            PrepareTexts(world);
         FindFocus(world);
         int covered = CoveredCanvas(render.Canvases, out var cover);
         if (covered >= 0)
@@ -269,6 +271,45 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = first; i < canvases.Count; i++)
             DrawCanvas(canvases[i], i == first ? skip : null);
     }
+
+    /// <summary>
+    /// At a scene's first frame: the size rung of every text it holds, shown or still hidden (an
+    /// offer's cards, an end screen, the damage numbers' template), is rasterised and each text
+    /// measured, so that a screen or a number showing for the first time in play makes nothing
+    /// (a new rung is tens of kilobytes and milliseconds). The first frames of a scene lie under its
+    /// curtain, where a slow frame does not show.
+    /// </summary>
+    private void PrepareTexts(World world)
+    {
+        _preparedScene = world.Scenes.ActiveScene;
+        _labels.Clear();
+        _worldTexts.Clear();
+        world.FindObjectsOfType(_labels, includeInactive: true);
+        world.FindObjectsOfType(_worldTexts, includeInactive: true);
+        var cameras = world.Render.Cameras;
+        float ppu = cameras.Count > 0 ? cameras[0].PixelsPerUnit : 0f;
+        BeginBatch();
+        foreach (var label in _labels)
+        {
+            var canvas = label.Canvas;
+            float scale = canvas is { RenderMode: CanvasRenderMode.WorldSpace }
+                ? NVector2.Distance(canvas.CanvasToScreen(NVector2.Zero), canvas.CanvasToScreen(NVector2.UnitY))
+                : 1f;
+            _text.Prepare(_batch, label.Text, label.FontSize * scale * (label.Rect?.ScaleInCanvas() ?? 1f), bold: false);
+        }
+        if (ppu > 0f)
+        {
+            foreach (var text in _worldTexts)
+                _text.Prepare(_batch, text.Text, text.FontSize * MathF.Abs(text.Transform.LossyScale.Y) * ppu, bold: true);
+        }
+        EndBatch();
+        _labels.Clear();
+        _worldTexts.Clear();
+    }
+
+    private Scene? _preparedScene;
+    private readonly List<TextLabel> _labels = new();
+    private readonly List<WorldText> _worldTexts = new();
 
     /// <summary>
     /// The topmost canvas whose first drawn picture is a plain, fully opaque rectangle over the whole
