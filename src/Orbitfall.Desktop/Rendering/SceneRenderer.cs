@@ -79,15 +79,21 @@ internal sealed class SceneRenderer : IDisposable
         var viewport = SaveTarget(out int saved);
         _device.SetRenderTarget(_staticLayer);
         WarmUpStates(_background);
-        // Lines are drawn into the kept layer only.
+        WarmUpLine();
+        RestoreTarget(saved, viewport);
+        WarmUpStates(_staticLayer);
+        WarmUpLine();
+        _staticValid = false;
+    }
+
+    // Lines go into the kept layer, and those that move into the frame's target.
+    private void WarmUpLine()
+    {
         _lines.BeginStrip();
         _lines.AddPoint(new XnaVector2(1f, 1f), 1f, Color.Transparent);
         _lines.AddPoint(new XnaVector2(3f, 3f), 1f, Color.Transparent);
         _lines.EndStrip(loop: false);
         _lines.Flush();
-        RestoreTarget(saved, viewport);
-        WarmUpStates(_staticLayer);
-        _staticValid = false;
     }
 
     // An opaque copy, a blended sprite and a radial fill.
@@ -233,8 +239,10 @@ internal sealed class SceneRenderer : IDisposable
 
         // The backdrop and the lines (orbits, bridges) rarely change, and on a software rasteriser
         // every blended pixel counts: they are kept drawn in a layer of their own, redrawn only
-        // when a line, the set of lines or a camera changes, and put down in one opaque pass.
-        int signature = StaticSignature(render);
+        // when a settled line, the set of them or a camera changes, and put down in one opaque
+        // pass. Lines that move are drawn over it each frame.
+        SortLines(render.Lines);
+        int signature = LayerSignature(render);
         if (!_staticValid || signature != _staticSignature)
         {
             RedrawStaticLayer(render);
@@ -244,6 +252,11 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_staticLayer, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
         _batch.End();
+        if (_anyLineMoving)
+        {
+            for (int c = 0; c < cameras.Count; c++)
+                DrawLines(render.Lines, cameras[c], moving: true);
+        }
 
         for (int c = 0; c < cameras.Count; c++)
         {
@@ -282,6 +295,8 @@ internal sealed class SceneRenderer : IDisposable
     private void PrepareTexts(World world)
     {
         _preparedScene = world.Scenes.ActiveScene;
+        // The last scene's lines are gone with it.
+        _lineSeen.Clear();
         _labels.Clear();
         _worldTexts.Clear();
         world.FindObjectsOfType(_labels, includeInactive: true);
@@ -441,7 +456,7 @@ internal sealed class SceneRenderer : IDisposable
     private int UnderSignature(RenderRegistry render, int dimmed)
     {
         var hash = new HashCode();
-        hash.Add(StaticSignature(render));
+        hash.Add(LinesSignature(render));
         hash.Add(render.Sprites.Count);
         hash.Add(render.Particles.Count);
         hash.Add(render.WorldTexts.Count);
@@ -580,7 +595,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.Viewport = viewport;
     }
 
-    private static int StaticSignature(RenderRegistry render)
+    private static int LinesSignature(RenderRegistry render)
     {
         var hash = new HashCode();
         hash.Add(render.Lines.Version);
@@ -608,9 +623,59 @@ internal sealed class SceneRenderer : IDisposable
         _batch.End();
         var cameras = render.Cameras;
         for (int c = 0; c < cameras.Count; c++)
-            DrawLines(render.Lines, cameras[c]);
+            DrawLines(render.Lines, cameras[c], moving: false);
         RestoreTarget(saved, viewport);
     }
+
+    /// <summary>
+    /// Marks each line as moving when it changed since the last frame (a laser's beam, a bolt of
+    /// lightning) or is new, settled otherwise. Only settled lines are kept in the layer: one that
+    /// changes every frame would have the layer drawn again every frame, a whole view's worth of
+    /// pixels and a wait for the rasteriser at the switch of target.
+    /// </summary>
+    private void SortLines(DrawList<LineRenderer> lines)
+    {
+        if (_lineMoving.Length < lines.Count)
+            _lineMoving = new bool[Math.Max(lines.Count, _lineMoving.Length * 2)];
+        _anyLineMoving = false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            bool moving = !_lineSeen.TryGetValue(line, out int seen) || seen != line.Version;
+            if (moving)
+                _lineSeen[line] = line.Version;
+            _lineMoving[i] = moving;
+            _anyLineMoving |= moving;
+        }
+    }
+
+    // What the layer holds: the settled lines as they are, seen through each camera.
+    private int LayerSignature(RenderRegistry render)
+    {
+        var hash = new HashCode();
+        hash.Add(render.Cameras.Version);
+        var lines = render.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (_lineMoving[i])
+                continue;
+            hash.Add(RuntimeHelpers.GetHashCode(lines[i]));
+            hash.Add(lines[i].Version);
+        }
+        var cameras = render.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            hash.Add(cam.Transform.Position);
+            hash.Add(cam.OrthographicSize);
+            hash.Add(cam.ScreenSize);
+        }
+        return hash.ToHashCode();
+    }
+
+    private readonly Dictionary<LineRenderer, int> _lineSeen = new(ReferenceEqualityComparer.Instance);
+    private bool[] _lineMoving = new bool[64];
+    private bool _anyLineMoving;
 
     private void BeginBatch()
     {
@@ -628,11 +693,14 @@ internal sealed class SceneRenderer : IDisposable
         _batchOpen = false;
     }
 
-    private void DrawLines(DrawList<LineRenderer> lines, Camera camera)
+    // The lines that changed since the last frame (moving) or those that did not (settled).
+    private void DrawLines(DrawList<LineRenderer> lines, Camera camera, bool moving)
     {
         float ppu = camera.PixelsPerUnit;
         for (int i = 0; i < lines.Count; i++)
         {
+            if (_lineMoving[i] != moving)
+                continue;
             var line = lines[i];
             var points = line.Positions;
             if (points.Length < 2)
