@@ -435,18 +435,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var graphics = canvases[i].GetGraphics();
-            for (int k = 0; k < graphics.Length; k++)
+            if (FirstDrawnImage(canvases[i]) is { } image && IsPlainOverView(image))
             {
-                if (graphics[k] is not Image image || !TryRect(image, out var r) || image.DrawColor.A <= 0f || image.FillAmount <= 0f)
-                    continue;
-                if (image.Sprite is null && image.FillAmount >= 1f && r.X <= 0f && r.Y <= 0f
-                    && r.X + r.Width >= Letterbox.VirtualWidth && r.Y + r.Height >= Letterbox.VirtualHeight)
-                {
-                    dimmer = image;
-                    return i;
-                }
-                break;
+                dimmer = image;
+                return i;
             }
         }
         dimmer = null;
