@@ -1,3 +1,4 @@
+using System.Collections;
 using GameCore.Player;
 using TarnwickGames.Utils;
 
@@ -16,35 +17,55 @@ public sealed class TemporaryFireRate : TimedUpgradeBase
     private readonly Stack<Boost> _idleBoosts = new();
 
     /// <summary>
-    /// Multiplies the fire rate, waits out the duration and puts the base rate back. Runs on the
-    /// runner, so it reads the button only when it starts.
+    /// Multiplies the fire rate, waits out the duration and puts the base rate back; written out by
+    /// hand and kept, so a pick makes no iterator. Runs on the runner, so it reads the button only
+    /// when it starts.
     /// </summary>
-    private sealed class Boost(Stack<Boost> idle) : KeptWait<Boost>(idle)
+    private sealed class Boost(Stack<Boost> idle) : IEnumerator
     {
         private TemporaryFireRate? _owner;
         private PlayerStats? _stats;
+        private int _step = 2;
+
+        public object? Current { get; private set; }
 
         public Boost Begin(TemporaryFireRate owner)
         {
             _owner = owner;
-            return Restart();
+            _step = 0;
+            Current = null;
+            return this;
         }
 
-        protected override float? Start()
+        public bool MoveNext()
         {
-            _stats = _owner!.playerStats;
-            if (_stats is null)
-                return null;
-            _stats.fireRate *= _owner.value;
-            return _owner.duration;
+            if (_step == 0)
+            {
+                _step = 1;
+                _stats = _owner!.playerStats;
+                if (_stats is null)
+                    return Finish();
+                _stats.fireRate *= _owner.value;
+                Current = Helpers.GetWait(_owner.duration);
+                return true;
+            }
+            if (_step == 1)
+                _stats!.fireRate = _stats.BaseFireRate;
+            return Finish();
         }
 
-        protected override void End() => _stats!.fireRate = _stats.BaseFireRate;
+        public void Reset() => Begin(_owner!);
 
-        protected override void Clear()
+        private bool Finish()
         {
+            if (_step == 2)
+                return false;
+            _step = 2;
             _owner = null;
             _stats = null;
+            Current = null;
+            idle.Push(this);
+            return false;
         }
     }
 }
