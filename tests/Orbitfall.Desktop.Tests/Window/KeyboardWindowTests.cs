@@ -24,7 +24,9 @@ public sealed class KeyboardWindowTests
 
         Assert.True(process.WaitForLine(FocusedPrefix + "Start Button", TimeSpan.FromSeconds(60)) is not null,
             "the start screen's Play never took the focus\n" + process.Describe());
-        Xdo.Key(window, "Return");
+        // The first frames now come up sooner, often before the window has the keyboard: a key sent
+        // then is lost, so it is sent again until the game answers it.
+        PressUntil(process, window, "Return", "ui: click Start Button");
 
         // Through the tutorials: the boost held, taps every 150 ms, Enter wherever the focus goes.
         using var player = new KeyPlayer(window);
