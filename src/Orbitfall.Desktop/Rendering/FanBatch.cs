@@ -4,23 +4,20 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Orbitfall.Desktop.Rendering;
 
 /// <summary>Textured triangle fans: an image shown in part, clockwise from twelve o'clock (radial fill).</summary>
-internal sealed class FanBatch : IDisposable
+internal sealed class FanBatch
 {
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private readonly SpriteEffect _effect;
+    private readonly SamplerState _sampler;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[16];
     private readonly float[] _angles = new float[8];
 
-    public FanBatch(GraphicsDevice device, int width, int height)
+    // The sprites' own shader and sampler: one shader program and one set of state for the driver to build.
+    public FanBatch(GraphicsDevice device, SpriteEffect effect, SamplerState sampler)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            VertexColorEnabled = true,
-            TextureEnabled = true,
-            LightingEnabled = false,
-            Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1),
-        };
+        _effect = effect;
+        _sampler = sampler;
     }
 
     /// <summary>Draws the part <paramref name="fill"/> (0..1) of the texture's <paramref name="source"/> pixels over the rectangle, with a premultiplied colour.</summary>
@@ -57,9 +54,10 @@ internal sealed class FanBatch : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = texture;
+        _device.SamplerStates[0] = _sampler;
+        // After the pass, which binds the effect's own (empty) texture parameter.
         _effect.CurrentTechnique.Passes[0].Apply();
+        _device.Textures[0] = texture;
         _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, v / 3);
     }
 
@@ -77,6 +75,4 @@ internal sealed class FanBatch : IDisposable
         new(new Vector3(p, 0f), colour, new Vector2(
             uv.X + (p.X - rect.X) / rect.Width * uv.Width,
             uv.Y + (p.Y - rect.Y) / rect.Height * uv.Height));
-
-    public void Dispose() => _effect.Dispose();
 }

@@ -8,15 +8,21 @@ namespace Orbitfall.Desktop.Rendering;
 /// a one-pixel feather fading to transparent runs along both sides, so edges look anti-aliased at
 /// any width without multisampling. Joints are mitred (capped so sharp turns do not spike).
 /// Buffers grow to the largest frame seen and are then reused: drawing allocates nothing.
+/// Drawn with the sprites' own shader and state over one white texel of the sprite page, so the
+/// driver keeps one shader program instead of a second (each program holds megabytes of its
+/// compiler's state on a software rasteriser).
 /// </summary>
-internal sealed class LineBatch : IDisposable
+internal sealed class LineBatch
 {
     private const float Feather = 1f;
     private const float MaxMiter = 2.5f;
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
-    private VertexPositionColor[] _vertices = new VertexPositionColor[4096];
+    private readonly SpriteEffect _effect;
+    private readonly Texture2D _white;
+    private readonly SamplerState _sampler;
+    private readonly Vector2 _whiteUv;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private short[] _indices = new short[4096 * 5];
     private int _vertexCount;
     private int _indexCount;
@@ -26,18 +32,14 @@ internal sealed class LineBatch : IDisposable
     private Color[] _colours = new Color[256];
     private int _pointCount;
 
-    public LineBatch(GraphicsDevice device, int width, int height)
+    /// <param name="white">A page with an opaque white block at <paramref name="whiteTexel"/> (its centre, in pixels).</param>
+    public LineBatch(GraphicsDevice device, SpriteEffect effect, SamplerState sampler, Texture2D white, Vector2 whiteTexel)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            VertexColorEnabled = true,
-            TextureEnabled = false,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-            Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1),
-        };
+        _effect = effect;
+        _sampler = sampler;
+        _white = white;
+        _whiteUv = new Vector2(whiteTexel.X / white.Width, whiteTexel.Y / white.Height);
     }
 
     public void BeginStrip() => _pointCount = 0;
@@ -123,10 +125,10 @@ internal sealed class LineBatch : IDisposable
             var premultiplied = new Color(
                 (byte)(colour.R * colour.A / 255), (byte)(colour.G * colour.A / 255), (byte)(colour.B * colour.A / 255), colour.A);
             int v = _vertexCount;
-            _vertices[v] = new VertexPositionColor(new Vector3(p + normal * outer, 0f), Color.Transparent);
-            _vertices[v + 1] = new VertexPositionColor(new Vector3(p + normal * inner, 0f), premultiplied);
-            _vertices[v + 2] = new VertexPositionColor(new Vector3(p - normal * inner, 0f), premultiplied);
-            _vertices[v + 3] = new VertexPositionColor(new Vector3(p - normal * outer, 0f), Color.Transparent);
+            _vertices[v] = new VertexPositionColorTexture(new Vector3(p + normal * outer, 0f), Color.Transparent, _whiteUv);
+            _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p + normal * inner, 0f), premultiplied, _whiteUv);
+            _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(p - normal * inner, 0f), premultiplied, _whiteUv);
+            _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(p - normal * outer, 0f), Color.Transparent, _whiteUv);
             _vertexCount += 4;
         }
 
@@ -159,7 +161,10 @@ internal sealed class LineBatch : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = _sampler;
+        // After the pass, which binds the effect's own (empty) texture parameter.
         _effect.CurrentTechnique.Passes[0].Apply();
+        _device.Textures[0] = _white;
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         _vertexCount = 0;
         _indexCount = 0;
@@ -171,6 +176,4 @@ internal sealed class LineBatch : IDisposable
         float len = d.Length();
         return len > 1e-6f ? d / len : Vector2.UnitX;
     }
-
-    public void Dispose() => _effect.Dispose();
 }

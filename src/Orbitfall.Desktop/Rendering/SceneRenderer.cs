@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
     private readonly TextRenderer _text;
+    // Lines and fans share the sprites' shader (a second copy of SpriteBatch's own, not a second program).
+    private readonly SpriteEffect _shapes;
     private readonly LineBatch _lines;
     private readonly FanBatch _fans;
     private readonly Texture2D _background;
@@ -59,10 +61,13 @@ internal sealed class SceneRenderer : IDisposable
         _atlas = atlas;
         _text = text;
         _background = background;
-        _lines = new LineBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        _shapes = new SpriteEffect(device);
+        var solid = atlas.Solid;
+        _lines = new LineBatch(device, _shapes, Sampler, solid.Texture,
+            new XnaVector2(solid.Source.X + solid.Source.Width * 0.5f, solid.Source.Y + solid.Source.Height * 0.5f));
         _staticLayer = new RenderTarget2D(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        _fans = new FanBatch(device, Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        _fans = new FanBatch(device, _shapes, Sampler);
     }
 
     public SpriteBatch Batch => _batch;
@@ -993,8 +998,7 @@ internal sealed class SceneRenderer : IDisposable
         _staticLayer.Dispose();
         _under?.Dispose();
         _paused?.Dispose();
-        _lines.Dispose();
-        _fans.Dispose();
+        _shapes.Dispose();
         _batch.Dispose();
     }
 }
