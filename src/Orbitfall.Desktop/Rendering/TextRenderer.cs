@@ -8,18 +8,28 @@ namespace Orbitfall.Desktop.Rendering;
 /// <summary>
 /// Text through FontStashSharp. Glyphs are rasterised at a fixed ladder of pixel sizes and drawn
 /// scaled to the size asked for, whatever it is. A rung is rasterised the first time any text needs
-/// it, every printable character at once, so start-up pays only for the sizes its first screen shows
-/// and a rung in use never rasterises (or allocates) again. Strings and string builders are both
-/// drawn without copying.
+/// it: the small rungs every printable character at once, since texts that change in play (numbers,
+/// a card's words) are drawn from them; the large ones only digits and the texts prepared for them,
+/// which are titles known before they show. So start-up pays only for the sizes its first screen
+/// shows, and a rung in use does not rasterise (or allocate) again. Strings and string builders are
+/// both drawn without copying.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
     /// <summary>Pixel sizes glyphs are rasterised at; text between two rungs is drawn from the larger one, scaled down.</summary>
     public static readonly int[] Ladder = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
 
-    /// <summary>What is rasterised ahead of play: every printable ASCII character.</summary>
+    /// <summary>What a small rung rasterises ahead of play: every printable ASCII character.</summary>
     public const string Prerasterised =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    /// <summary>
+    /// The largest rung that holds every printable character. Above it a whole alphabet would cost
+    /// pages of glyph texture (at 96 pixels, two pages of 512 for a nine-letter title).
+    /// </summary>
+    public const int FullAlphabetUpTo = 40;
+
+    private const string Digits = " 0123456789";
 
     // Every ordered pair of digits, side by side: measured once per rung, so that the kerning of any
     // number (damage, coins, levels) is already cached and a new number grows no table in play.
@@ -95,22 +105,26 @@ internal sealed class TextRenderer : IDisposable
         return fonts[i] ?? (fonts[i] = Rasterise(batch, bold ? _bold : _regular, Ladder[i]));
     }
 
-    // Every printable character of the rung, drawn once where nothing shows (far off the view and
-    // fully transparent) inside the batch that is open: that is what makes FontStashSharp put the
-    // glyphs on its page.
     private static DynamicSpriteFont Rasterise(SpriteBatch batch, FontSystem system, int size)
     {
         var font = system.GetFont(size);
-        font.DrawText(batch, Prerasterised, new Vector2(-100000f, -100000f), Color.Transparent);
-        font.MeasureString(Prerasterised);
+        string glyphs = size <= FullAlphabetUpTo ? Prerasterised : Digits;
+        PutOnPage(batch, font, glyphs);
+        font.MeasureString(glyphs);
         font.MeasureString(DigitPairs);
         return font;
     }
 
+    // Drawn once where nothing shows (far off the view and fully transparent) inside the batch that
+    // is open: that is what makes FontStashSharp put the glyphs on its page.
+    private static void PutOnPage(SpriteBatch batch, DynamicSpriteFont font, string glyphs) =>
+        font.DrawText(batch, glyphs, new Vector2(-100000f, -100000f), Color.Transparent);
+
     /// <summary>
-    /// Rasterises the rung <paramref name="pixelSize"/> is drawn from, if it is not yet, and
-    /// measures <paramref name="text"/> at it, so that its first draw makes nothing: for a text that
-    /// is known before it shows (a screen's labels while the screen is still hidden). Needs an open batch.
+    /// Rasterises the rung <paramref name="pixelSize"/> is drawn from, if it is not yet, with the
+    /// glyphs of <paramref name="text"/>, and measures the text at it, so that its first draw makes
+    /// nothing: for a text that is known before it shows (a screen's labels while the screen is
+    /// still hidden). Needs an open batch.
     /// </summary>
     public void Prepare(SpriteBatch batch, string text, float pixelSize, bool bold)
     {
@@ -118,8 +132,14 @@ internal sealed class TextRenderer : IDisposable
             return;
         var font = Pick(batch, pixelSize, bold, out _);
         if (text.Length > 0)
+        {
+            PutOnPage(batch, font, text);
             font.MeasureString(text);
+        }
     }
+
+    /// <summary>Pages of glyph texture made so far, both faces together.</summary>
+    public int GlyphPages => _regular.Atlases.Count + _bold.Atlases.Count;
 
     private static string MakeDigitPairs()
     {
