@@ -200,7 +200,8 @@ public sealed class OrbitfallHost : Game
             Clock = _clock,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
             Analytics = new FileAnalytics(Path.Combine(_dataFolder, FileAnalytics.FileName), _log),
-            Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log),
+            // Written off the game thread: a flush to disk once a second would stutter play.
+            Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log) { WriteInBackground = true },
             // Nothing is pressed before the window is up; the device's input takes over at the first frame.
             InputSource = NoInput.Instance,
         };

@@ -16,7 +16,8 @@ namespace Orbitfall.Engine;
 /// Nothing here throws into the game. One bad entry (not a number, out of range, a key that is not
 /// text, a repeated key) takes its default with one log line, and the rest of the file is kept; a
 /// file of which nothing can be read is set aside and the store starts empty. A failed write is
-/// logged once and tried again later. Main thread only.
+/// logged once and tried again later. Main thread only; with <see cref="WriteInBackground"/> the
+/// file itself is written by a thread of the store's own.
 /// </remarks>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a buffer in memory and holds nothing to release.")]
 public sealed class PreferenceStore
@@ -47,6 +48,24 @@ public sealed class PreferenceStore
     private byte[]? _nativeFull;
     private byte[]? _nativeFolder;
 
+    // The writer thread's side, all under _gate: the bytes handed over, whether a write is in
+    // flight, and how the last one ended, for the main thread to take up.
+    private readonly object _gate = new();
+    private Thread? _writer;
+    private byte[] _handedOver = new byte[512];
+    private int _handedOverLength;
+    private bool _inFlight;
+    private bool _finished;
+    private Exception? _failure;
+
+    /// <summary>
+    /// When set, the writes <see cref="Tick"/> makes go to a thread of their own: flushing a file to
+    /// disk takes milliseconds on many disks, a stutter once a second in play. <see cref="Flush"/>
+    /// still writes on the calling thread, after any write in flight, so at a scene change and at
+    /// quit the file holds every value.
+    /// </summary>
+    public bool WriteInBackground { get; init; }
+
     public PreferenceStore(string path, ILog log)
     {
         _path = path ?? throw new ArgumentNullException(nameof(path));
@@ -56,8 +75,17 @@ public sealed class PreferenceStore
 
     public string FilePath => _path;
 
-    /// <summary>True while a change has not reached the file.</summary>
-    public bool IsDirty => _dirty;
+    /// <summary>True while a change has not reached the file (a write still in flight included).</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            if (_dirty)
+                return true;
+            lock (_gate)
+                return _inFlight || (_finished && _failure is not null);
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _ints.TryGetValue(key, out int value) ? value : defaultValue;
@@ -102,19 +130,113 @@ public sealed class PreferenceStore
     /// <summary>Called every frame with the frame's unscaled time, so pauses do not hold back a write.</summary>
     public void Tick(float unscaledDeltaSeconds)
     {
+        if (WriteInBackground)
+            TakeUpFinishedWrite(wait: false);
         if (!_dirty)
             return;
         if (unscaledDeltaSeconds > 0f) // also keeps a NaN from stalling the timer for good
             _sinceFirstChange += unscaledDeltaSeconds;
-        if (_sinceFirstChange >= SaveDelaySeconds)
+        if (_sinceFirstChange < SaveDelaySeconds)
+            return;
+        if (WriteInBackground)
+            HandOver();
+        else
             Write();
     }
 
     /// <summary>Writes now if anything changed since the last write.</summary>
     public void Flush()
     {
+        if (WriteInBackground)
+            TakeUpFinishedWrite(wait: true);
         if (_dirty)
             Write();
+    }
+
+    // The values as they are now go to the writer thread, unless it is still busy with the last
+    // ones: then they go on a later frame.
+    private void HandOver()
+    {
+        lock (_gate)
+        {
+            if (_inFlight || _finished)
+                return;
+            Serialize();
+            var bytes = _bytes.WrittenSpan;
+            if (_handedOver.Length < bytes.Length)
+                _handedOver = new byte[Math.Max(bytes.Length, _handedOver.Length * 2)];
+            bytes.CopyTo(_handedOver);
+            _handedOverLength = bytes.Length;
+            _inFlight = true;
+            _dirty = false;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriteHandedOver) { IsBackground = true, Name = "preferences writer" };
+                _writer.Start();
+            }
+            else
+            {
+                Monitor.Pulse(_gate);
+            }
+        }
+    }
+
+    private void WriteHandedOver()
+    {
+        while (true)
+        {
+            int length;
+            lock (_gate)
+            {
+                while (!_inFlight)
+                    Monitor.Wait(_gate);
+                length = _handedOverLength;
+            }
+            Exception? failure = null;
+            try
+            {
+                WriteFile(_handedOver.AsSpan(0, length));
+            }
+            catch (Exception e)
+            {
+                // Taken up, and reported or thrown, on the main thread.
+                failure = e;
+            }
+            lock (_gate)
+            {
+                _failure = failure;
+                _inFlight = false;
+                _finished = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    // How the writer thread's last write went, as Write would have said it.
+    private void TakeUpFinishedWrite(bool wait)
+    {
+        Exception? failure;
+        lock (_gate)
+        {
+            while (wait && _inFlight)
+                Monitor.Wait(_gate);
+            if (!_finished)
+                return;
+            _finished = false;
+            failure = _failure;
+            _failure = null;
+        }
+        if (failure is null)
+        {
+            _writeFailing = false;
+            return;
+        }
+        // The values it held are not on disk: they are written again.
+        _dirty = true;
+        if (failure is IOException or UnauthorizedAccessException or NotSupportedException)
+            Failed(failure);
+        else
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     private void MarkDirty()
@@ -136,12 +258,17 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Tick would otherwise try, and log, every frame.
-            if (!_writeFailing)
-                _log.Error($"Could not save preferences to '{_path}' (will keep trying): {e.Message}");
-            _writeFailing = true;
-            _sinceFirstChange = 0f;
+            Failed(e);
         }
+    }
+
+    private void Failed(Exception e)
+    {
+        // Tick would otherwise try, and log, every frame.
+        if (!_writeFailing)
+            _log.Error($"Could not save preferences to '{_path}' (will keep trying): {e.Message}");
+        _writeFailing = true;
+        _sinceFirstChange = 0f;
     }
 
     private void Serialize()

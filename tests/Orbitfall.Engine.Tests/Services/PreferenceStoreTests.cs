@@ -246,3 +246,62 @@ public class PreferenceStoreTests
         Assert.Single(log.Entries);
     }
 }
+
+public class PreferenceStoreInBackgroundTests
+{
+    [Fact]
+    public void Writes_HandedToTheWriterThread_LandInOrder_AndFlushLeavesTheLatestValues()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        var log = new MemoryLog();
+        var store = new PreferenceStore(path, log) { WriteInBackground = true };
+
+        // A change every frame for a while, as coins in play: each second's write goes to the
+        // writer, and a newer one never lands under an older one.
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            store.SetInt("coin", frame);
+            store.Tick(1f / 60f);
+            if (frame % 100 == 0 && File.Exists(path))
+                Assert.InRange(new PreferenceStore(path, new MemoryLog()).GetInt("coin"), 1, frame);
+        }
+        store.SetFloat("VolumeKEY", 0.25f);
+        store.Flush();
+
+        Assert.False(store.IsDirty);
+        var reread = new PreferenceStore(path, new MemoryLog());
+        Assert.Equal(600, reread.GetInt("coin"));
+        Assert.Equal(0.25f, reread.GetFloat("VolumeKEY"));
+        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void AFailedWriteOnTheWriterThread_IsLoggedOnce_KeepsTheValues_AndIsTriedAgain()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        string path = Path.Combine(blocker, "prefs.json");
+        var log = new MemoryLog();
+        var store = new PreferenceStore(path, log) { WriteInBackground = true };
+
+        store.SetInt("coin", 9);
+        for (int i = 0; i < 5; i++)
+        {
+            store.Tick(1f);
+            store.Flush();
+        }
+
+        Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, log.Entries[0].Level);
+        Assert.True(store.IsDirty);
+
+        File.Delete(blocker);
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(9, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+        Assert.Single(log.Entries);
+    }
+}
