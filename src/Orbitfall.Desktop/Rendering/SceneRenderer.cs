@@ -26,6 +26,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FanBatch _fans;
     private readonly Texture2D _background;
     private bool _batchOpen;
+
+    // MonoGame's batch grows its store of sprites by half whenever one batch holds more than any
+    // before, which a busy frame (bullets, particles, a hundred numbers) can do long after start-up,
+    // making garbage in play. So a batch is ended and begun again at this many sprites, and the
+    // store grows to that in the warm-up.
+    internal const int BatchSprites = 1024;
+    private int _batched;
     private readonly RenderTarget2D _staticLayer;
     private readonly RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
     private int _staticSignature;
@@ -109,7 +116,8 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Draw(opaque, corner, Color.White);
         _batch.End();
         BeginBatch();
-        _batch.Draw(_atlas.Solid.Texture, corner, _atlas.Solid.Source, Color.Transparent);
+        for (int i = 0; i < BatchSprites; i++)
+            _batch.Draw(_atlas.Solid.Texture, corner, _atlas.Solid.Source, Color.Transparent);
         EndBatch();
         _fans.DrawRadial(_atlas.Solid.Texture, _atlas.Solid.Source, new RectangleF(0f, 0f, 4f, 4f), 0.5f, Color.Transparent);
     }
@@ -680,6 +688,20 @@ internal sealed class SceneRenderer : IDisposable
             return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Sampler, DepthStencilState.None, RasterizerState.CullNone);
         _batchOpen = true;
+        _batched = 0;
+    }
+
+    // Makes room in the open batch for this many sprites (a text: at most one per character).
+    private void Room(int sprites)
+    {
+        if (!_batchOpen)
+            return;
+        if (_batched + sprites > BatchSprites && _batched > 0)
+        {
+            EndBatch();
+            BeginBatch();
+        }
+        _batched += sprites;
     }
 
     private void EndBatch()
@@ -770,9 +792,15 @@ internal sealed class SceneRenderer : IDisposable
             var at = ToXna(camera.WorldToScreen(t.Transform.Position));
             int align = Align(t.Alignment);
             if (t.TextBuilder is { } builder)
+            {
+                Room(builder.Length);
                 _text.Draw(_batch, builder, at, px, colour, align, bold: true);
+            }
             else
+            {
+                Room(t.Text.Length);
                 _text.Draw(_batch, t.Text, at, px, colour, align, bold: true);
+            }
         }
     }
 
@@ -826,6 +854,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _focusArt ??= _atlas.Get(Sprite.Get(SpriteNames.FocusRing));
         var ring = new RectangleF(rect.X - FocusMargin, rect.Y - FocusMargin, rect.Width + FocusMargin * 2f, rect.Height + FocusMargin * 2f);
+        Room(9);
         DrawSliced(_focusArt, ring, FocusColour);
     }
 
@@ -898,6 +927,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        Room(art.SliceBorder > 0 ? 9 : 1);
         if (art.SliceBorder > 0)
             DrawSliced(art, rect, premultiplied);
         else
@@ -913,9 +943,15 @@ internal sealed class SceneRenderer : IDisposable
         float x = align < 0 ? rect.X : align > 0 ? rect.X + rect.Width : rect.X + rect.Width * 0.5f;
         var at = new XnaVector2(x, rect.Y + rect.Height * 0.5f);
         if (label.TextBuilder is { } builder)
+        {
+            Room(builder.Length);
             _text.Draw(_batch, builder, at, px, colour, align, bold: false);
+        }
         else
+        {
+            Room(label.Text.Length);
             _text.Draw(_batch, label.Text, at, px, colour, align, bold: false);
+        }
     }
 
     /// <summary>Nine-slice: corners kept at their size (shrunk only when the rectangle is too small), edges and middle stretched.</summary>
@@ -985,6 +1021,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (size.X < 0.01f || size.Y < 0.01f)
             return;
+        Room(1);
         _batch.Draw(art.Texture, centre, src, colour, rotation, new XnaVector2(src.Width * 0.5f, src.Height * 0.5f),
             new XnaVector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
     }
