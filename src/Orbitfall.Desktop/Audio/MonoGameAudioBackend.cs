@@ -51,12 +51,22 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public int PlayingCount => _playing.Count;
 
+    // Made with each prepared effect: instances ready for that many of it at once, and room in
+    // its free list for more, so sounds overlapping in a busy moment of play make nothing.
+    internal const int PreparedInstances = 4;
+    private const int FreeListRoom = 16;
+
     /// <summary>Turns a clip into its sound effect now rather than at its first play, which then neither waits nor allocates.</summary>
     public void Prepare(AudioClip clip)
     {
         if (_disposed || clip.Samples.Length == 0 || _effects.ContainsKey(clip))
             return;
-        _effects[clip] = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+        var effect = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+        _effects[clip] = effect;
+        var free = new Stack<SoundEffectInstance>(FreeListRoom);
+        for (int i = 0; i < PreparedInstances; i++)
+            free.Push(effect.CreateInstance());
+        _free[effect] = free;
     }
 
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, float startSeconds, bool loop)
@@ -174,7 +184,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             if (!_free.TryGetValue(effect, out var stack))
             {
-                stack = new Stack<SoundEffectInstance>();
+                stack = new Stack<SoundEffectInstance>(FreeListRoom);
                 _free[effect] = stack;
             }
             stack.Push(instance);
