@@ -19,9 +19,13 @@ public sealed class MonoGameInput : IInputSource
 
     public void Sample(InputState state)
     {
-        var mouse = Mouse.GetState();
-        state.PointerPosition = Letterbox.ToVirtual(new NVector2(mouse.X, mouse.Y));
-        state.SetPrimary(mouse.LeftButton == ButtonState.Pressed);
+        if (!SdlInfo.TryGetMouseState(out int x, out int y, out bool left))
+        {
+            var mouse = Mouse.GetState();
+            (x, y, left) = (mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed);
+        }
+        state.PointerPosition = Letterbox.ToVirtual(new NVector2(x, y));
+        state.SetPrimary(left);
 
         // A bit test per code: no allocation, and no limit on the keys held at once.
         var keys = Keyboard.GetState();
