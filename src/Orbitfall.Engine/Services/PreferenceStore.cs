@@ -51,7 +51,7 @@ public sealed class PreferenceStore
     // The writer thread's side, all under _gate: the bytes handed over, whether a write is in
     // flight, and how the last one ended, for the main thread to take up.
     private readonly object _gate = new();
-    private Thread? _writer;
+    private readonly Thread? _writer;
     private byte[] _handedOver = new byte[512];
     private int _handedOverLength;
     private bool _inFlight;
@@ -64,7 +64,22 @@ public sealed class PreferenceStore
     /// still writes on the calling thread, after any write in flight, so at a scene change and at
     /// quit the file holds every value.
     /// </summary>
-    public bool WriteInBackground { get; init; }
+    public bool WriteInBackground
+    {
+        get => _writeInBackground;
+        init
+        {
+            _writeInBackground = value;
+            // Started now rather than at the first write, which comes in the middle of play.
+            if (value)
+            {
+                _writer = new Thread(WriteHandedOver) { IsBackground = true, Name = "preferences writer" };
+                _writer.Start();
+            }
+        }
+    }
+
+    private readonly bool _writeInBackground;
 
     public PreferenceStore(string path, ILog log)
     {
@@ -169,15 +184,7 @@ public sealed class PreferenceStore
             _handedOverLength = bytes.Length;
             _inFlight = true;
             _dirty = false;
-            if (_writer is null)
-            {
-                _writer = new Thread(WriteHandedOver) { IsBackground = true, Name = "preferences writer" };
-                _writer.Start();
-            }
-            else
-            {
-                Monitor.Pulse(_gate);
-            }
+            Monitor.Pulse(_gate);
         }
     }
 

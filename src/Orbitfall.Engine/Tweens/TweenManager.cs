@@ -24,12 +24,21 @@ public sealed class TweenManager
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
-    private readonly Stack<Tween> _pool = new();
+    // Made up front, so the busiest moment of a level (hits, sparkles, numbers) does not grow the
+    // pool in play.
+    private const int ReadyTweens = 256;
+
+    private readonly List<Tween> _tweens = new(ReadyTweens);
+    private readonly Stack<Tween> _pool = new(ReadyTweens);
     private int _deadCount;
     private int _iterating;
 
-    internal TweenManager(World world) => _world = world;
+    internal TweenManager(World world)
+    {
+        _world = world;
+        for (int i = 0; i < ReadyTweens; i++)
+            _pool.Push(new Tween());
+    }
 
     /// <summary>Tweens running or waiting out their delay (link-stopped ones excluded).</summary>
     public int ActiveCount

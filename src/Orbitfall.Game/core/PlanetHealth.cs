@@ -36,7 +36,16 @@ public sealed class PlanetHealth : Component, IDamageable
 
     public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
 
-    protected override void OnCreate() => planet = GetComponent<Planet>();
+    // Hits in flight at once on one planet, ready before play: a volley or four merged rockets
+    // land a dozen within a damage tween's half second.
+    private const int ReadySteps = 16;
+
+    protected override void OnCreate()
+    {
+        planet = GetComponent<Planet>();
+        for (int i = 0; i < ReadySteps; i++)
+            _freeSteps.Push(new DamageStep(this));
+    }
 
     protected override void OnStart()
     {

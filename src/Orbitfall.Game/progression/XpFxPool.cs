@@ -22,7 +22,13 @@ public sealed class XpFxPool : PoolBase<XpFx>
         mainCamera = World.MainCamera ?? World.FindObjectOfType<Camera>();
     }
 
-    protected override void OnStart() => InitPool();
+    protected override void OnStart()
+    {
+        InitPool();
+        // Each copy's completion is made with it, so the first hit that sends it makes nothing.
+        foreach (var fx in poolQueue)
+            fx.release = ReleaseOf(fx);
+    }
 
     protected override void OnActivate() => Bullet.OnPlayerShotPosition += ShowXpFx;
 
