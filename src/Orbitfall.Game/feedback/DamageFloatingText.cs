@@ -42,12 +42,13 @@ public sealed class DamageFloatingText : Component
         var position = (eventArgs.position + Scatter * World.Random.InsideUnitSphere()).SetZ(LabelZ);
         int characters = Digits(eventArgs.damage);
         float fontSize = manager.textTemplate?.text?.FontSize ?? 1f;
-        float crowding = manager.Crowding(position, characters, fontSize);
+        manager.TakeLabelsOnShow();
+        float crowding = manager.CrowdingOfLabelsTaken(position, characters, fontSize);
         // Numbers that touch read as one: try other places within the scatter, keep the clearest.
         for (int i = 1; i < Tries && crowding > 0f; i++)
         {
             var other = (eventArgs.position + Scatter * _retries.InsideUnitSphere()).SetZ(LabelZ);
-            float c = manager.Crowding(other, characters, fontSize);
+            float c = manager.CrowdingOfLabelsTaken(other, characters, fontSize);
             if (c < crowding)
             {
                 crowding = c;

@@ -40,6 +40,9 @@ public sealed class FloatingTextManager : Component
         foreach (var label in labels)
             label.afterFadeIn = AfterFadeIn(label);
         _labels = labels;
+        _shownX = new float[labels.Count];
+        _shownY = new float[labels.Count];
+        _shownCharacters = new int[labels.Count];
     }
 
     /// <summary>
@@ -49,22 +52,54 @@ public sealed class FloatingTextManager : Component
     /// </summary>
     public float Crowding(Vector3 position, int characters, float fontSize)
     {
+        TakeLabelsOnShow();
+        return CrowdingOfLabelsTaken(position, characters, fontSize);
+    }
+
+    // The labels on show, read once for several places tried in a row: each try then runs over
+    // three arrays instead of every label's object, transform and text.
+    private float[] _shownX = new float[16];
+    private float[] _shownY = new float[16];
+    private int[] _shownCharacters = new int[16];
+    private int _shownCount;
+
+    /// <summary>Notes where the labels on show are and how long, for <see cref="CrowdingOfLabelsTaken"/>.</summary>
+    public void TakeLabelsOnShow()
+    {
+        _shownCount = 0;
         if (_labels is null)
-            return 0f;
-        float crowding = 0f;
+            return;
+        if (_shownX.Length < _labels.Count)
+        {
+            _shownX = new float[_labels.Count];
+            _shownY = new float[_labels.Count];
+            _shownCharacters = new int[_labels.Count];
+        }
         for (int i = 0; i < _labels.Count; i++)
         {
             var other = _labels[i];
             var text = other.text;
             if (text is null || !other.SceneObject.ActiveSelf)
                 continue;
-            int otherCharacters = text.TextBuilder?.Length ?? text.Text.Length;
             var p = other.Transform.Position;
+            _shownX[_shownCount] = p.X;
+            _shownY[_shownCount] = p.Y;
+            _shownCharacters[_shownCount] = text.TextBuilder?.Length ?? text.Text.Length;
+            _shownCount++;
+        }
+    }
+
+    /// <summary>As <see cref="Crowding"/>, against the labels as <see cref="TakeLabelsOnShow"/> last found them.</summary>
+    public float CrowdingOfLabelsTaken(Vector3 position, int characters, float fontSize)
+    {
+        float crowding = 0f;
+        for (int i = 0; i < _shownCount; i++)
+        {
             // Half the widths of both, a digit's width apart; a line apart vertically.
-            float w = (characters + otherCharacters) * 0.5f * DigitWidth * fontSize + 0.6f * fontSize;
+            float w = (characters + _shownCharacters[i]) * 0.5f * DigitWidth * fontSize + 0.6f * fontSize;
             float h = fontSize * 0.9f;
-            float dx = w - MathF.Abs(position.X - p.X);
-            float dy = h - MathF.Abs(position.Y - p.Y);
+            float dx = w - MathF.Abs(position.X - _shownX[i]);
+            float dy = h - MathF.Abs(position.Y - _shownY[i]);
             if (dx > 0f && dy > 0f)
                 crowding += dx * dy;
         }
