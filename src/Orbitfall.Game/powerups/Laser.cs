@@ -63,56 +63,153 @@ public sealed class Laser : UpgradeBase
         _idleBeams.Push(beam);
     }
 
-    private IEnumerator UseUpgradeRoutine(LineRenderer beam)
-    {
-        var world = beam.World;
-        var holder = planetHolder;
-        var ship = player;
-        if (!holder.IsAlive() || !ship.IsAlive())
-        {
-            PutAway(beam);
-            yield break;
-        }
-        if (holder!.Planets.Count == 0)
-            yield return null;
-        // Still nothing to aim at (or the level is gone): the beam goes without a shot.
-        if (!holder.IsAlive() || holder.Planets.Count == 0)
-        {
-            PutAway(beam);
-            yield break;
-        }
-        var target = holder.Planets[world.Random.Next(holder.Planets.Count)];
+    // Beam routines that have ended, for the next uses. A copied button shares this stack with its
+    // template, so a run is told its button at every start rather than keeping the first one.
+    private readonly Stack<BeamRun> _idleRuns = new();
 
-        float progress = 0f;
-        float length = duration * lineSpeed;
-        beam.PositionCount = 2;
-        while (progress / length < 1f)
+    private BeamRun UseUpgradeRoutine(LineRenderer beam) =>
+        (_idleRuns.TryPop(out var kept) ? kept : new BeamRun(_idleRuns)).Begin(this, beam);
+
+    /// <summary>
+    /// One beam, written out by hand and kept so that a use makes no iterator. Its steps are those
+    /// of the loop it replaces, yield for yield: the settings and the planet are read at the same
+    /// moments, the random planet is drawn once, and the beam is put away on the same paths.
+    /// Several beams may overlap; <see cref="particleCalled"/> stays the component's, shared by all.
+    /// </summary>
+    private sealed class BeamRun(Stack<BeamRun> idle) : IEnumerator
+    {
+        private const int Starting = 0;
+        private const int WaitedForPlanets = 1;
+        private const int Growing = 2;
+        private const int Done = 3;
+
+        private Laser? _owner;
+        private LineRenderer? _beam;
+        private World? _world;
+        private PlanetHolder? _holder;
+        private PlayerMono? _ship;
+        private Planet? _target;
+        private float _progress;
+        private float _length;
+        private int _step = Done;
+
+        public object? Current { get; private set; }
+
+        public BeamRun Begin(Laser owner, LineRenderer beam)
         {
-            if (!target.IsAlive() || !ship.IsAlive() || !beam.IsAlive())
-            {
-                PutAway(beam);
-                break;
-            }
-            var from = ship!.Transform.Position;
-            var to = target.Transform.Position;
-            beam.SetPosition(0, from);
-            beam.SetPosition(1, from + (to - from) * Math.Clamp(progress, 0f, 1f));
-            progress += world.Time.DeltaTime * lineSpeed;
-            if (progress >= 1f && !particleCalled)
-            {
-                particleCalled = true;
-                target.DamageVFXController?.PlayLaserParticle();
-                OnBeamHit?.Invoke();
-            }
-            yield return WaitForEndOfFrame.Instance;
+            _owner = owner;
+            _beam = beam;
+            _step = Starting;
+            Current = null;
+            return this;
         }
-        if (target.IsAlive() && particleCalled)
+
+        public bool MoveNext()
         {
-            particleCalled = false;
-            target.DamageVFXController?.StopLaserParticle();
-            if (target.PlanetHealth is { } health)
-                health.TakeDamage(health.Health / 2f);
+            switch (_step)
+            {
+                case Starting:
+                    _world = _beam!.World;
+                    _holder = _owner!.planetHolder;
+                    _ship = _owner.player;
+                    if (!_holder.IsAlive() || !_ship.IsAlive())
+                    {
+                        _owner!.PutAway(_beam);
+                        return Finish();
+                    }
+                    if (_holder!.Planets.Count == 0)
+                    {
+                        // No planet yet: look again next frame.
+                        _step = WaitedForPlanets;
+                        Current = null;
+                        return true;
+                    }
+                    return Aim();
+                case WaitedForPlanets:
+                    return Aim();
+                case Growing:
+                    return Grow();
+                default:
+                    return false;
+            }
         }
-        PutAway(beam);
+
+        private bool Aim()
+        {
+            // Still nothing to aim at (or the level is gone): the beam goes without a shot.
+            if (!_holder.IsAlive() || _holder!.Planets.Count == 0)
+            {
+                _owner!.PutAway(_beam!);
+                return Finish();
+            }
+            _target = _holder.Planets[_world!.Random.Next(_holder.Planets.Count)];
+            _progress = 0f;
+            _length = _owner!.duration * _owner.lineSpeed;
+            _beam!.PositionCount = 2;
+            _step = Growing;
+            return Grow();
+        }
+
+        // One pass of the loop: false once the beam has ended.
+        private bool Grow()
+        {
+            var beam = _beam!;
+            var target = _target!;
+            if (_progress / _length < 1f)
+            {
+                if (!target.IsAlive() || !_ship.IsAlive() || !beam.IsAlive())
+                {
+                    _owner!.PutAway(beam);
+                    return Burn();
+                }
+                var from = _ship!.Transform.Position;
+                var to = target.Transform.Position;
+                beam.SetPosition(0, from);
+                beam.SetPosition(1, from + (to - from) * Math.Clamp(_progress, 0f, 1f));
+                _progress += _world!.Time.DeltaTime * _owner!.lineSpeed;
+                if (_progress >= 1f && !_owner.particleCalled)
+                {
+                    _owner.particleCalled = true;
+                    target.DamageVFXController?.PlayLaserParticle();
+                    OnBeamHit?.Invoke();
+                }
+                Current = WaitForEndOfFrame.Instance;
+                return true;
+            }
+            return Burn();
+        }
+
+        // After the loop, however it ended.
+        private bool Burn()
+        {
+            var owner = _owner!;
+            var target = _target!;
+            if (target.IsAlive() && owner.particleCalled)
+            {
+                owner.particleCalled = false;
+                target.DamageVFXController?.StopLaserParticle();
+                if (target.PlanetHealth is { } health)
+                    health.TakeDamage(health.Health / 2f);
+            }
+            owner.PutAway(_beam!);
+            return Finish();
+        }
+
+        // Put back last, after everything the run did: a use made from inside it takes another run.
+        private bool Finish()
+        {
+            _step = Done;
+            _owner = null;
+            _beam = null;
+            _world = null;
+            _holder = null;
+            _ship = null;
+            _target = null;
+            Current = null;
+            idle.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

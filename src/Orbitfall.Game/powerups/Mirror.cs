@@ -88,21 +88,80 @@ public sealed class Mirror : TimedUpgradeBase
         RePosition();
     }
 
-    private IEnumerator UpgradeRoutine()
+    // Mirror routines that have ended, for the next uses. A copied button shares this stack with its
+    // template, so a run is told its button at every start rather than keeping the first one.
+    private readonly Stack<MirrorRun> _idleRuns = new();
+
+    private MirrorRun UpgradeRoutine() => (_idleRuns.TryPop(out var kept) ? kept : new MirrorRun(_idleRuns)).Begin(this);
+
+    /// <summary>
+    /// One use: the mirror ship made and placed at once, then, after the duration, taken away
+    /// unless a later use has put its own in play. Written out by hand and kept so that a use makes
+    /// no iterator; its two steps are those of the iterator it replaces.
+    /// </summary>
+    private sealed class MirrorRun(Stack<MirrorRun> idle) : IEnumerator
     {
-        if (mirrorTemplate is null)
-            yield break;
-        var mine = World.Instantiate(mirrorTemplate);
-        MatchPlayer(mine);
-        currentMirror = mine;
-        RePosition();
-        yield return Helpers.GetWait(duration);
-        // A later use has put its own mirror in play: that one keeps its full time.
-        if (!ReferenceEquals(currentMirror, mine))
-            yield break;
-        if (mine.IsAlive())
-            mine.World.Destroy(mine.SceneObject);
-        currentMirror = null;
+        private const int Starting = 0;
+        private const int Waiting = 1;
+        private const int Done = 2;
+
+        private Mirror? _owner;
+        private MirrorMovement? _mine;
+        private int _step = Done;
+
+        public object? Current { get; private set; }
+
+        public MirrorRun Begin(Mirror owner)
+        {
+            _owner = owner;
+            _step = Starting;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == Starting)
+            {
+                var owner = _owner!;
+                if (owner.mirrorTemplate is null)
+                    return Finish();
+                var mine = owner.World.Instantiate(owner.mirrorTemplate);
+                owner.MatchPlayer(mine);
+                currentMirror = mine;
+                owner.RePosition();
+                _mine = mine;
+                _step = Waiting;
+                Current = Helpers.GetWait(owner.duration);
+                return true;
+            }
+            if (_step == Waiting)
+            {
+                var mine = _mine!;
+                // A later use has put its own mirror in play: that one keeps its full time.
+                if (ReferenceEquals(currentMirror, mine))
+                {
+                    if (mine.IsAlive())
+                        mine.World.Destroy(mine.SceneObject);
+                    currentMirror = null;
+                }
+            }
+            return Finish();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Finish()
+        {
+            if (_step == Done)
+                return false;
+            _step = Done;
+            _owner = null;
+            _mine = null;
+            Current = null;
+            idle.Push(this);
+            return false;
+        }
     }
 
     // The level tunes the player's ship; its mirror flies and fires the same way.

@@ -60,6 +60,31 @@ public class MirrorTests
     }
 
     [Fact]
+    public void A_mirror_picked_in_a_later_level_starts_opposite_that_levels_player_for_its_full_time()
+    {
+        // The buttons of the second level are new copies; what the first level's kept must not place the ship.
+        var w = new PowerUpWorld(planets: 1);
+        var mirror = w.Template<Mirror>();
+        mirror.duration = 1f;
+        w.Use(mirror);
+        w.T.RunSeconds(1.5);
+        Assert.Null(Mirror.CurrentMirror);
+
+        w.LoadAgain();
+        mirror.duration = 2f;
+        w.Use(mirror);
+        var copy = Mirror.CurrentMirror!;
+        var ship = Ship(w);
+        var centre = w.T.Find<Planet>().Transform.Position;
+        Assert.True(Vector3.Distance(copy.Transform.Position, 2 * centre - ship.Transform.Position) < 1e-4f);
+        Assert.Same(ship.CurrentPlanet, copy.CurrentPlanet);
+        w.T.RunSeconds(1.5);
+        Assert.True(copy.IsAlive());
+        w.T.RunSeconds(1);
+        Assert.False(copy.IsAlive());
+    }
+
+    [Fact]
     public void The_mirror_ship_snaps_to_another_planet_whose_centre_lies_closer_to_the_opposite_point()
     {
         var home = GameTestWorld.PlanetAt(0, 0, 4, 12);

@@ -26,8 +26,19 @@ internal sealed class PowerUpWorld
             p.HealSpeed = 0f;
             p.MaxHealth = 1000f;
         }
-        T.Load(GameTestWorld.Level(new Vector3(0, 4, 0), planets));
+        _level = GameTestWorld.Level(new Vector3(0, 4, 0), planets);
         T.World.InputSource = Pointer;
+        LoadLevel();
+    }
+
+    private readonly LevelData _level;
+
+    /// <summary>The same level built again, as a new scene: its buttons are new copies of the same templates.</summary>
+    public void LoadAgain() => LoadLevel();
+
+    private void LoadLevel()
+    {
+        T.Load(_level);
         // Hits would level up and open offers of their own; the tests open them when they mean to.
         LevelUps = T.Find<LevelUser>().levelRequirements;
         T.Find<LevelUser>().levelRequirements = null;
@@ -37,7 +48,7 @@ internal sealed class PowerUpWorld
     }
 
     /// <summary>The requirements the scene's level-ups had, before the fixture switched them off.</summary>
-    public TarnwickGames.LevelSystem.LevelRequirements? LevelUps { get; }
+    public TarnwickGames.LevelSystem.LevelRequirements? LevelUps { get; private set; }
 
     private static LevelData.PlanetData[] Row(int count) =>
         Enumerable.Range(0, count).Select(i => GameTestWorld.PlanetAt(12 * i, 0, 4, 12)).ToArray();

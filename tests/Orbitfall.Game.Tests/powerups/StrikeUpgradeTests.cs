@@ -95,6 +95,31 @@ public class StrikeUpgradeTests
         }
     }
 
+    [Fact]
+    public void A_laser_and_lightning_picked_in_a_later_level_strike_the_planets_of_that_level()
+    {
+        // The buttons of the second level are new copies; what the first level's kept must not aim at its planets.
+        var w = new PowerUpWorld(planets: 1);
+        var laser = w.Template<Laser>();
+        laser.duration = 0.5f;
+        w.HoldFire();
+        w.Use(laser);
+        w.T.RunSeconds(1);
+        w.Use(w.Template<Lightning>());
+        w.T.RunSeconds(1);
+
+        w.LoadAgain();
+        w.HoldFire();
+        var health = w.Healths()[0];
+        health.Health = 600f;
+        w.Use(laser);
+        w.T.RunSeconds(2);
+        Assert.Equal(300f, health.Health, 1);
+        w.Use(w.Template<Lightning>());
+        w.T.RunSeconds(2);
+        Assert.Equal(300f - w.Template<Lightning>().damage, health.Health, 1);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
