@@ -33,63 +33,45 @@ public sealed class MultiShot : TimedUpgradeBase
 
     /// <summary>
     /// Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire
-    /// again; written out by hand and kept, with its loop, so a pick makes no iterator.
+    /// again; kept with its loop, so a pick makes nothing.
     /// </summary>
-    private sealed class VolleyRun(Stack<VolleyRun> idle) : IEnumerator
+    private sealed class VolleyRun(Stack<VolleyRun> idle) : KeptWait<VolleyRun>(idle)
     {
         private readonly VolleyLoop _loop = new();
         private MultiShot? _owner;
         private PlayerStats? _stats;
         private RoutineRunner? _runner;
         private RoutineHandle _volleys;
-        private int _step = 2;
-
-        public object? Current { get; private set; }
 
         public VolleyRun Begin(MultiShot owner)
         {
             _owner = owner;
-            _step = 0;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override float? Start()
         {
-            if (_step == 0)
-            {
-                _step = 1;
-                _stats = _owner!.playerStats;
-                if (_stats is null)
-                    return Finish();
-                _runner = RoutineRunner.Instance;
-                _stats.IsShootable = false;
-                _volleys = _runner.UseRoutine(_loop.Begin(_stats, _owner.planetHolder, _owner.shooter));
-                Current = Helpers.GetWait(_owner.duration);
-                return true;
-            }
-            if (_step == 1)
-            {
-                _runner!.StopRoutine(_volleys);
-                _stats!.IsShootable = true;
-            }
-            return Finish();
+            _stats = _owner!.playerStats;
+            if (_stats is null)
+                return null;
+            _runner = RoutineRunner.Instance;
+            _stats.IsShootable = false;
+            _volleys = _runner.UseRoutine(_loop.Begin(_stats, _owner.planetHolder, _owner.shooter));
+            return _owner.duration;
         }
 
-        public void Reset() => Begin(_owner!);
-
-        private bool Finish()
+        protected override void End()
         {
-            if (_step == 2)
-                return false;
-            _step = 2;
+            _runner!.StopRoutine(_volleys);
+            _stats!.IsShootable = true;
+        }
+
+        protected override void Clear()
+        {
             _owner = null;
             _stats = null;
             _runner = null;
             _volleys = default;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orbitfall.Engine;
 using TarnwickGames.Utils;
 
@@ -44,63 +43,44 @@ public sealed class Stun : TimedUpgradeBase
         return best;
     }
 
-    /// <summary>
-    /// Stuns the planet and shows its ice for the duration, then lets it go; written out by hand
-    /// and kept, so a pick makes no iterator.
-    /// </summary>
-    private sealed class Freeze(Stack<Freeze> idle) : IEnumerator
+    /// <summary>Stuns the planet and shows its ice for the duration, then lets it go.</summary>
+    private sealed class Freeze(Stack<Freeze> idle) : KeptWait<Freeze>(idle)
     {
         private Planet? _planet;
         private PlanetHealth? _health;
         private DamageVFXController? _vfx;
         private float _duration;
-        private int _step = 2;
-
-        public object? Current { get; private set; }
 
         public Freeze Begin(Planet planet, float duration)
         {
             _planet = planet;
             _duration = duration;
-            _step = 0;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override float? Start()
         {
-            if (_step == 0)
-            {
-                _step = 1;
-                _health = _planet!.PlanetHealth!;
-                _vfx = _planet.DamageVFXController;
-                _health.IsStunned = true;
-                if (_planet.IsAlive())
-                    _vfx?.StartFreeze();
-                Current = Helpers.GetWait(_duration);
-                return true;
-            }
-            if (_step == 1 && _planet.IsAlive())
-            {
-                _vfx?.StopFreeze();
-                _health!.IsStunned = false;
-            }
-            return Finish();
+            _health = _planet!.PlanetHealth!;
+            _vfx = _planet.DamageVFXController;
+            _health.IsStunned = true;
+            if (_planet.IsAlive())
+                _vfx?.StartFreeze();
+            return _duration;
         }
 
-        public void Reset() => Begin(_planet!, _duration);
-
-        private bool Finish()
+        protected override void End()
         {
-            if (_step == 2)
-                return false;
-            _step = 2;
+            if (!_planet.IsAlive())
+                return;
+            _vfx?.StopFreeze();
+            _health!.IsStunned = false;
+        }
+
+        protected override void Clear()
+        {
             _planet = null;
             _health = null;
             _vfx = null;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using GameCore.Player;
 using TarnwickGames.Utils;
 
@@ -17,55 +16,35 @@ public sealed class TemporaryFireRate : TimedUpgradeBase
     private readonly Stack<Boost> _idleBoosts = new();
 
     /// <summary>
-    /// Multiplies the fire rate, waits out the duration and puts the base rate back; written out by
-    /// hand and kept, so a pick makes no iterator. Runs on the runner, so it reads the button only
-    /// when it starts.
+    /// Multiplies the fire rate, waits out the duration and puts the base rate back. Runs on the
+    /// runner, so it reads the button only when it starts.
     /// </summary>
-    private sealed class Boost(Stack<Boost> idle) : IEnumerator
+    private sealed class Boost(Stack<Boost> idle) : KeptWait<Boost>(idle)
     {
         private TemporaryFireRate? _owner;
         private PlayerStats? _stats;
-        private int _step = 2;
-
-        public object? Current { get; private set; }
 
         public Boost Begin(TemporaryFireRate owner)
         {
             _owner = owner;
-            _step = 0;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override float? Start()
         {
-            if (_step == 0)
-            {
-                _step = 1;
-                _stats = _owner!.playerStats;
-                if (_stats is null)
-                    return Finish();
-                _stats.fireRate *= _owner.value;
-                Current = Helpers.GetWait(_owner.duration);
-                return true;
-            }
-            if (_step == 1)
-                _stats!.fireRate = _stats.BaseFireRate;
-            return Finish();
+            _stats = _owner!.playerStats;
+            if (_stats is null)
+                return null;
+            _stats.fireRate *= _owner.value;
+            return _owner.duration;
         }
 
-        public void Reset() => Begin(_owner!);
+        protected override void End() => _stats!.fireRate = _stats.BaseFireRate;
 
-        private bool Finish()
+        protected override void Clear()
         {
-            if (_step == 2)
-                return false;
-            _step = 2;
             _owner = null;
             _stats = null;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
     }
 }

@@ -164,44 +164,20 @@ public sealed class UpgradePanelController : Component
 
     private readonly Stack<OfferOpening> _idleOpenings = new();
 
-    /// <summary>
-    /// The half-second wait of one offer, then the offer, written out by hand and kept for the
-    /// next level-up so that one makes nothing (as yield would, an iterator per level-up).
-    /// </summary>
-    private sealed class OfferOpening(UpgradePanelController owner) : IEnumerator
+    /// <summary>The half-second wait of one offer, then the offer, kept for the next level-up.</summary>
+    private sealed class OfferOpening(UpgradePanelController owner) : KeptWait<OfferOpening>(owner._idleOpenings)
     {
         private bool _held;
-        private int _step = 2;
-
-        public object? Current { get; private set; }
 
         public OfferOpening Begin(bool held)
         {
             _held = held;
-            _step = 0;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
-                Current = Helpers.GetWait(ShowDelay);
-                return true;
-            }
-            if (_step == 1)
-            {
-                _step = 2;
-                Current = null;
-                owner.Open(_held);
-                owner._idleOpenings.Push(this);
-            }
-            return false;
-        }
+        protected override float? Start() => ShowDelay;
 
-        public void Reset() => Begin(_held);
+        protected override void End() => owner.Open(_held);
     }
 
     /// <summary>Called by the picked power-up: resume, remove the offer, hide the panel.</summary>
