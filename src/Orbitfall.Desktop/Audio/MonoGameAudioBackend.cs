@@ -53,7 +53,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     // Made with each prepared effect: instances ready for that many of it at once, and room in
     // its free list for more, so sounds overlapping in a busy moment of play make nothing.
-    internal const int PreparedInstances = 4;
+    internal const int PreparedInstances = 8;
     private const int FreeListRoom = 16;
 
     /// <summary>Turns a clip into its sound effect now rather than at its first play, which then neither waits nor allocates.</summary>

@@ -36,9 +36,9 @@ public sealed class PlanetHealth : Component, IDamageable
 
     public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
 
-    // Hits in flight at once on one planet, ready before play: a volley or four merged rockets
-    // land a dozen within a damage tween's half second.
-    private const int ReadySteps = 16;
+    // Hits in flight at once on one planet, ready before play: four merged rockets and a fast ship
+    // land some thirty within a damage tween's half second.
+    private const int ReadySteps = 48;
 
     protected override void OnCreate()
     {
