@@ -608,14 +608,7 @@ internal sealed class SceneRenderer : IDisposable
         var lines = render.Lines;
         for (int i = 0; i < lines.Count; i++)
             hash.Add(lines[i].Version);
-        var cameras = render.Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var cam = cameras[i];
-            hash.Add(cam.Transform.Position);
-            hash.Add(cam.OrthographicSize);
-            hash.Add(cam.ScreenSize);
-        }
+        AddCameras(ref hash, render.Cameras);
         return hash.ToHashCode();
     }
 
@@ -667,7 +660,13 @@ internal sealed class SceneRenderer : IDisposable
             hash.Add(RuntimeHelpers.GetHashCode(lines[i]));
             hash.Add(lines[i].Version);
         }
-        var cameras = render.Cameras;
+        AddCameras(ref hash, render.Cameras);
+        return hash.ToHashCode();
+    }
+
+    // Where each camera looks from and how much it shows: what the lines are drawn through.
+    private static void AddCameras(ref HashCode hash, DrawList<Camera> cameras)
+    {
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -675,7 +674,6 @@ internal sealed class SceneRenderer : IDisposable
             hash.Add(cam.OrthographicSize);
             hash.Add(cam.ScreenSize);
         }
-        return hash.ToHashCode();
     }
 
     private readonly Dictionary<LineRenderer, int> _lineSeen = new(ReferenceEqualityComparer.Instance);

@@ -51,7 +51,6 @@ public sealed class PreferenceStore
     // The writer thread's side, all under _gate: the bytes handed over, whether a write is in
     // flight, and how the last one ended, for the main thread to take up.
     private readonly object _gate = new();
-    private readonly Thread? _writer;
     private byte[] _handedOver = new byte[512];
     private int _handedOverLength;
     private bool _inFlight;
@@ -72,10 +71,7 @@ public sealed class PreferenceStore
             _writeInBackground = value;
             // Started now rather than at the first write, which comes in the middle of play.
             if (value)
-            {
-                _writer = new Thread(WriteHandedOver) { IsBackground = true, Name = "preferences writer" };
-                _writer.Start();
-            }
+                new Thread(WriteHandedOver) { IsBackground = true, Name = "preferences writer" }.Start();
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using GameCore.Player;
 using Orbitfall.Engine;
@@ -96,71 +95,48 @@ public sealed class Mirror : TimedUpgradeBase
 
     /// <summary>
     /// One use: the mirror ship made and placed at once, then, after the duration, taken away
-    /// unless a later use has put its own in play. Written out by hand and kept so that a use makes
-    /// no iterator; its two steps are those of the iterator it replaces.
+    /// unless a later use has put its own in play. Kept, so that a use makes no iterator.
     /// </summary>
-    private sealed class MirrorRun(Stack<MirrorRun> idle) : IEnumerator
+    private sealed class MirrorRun(Stack<MirrorRun> idle) : KeptWait<MirrorRun>(idle)
     {
-        private const int Starting = 0;
-        private const int Waiting = 1;
-        private const int Done = 2;
-
         private Mirror? _owner;
         private MirrorMovement? _mine;
-        private int _step = Done;
-
-        public object? Current { get; private set; }
 
         public MirrorRun Begin(Mirror owner)
         {
             _owner = owner;
-            _step = Starting;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override float? Start()
         {
-            if (_step == Starting)
-            {
-                var owner = _owner!;
-                if (owner.mirrorTemplate is null)
-                    return Finish();
-                var mine = owner.World.Instantiate(owner.mirrorTemplate);
-                owner.MatchPlayer(mine);
-                currentMirror = mine;
-                owner.RePosition();
-                _mine = mine;
-                _step = Waiting;
-                Current = Helpers.GetWait(owner.duration);
-                return true;
-            }
-            if (_step == Waiting)
-            {
-                var mine = _mine!;
-                // A later use has put its own mirror in play: that one keeps its full time.
-                if (ReferenceEquals(currentMirror, mine))
-                {
-                    if (mine.IsAlive())
-                        mine.World.Destroy(mine.SceneObject);
-                    currentMirror = null;
-                }
-            }
-            return Finish();
+            var owner = _owner!;
+            if (owner.mirrorTemplate is null)
+                return null;
+            var mine = owner.World.Instantiate(owner.mirrorTemplate);
+            owner.MatchPlayer(mine);
+            currentMirror = mine;
+            owner.RePosition();
+            _mine = mine;
+            return owner.duration;
         }
 
-        public void Reset() => throw new NotSupportedException();
-
-        private bool Finish()
+        protected override void End()
         {
-            if (_step == Done)
-                return false;
-            _step = Done;
+            var mine = _mine!;
+            // A later use has put its own mirror in play: that one keeps its full time.
+            if (ReferenceEquals(currentMirror, mine))
+            {
+                if (mine.IsAlive())
+                    mine.World.Destroy(mine.SceneObject);
+                currentMirror = null;
+            }
+        }
+
+        protected override void Clear()
+        {
             _owner = null;
             _mine = null;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
     }
 
