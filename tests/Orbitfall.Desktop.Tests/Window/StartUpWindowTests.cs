@@ -33,7 +33,10 @@ public class StartUpWindowTests
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(DesktopProcess.DesktopDll)!,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "env", "ALSOFT_DRIVERS=null", "dotnet", DesktopProcess.DesktopDll, "--frames", "5", "--data-dir", folder.File("data") })
+        // The game's own exit code goes to a file: xvfb-run answers with its own when cleaning up
+        // its temporary folder goes wrong, which happens now and then when the game exits this fast.
+        string exitFile = folder.File("exit");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "env", "ALSOFT_DRIVERS=null", "sh", "-c", "dotnet \"$0\" --frames 5 --data-dir \"$1\"; echo $? > \"$2\"", DesktopProcess.DesktopDll, folder.File("data"), exitFile })
             info.ArgumentList.Add(a);
         info.Environment.Remove("SDL_VIDEODRIVER");
         using var p = Process.Start(info)!;
@@ -41,7 +44,8 @@ public class StartUpWindowTests
         var stdout = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(90_000), "no exit within 90 s");
         string[] lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(p.ExitCode == 3, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        string exit = File.Exists(exitFile) ? File.ReadAllText(exitFile).Trim() : $"none (xvfb-run exit {p.ExitCode})";
+        Assert.True(exit == "3", $"exit {exit}\n{stdout.Result}\n{stderr.Result}");
         string line = Assert.Single(lines, l => l.StartsWith("Orbitfall:", StringComparison.Ordinal));
         Assert.StartsWith("Orbitfall: no OpenGL: ", line);
         Assert.Contains("install an OpenGL driver", line);
