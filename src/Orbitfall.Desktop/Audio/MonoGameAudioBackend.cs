@@ -6,9 +6,9 @@ using Orbitfall.Engine;
 namespace Orbitfall.Desktop.Audio;
 
 /// <summary>
-/// The engine's sounds through MonoGame (OpenAL). Each clip becomes a 16-bit sound effect once and
-/// is cached; a start position cuts the clip's samples into an effect of its own, freed when that
-/// voice ends. Instances are reused per effect and voices are reused once their owner has let go,
+/// The engine's sounds through MonoGame (OpenAL). Each clip becomes a sound effect once, straight
+/// from its 16-bit samples, and is cached; a start position cuts the clip's samples into an effect
+/// of its own, freed when that voice ends. Instances are reused per effect and voices are reused once their owner has let go,
 /// so steady play allocates nothing.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
@@ -59,9 +59,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>Turns a clip into its sound effect now rather than at its first play, which then neither waits nor allocates.</summary>
     public void Prepare(AudioClip clip)
     {
-        if (_disposed || clip.Samples.Length == 0 || _effects.ContainsKey(clip))
+        if (_disposed || clip.SampleCount == 0 || _effects.ContainsKey(clip))
             return;
-        var effect = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+        var effect = ToSoundEffect(clip, 0);
         _effects[clip] = effect;
         var free = new Stack<SoundEffectInstance>(FreeListRoom);
         for (int i = 0; i < PreparedInstances; i++)
@@ -71,10 +71,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, float startSeconds, bool loop)
     {
-        if (_disposed || clip.Samples.Length == 0)
+        if (_disposed || clip.SampleCount == 0)
             return null;
         int start = StartSample(clip, startSeconds);
-        if (start >= clip.Samples.Length)
+        if (start >= clip.SampleCount)
             return null;
 
         SoundEffect effect;
@@ -83,14 +83,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             if (!_effects.TryGetValue(clip, out effect!))
             {
-                effect = ToSoundEffect(clip.Samples, 0, clip.SampleRate);
+                effect = ToSoundEffect(clip, 0);
                 _effects[clip] = effect;
             }
             owned = false;
         }
         else
         {
-            effect = ToSoundEffect(clip.Samples, start, clip.SampleRate);
+            effect = ToSoundEffect(clip, start);
             owned = true;
         }
 
@@ -137,28 +137,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (!(startSeconds > 0f) || !float.IsFinite(startSeconds))
             return 0;
         double s = Math.Floor(startSeconds * (double)clip.SampleRate);
-        return s >= clip.Samples.Length ? clip.Samples.Length : (int)s;
+        return s >= clip.SampleCount ? clip.SampleCount : (int)s;
     }
 
-    /// <summary>Float samples in [-1, 1] as little-endian 16-bit PCM, clipped.</summary>
-    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            int v = float.IsNaN(s) ? 0 : (int)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
-            bytes[i * 2] = (byte)(v & 0xFF);
-            bytes[i * 2 + 1] = (byte)((v >> 8) & 0xFF);
-        }
-        return bytes;
-    }
-
-    private static SoundEffect ToSoundEffect(float[] samples, int start, int sampleRate)
-    {
-        var pcm = ToPcm16(samples.AsSpan(start));
-        return new SoundEffect(pcm, sampleRate, AudioChannels.Mono);
-    }
+    private static SoundEffect ToSoundEffect(AudioClip clip, int start) =>
+        start == 0
+            ? new SoundEffect(clip.Pcm, clip.SampleRate, AudioChannels.Mono)
+            : new SoundEffect(clip.Pcm, start * 2, clip.Pcm.Length - start * 2, clip.SampleRate, AudioChannels.Mono, 0, 0);
 
     private SoundEffectInstance Rent(SoundEffect effect, bool owned)
     {

@@ -31,6 +31,8 @@ internal sealed class TextRenderer : IDisposable
 
     private const string Digits = " 0123456789";
 
+    internal const int BoldPageHeight = 256;
+
     // Every ordered pair of digits, side by side: measured once per rung, so that the kerning of any
     // number (damage, coins, levels) is already cached and a new number grows no table in play.
     private static readonly string DigitPairs = MakeDigitPairs();
@@ -44,10 +46,11 @@ internal sealed class TextRenderer : IDisposable
     {
         // Pages of 512: a rung or two fill one, and a full page makes the next, so memory follows
         // the sizes used (pages of 1024 left most of each of the two faces' first page empty).
-        var settings = new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true };
-        _regular = new FontSystem(settings);
+        // Bold sets titles and buttons, a few words at a few sizes: a play screen fills less than
+        // a sixth of a square page, so its pages are half as tall (and still hold the largest rung).
+        _regular = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true });
         _regular.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
-        _bold = new FontSystem(settings);
+        _bold = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = BoldPageHeight, PremultiplyAlpha = true });
         _bold.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
         _regularFonts = new DynamicSpriteFont[Ladder.Length];
         _boldFonts = new DynamicSpriteFont[Ladder.Length];

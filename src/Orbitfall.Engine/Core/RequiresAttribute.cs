@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Orbitfall.Engine;
@@ -7,7 +6,8 @@ namespace Orbitfall.Engine;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequiresAttribute : Attribute
 {
-    private static readonly ConcurrentDictionary<Type, Type[]> Cache = new();
+    // Worlds are built on worker threads too; a lock is all a lookup per added component needs.
+    private static readonly Dictionary<Type, Type[]> Cache = new();
 
     public RequiresAttribute(params Type[] types)
     {
@@ -16,11 +16,19 @@ public sealed class RequiresAttribute : Attribute
 
     public Type[] Types { get; }
 
-    internal static Type[] For(Type type) => Cache.GetOrAdd(type, static t =>
+    internal static Type[] For(Type type)
     {
-        var list = new List<Type>();
-        foreach (var a in t.GetCustomAttributes<RequiresAttribute>(inherit: true))
-            list.AddRange(a.Types);
-        return list.ToArray();
-    });
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(type, out var types))
+            {
+                var list = new List<Type>();
+                foreach (var a in type.GetCustomAttributes<RequiresAttribute>(inherit: true))
+                    list.AddRange(a.Types);
+                types = list.ToArray();
+                Cache[type] = types;
+            }
+            return types;
+        }
+    }
 }

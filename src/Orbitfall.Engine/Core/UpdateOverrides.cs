@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Orbitfall.Engine;
@@ -6,12 +5,21 @@ namespace Orbitfall.Engine;
 /// <summary>Which component types override <see cref="Component.OnUpdate"/>; looked up once per type.</summary>
 internal static class UpdateOverrides
 {
-    private static readonly ConcurrentDictionary<Type, bool> Known = new();
+    // Worlds are built on worker threads too; a lock is all a lookup per added component needs.
+    private static readonly Dictionary<Type, bool> Known = new();
 
-    public static bool Has(Type type) => Known.GetOrAdd(type, static t =>
+    public static bool Has(Type type)
     {
-        var method = t.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            binder: null, types: new[] { typeof(float) }, modifiers: null);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
-    });
+        lock (Known)
+        {
+            if (!Known.TryGetValue(type, out bool has))
+            {
+                var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                    binder: null, types: new[] { typeof(float) }, modifiers: null);
+                has = method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+                Known[type] = has;
+            }
+            return has;
+        }
+    }
 }

@@ -122,10 +122,17 @@ public sealed class SoundBank
     }
 
     // Each recipe is independent of the others: all of them at once, on as many cores as there are.
+    // Plain tasks rather than Parallel.For, which would load two more libraries into every start.
     private static Dictionary<string, AudioClip> MakeClips()
     {
         var made = new AudioClip[Names.Length];
-        Parallel.For(0, Names.Length, i => made[i] = SoundRecipes.Make(Names[i]));
+        var making = new Task[Names.Length];
+        for (int i = 0; i < Names.Length; i++)
+        {
+            int k = i;
+            making[k] = Task.Run(() => made[k] = SoundRecipes.Make(Names[k]));
+        }
+        Task.WaitAll(making);
         var clips = new Dictionary<string, AudioClip>(Names.Length, StringComparer.Ordinal);
         for (int i = 0; i < Names.Length; i++)
             clips[Names[i]] = made[i];

@@ -21,7 +21,7 @@ public class AudioConversionTests
     [Fact]
     public void Pcm16_IsLittleEndianRoundedAndClipped()
     {
-        var bytes = MonoGameAudioBackend.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 2f, -3f, float.NaN });
+        var bytes = AudioClip.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 2f, -3f, float.NaN });
         short[] values = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, values, 0, bytes.Length);
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0 }, values);

@@ -160,7 +160,7 @@ internal sealed class RecordedMix
     {
         var clip = SoundBank.Music;
         double step = clip.SampleRate / (double)Rate;
-        var loop = clip.Samples;
+        var loop = clip.ToSamples();
         float At(long j)
         {
             if (j < 0)
@@ -206,14 +206,15 @@ internal sealed class RecordedMix
     private static float[] Resample(AudioClip clip, float pitch)
     {
         double step = pitch * clip.SampleRate / Rate;
-        int n = (int)((clip.Samples.Length - 1) / step);
+        var samples = clip.ToSamples();
+        int n = (int)((samples.Length - 1) / step);
         var r = new float[n];
         for (int j = 0; j < n; j++)
         {
             double x = j * step;
             int i = (int)x;
             double f = x - i;
-            r[j] = (float)(clip.Samples[i] * (1 - f) + clip.Samples[i + 1] * f);
+            r[j] = (float)(samples[i] * (1 - f) + samples[i + 1] * f);
         }
         return r;
     }

@@ -570,19 +570,19 @@ public sealed class SoundClipTests
 
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, 0.05f, 1.6f);
-        Assert.Equal(0f, clip.Samples[0]);
-        Assert.Equal(0f, clip.Samples[^1], 4);
-        float peak = clip.Samples.Max(MathF.Abs);
+        var samples = clip.ToSamples();
+        Assert.Equal(0f, samples[0]);
+        Assert.Equal(0f, samples[^1], 4);
+        float peak = samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.5f, 0.95f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        Assert.Equal(clip.Samples, again.Samples);
+        Assert.Equal(clip.Pcm, again.Pcm);
     }
 
     [Fact]
     public void The_music_is_eight_bars_that_join_end_to_start_without_a_step()
     {
         var music = SoundBank.Music;
-        var s = music.Samples;
+        var s = music.ToSamples();
         Assert.Equal(8 * 4 * 60f / MusicLoop.Bpm, music.Length, 3);
         Assert.InRange(s.Max(MathF.Abs), 0.5f, 0.95f);
         // The seam is no bigger a step than the loop takes anywhere else (a cut would be many times it).
