@@ -6,7 +6,9 @@ namespace GameCore.UI;
 /// <summary>
 /// A fold-out menu: a click drops its child buttons out below it in a column, each its own height
 /// plus <see cref="Gap"/> below the one before, and the next click folds them back in and hides them.
-/// Their rest position is the anchored position (0, 0), under the menu button.
+/// Their rest position is the anchored position (0, 0), under the menu button. While it is open,
+/// Escape or the gamepad's B folds it in (its button is the screen's back button then), rather
+/// than pausing over it.
 /// </summary>
 public sealed class MenuButton : Component
 {
@@ -37,6 +39,8 @@ public sealed class MenuButton : Component
     private void OnClick()
     {
         isOpen = !isOpen;
+        if (button is not null)
+            button.IsCancel = isOpen;
         for (int i = 0; i < childButtons.Length; i++)
         {
             var child = childButtons[i];

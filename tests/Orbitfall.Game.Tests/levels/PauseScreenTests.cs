@@ -74,6 +74,29 @@ public class PauseScreenTests
     }
 
     [Fact]
+    public void The_escape_key_folds_an_open_menu_in_before_it_pauses()
+    {
+        var (f, pointer) = Shop();
+        using var _ = f;
+        var t = f.T;
+        var menu = t.Find<MenuButton>();
+        pointer.Click(t.World, menu.button!);
+        t.RunSeconds(MenuButton.OpenSeconds + 0.1);
+        Assert.True(menu.isOpen);
+
+        pointer.EscapeKey = true;
+        t.RunSeconds(MenuButton.CloseSeconds + 0.1);
+        Assert.False(menu.isOpen);
+        Assert.False(Screen(t).IsShown);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+
+        pointer.EscapeKey = true;
+        t.Step();
+        Assert.True(Screen(t).IsShown);
+        Assert.False(menu.isOpen);
+    }
+
+    [Fact]
     public void Nothing_is_bought_or_merged_while_paused_and_both_work_again_after_resuming()
     {
         var (f, pointer) = Shop();

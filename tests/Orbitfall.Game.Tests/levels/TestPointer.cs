@@ -12,12 +12,17 @@ public sealed class TestPointer : IInputSource
     /// <summary>Set to press Escape in the next frame.</summary>
     public bool Escape;
 
+    /// <summary>Set to press the Escape key itself in the next frame, as the keyboard does: the pause key and the interface's back.</summary>
+    public bool EscapeKey;
+
     public void Sample(InputState state)
     {
         state.PointerPosition = Position;
         state.SetPrimary(Held);
         state.EscapePressed = Escape;
         Escape = false;
+        state.SetKey(Key.Escape, EscapeKey);
+        EscapeKey = false;
     }
 
     /// <summary>Presses and releases over the middle of the element's screen rectangle, a frame each.</summary>
