@@ -31,6 +31,8 @@ internal sealed class TextRenderer : IDisposable
 
     private const string Digits = " 0123456789";
 
+    internal const int RegularPageWidth = 768;
+    internal const int RegularPageHeight = 384;
     internal const int BoldPageHeight = 256;
 
     // Every ordered pair of digits, side by side: measured once per rung, so that the kerning of any
@@ -44,11 +46,13 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(string fontFolder)
     {
-        // Pages of 512: a rung or two fill one, and a full page makes the next, so memory follows
-        // the sizes used (pages of 1024 left most of each of the two faces' first page empty).
-        // Bold sets titles and buttons, a few words at a few sizes: a play screen fills less than
-        // a sixth of a square page, so its pages are half as tall (and still hold the largest rung).
-        _regular = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true });
+        // A full page makes the next, so memory follows the sizes used; a page is sized to what a
+        // screen uses, since the next one is mostly empty. The small rungs of a play screen fill
+        // 512x527 of regular glyphs (a square page of 512 spilled a few of them onto a second one)
+        // and 337 of the 384 rows of a page of 768x384, 379 at the largest text size. Bold sets titles and
+        // buttons, a few words at a few sizes, under a sixth of a square page: its pages are half
+        // as tall, which still holds the largest rung.
+        _regular = new FontSystem(new FontSystemSettings { TextureWidth = RegularPageWidth, TextureHeight = RegularPageHeight, PremultiplyAlpha = true });
         _regular.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
         _bold = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = BoldPageHeight, PremultiplyAlpha = true });
         _bold.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
