@@ -37,21 +37,31 @@ public class AtlasPackerTests
         AssertApartAndInside(sizes, places, SpriteAtlas.Padding, width, height);
     }
 
-    // Of the power-of-two widths, the one leaving the smallest page; its height a multiple of 16 (so the
-    // first four mip levels halve it exactly), at least 16.
+    // Of the widths that are multiples of 16, the one leaving the smallest page; its height a multiple
+    // of 16 too (so the first four mip levels halve it exactly), at least 16.
     [Theory]
-    [InlineData(1, 10, 10, 0, 64, 16)]
-    [InlineData(1, 64, 64, 0, 64, 64)]       // exactly the narrowest page
-    [InlineData(1, 64, 64, 1, 128, 80)]      // the margin no longer fits: the next width up
-    [InlineData(36, 30, 30, 4, 128, 464)]    // three a shelf, twelve shelves: less page than six by six
-    [InlineData(3, 500, 20, 8, 2048, 48)]    // one shelf of three rather than three shelves of one
-    [InlineData(4, 1000, 1000, 0, 2048, 2000)] // as square as it gets on equal area
+    [InlineData(1, 10, 10, 0, 16, 16)]
+    [InlineData(1, 64, 64, 0, 64, 64)]        // exactly one picture
+    [InlineData(1, 64, 64, 1, 80, 80)]        // the margin no longer fits: the next multiple of 16
+    [InlineData(36, 30, 30, 4, 80, 688)]      // two a row, eighteen rows: less page than six by six
+    [InlineData(3, 500, 20, 8, 528, 112)]     // three rows of one rather than one row of three
+    [InlineData(4, 1000, 1000, 0, 2000, 2000)] // as square as it gets on equal area
     public void The_page_is_the_smallest_that_holds_everything(int count, int w, int h, int padding, int expectedWidth, int expectedHeight)
     {
         var sizes = Enumerable.Repeat((w, h), count).ToArray();
         var places = AtlasPacker.Pack(sizes, padding, out int width, out int height);
         Assert.Equal((expectedWidth, expectedHeight), (width, height));
         AssertApartAndInside(sizes, places, padding, width, height);
+    }
+
+    [Fact]
+    public void Short_pictures_stack_beside_a_tall_one()
+    {
+        // Rows as tall as their tallest picture would take 64 x 112: the two flat ones share a row.
+        var sizes = new (int, int)[] { (32, 16), (64, 64), (32, 16), (32, 32) };
+        var places = AtlasPacker.Pack(sizes, 0, out int width, out int height);
+        Assert.Equal((64, 96), (width, height));
+        AssertApartAndInside(sizes, places, 0, width, height);
     }
 
     [Fact]
