@@ -63,6 +63,17 @@ internal static class ArtPainter
         _ => 0,
     };
 
+    /// <summary>
+    /// Pixels on each side of the picture that hold nothing a draw shows (under one level in 255):
+    /// the sprite is drawn without them, which spares the rasteriser their blending. The glow is a
+    /// quarter of every blended pixel in a busy level, and its faint tail reaches its border.
+    /// </summary>
+    public static int FaintBorder(string name) => name switch
+    {
+        SpriteNames.Glow => 6,
+        _ => 0,
+    };
+
     private static PixelCanvas Circle()
     {
         var c = new PixelCanvas(128, 128);

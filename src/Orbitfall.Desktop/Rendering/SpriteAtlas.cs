@@ -49,7 +49,7 @@ internal sealed class SpriteAtlas : IDisposable
         for (int i = 0; i < Painted.Length; i++)
         {
             var source = new Rectangle(places[i].X, places[i].Y, places[i].Width, places[i].Height);
-            _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]));
+            _byName[Painted[i]] = new SpriteArt(Painted[i], Page, source, ArtPainter.SliceBorder(Painted[i]), ArtPainter.FaintBorder(Painted[i]));
         }
         Fallback = _byName[SpriteNames.Circle];
         var solid = places[Painted.Length];

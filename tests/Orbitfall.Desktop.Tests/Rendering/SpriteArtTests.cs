@@ -16,6 +16,16 @@ public class SpriteArtTests
         return names;
     }
 
+    // The sprites drawn without a border of theirs.
+    public static TheoryData<string> FaintBordered()
+    {
+        var names = new TheoryData<string>();
+        foreach (string name in SpriteAtlas.Painted)
+            if (ArtPainter.FaintBorder(name) > 0)
+                names.Add(name);
+        return names;
+    }
+
     // A name left out would be drawn as the fallback disc, which reads as a bug on screen.
     [Theory]
     [MemberData(nameof(EveryName))]
@@ -59,6 +69,25 @@ public class SpriteArtTests
                     border = MathF.Max(border, c.Pixels[(y * c.Width + x) * 4 + 3]);
             }
         Assert.True(border < 0.01f, $"{name} has alpha {border} at its border: the quad's edge would show");
+    }
+
+    // What a sprite is drawn without must show nothing, even at full strength over black.
+    [Theory]
+    [MemberData(nameof(FaintBordered))]
+    public void A_faint_border_left_out_of_a_draw_holds_under_one_level(string name)
+    {
+        int inset = ArtPainter.FaintBorder(name);
+        var c = ArtPainter.Paint(name)!;
+        Assert.True(inset * 2 < Math.Min(c.Width, c.Height), $"{name}: a border of {inset} leaves nothing");
+        float most = 0f;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                bool inBorder = x < inset || y < inset || x >= c.Width - inset || y >= c.Height - inset;
+                for (int k = 0; inBorder && k < 4; k++)
+                    most = MathF.Max(most, c.Pixels[(y * c.Width + x) * 4 + k]);
+            }
+        Assert.True(most * 255f < 1f, $"{name} shows {most * 255f:0.00} levels in the border it is drawn without");
     }
 
     // The frost lies over a round planet that grows and shrinks: round, feathered past the
