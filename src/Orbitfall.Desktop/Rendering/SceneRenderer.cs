@@ -1019,12 +1019,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (size.X < 0.01f || size.Y < 0.01f)
             return;
-        if (art.FaintBorder is int inset and > 0)
+        // The same texels at the same scale, without a border that shows nothing.
+        var drawn = art.WorldSource;
+        if (drawn.Width != src.Width)
         {
-            // The same texels at the same scale, without the border that shows nothing.
-            size.X *= (src.Width - 2f * inset) / src.Width;
-            size.Y *= (src.Height - 2f * inset) / src.Height;
-            src = new Rectangle(src.X + inset, src.Y + inset, src.Width - 2 * inset, src.Height - 2 * inset);
+            size.X *= drawn.Width / (float)src.Width;
+            size.Y *= drawn.Height / (float)src.Height;
+            src = drawn;
         }
         Room(1);
         _batch.Draw(art.Texture, centre, src, colour, rotation, new XnaVector2(src.Width * 0.5f, src.Height * 0.5f),

@@ -12,7 +12,7 @@ internal sealed class SpriteArt
         Texture = texture;
         Source = source;
         SliceBorder = sliceBorder;
-        FaintBorder = faintBorder;
+        WorldSource = new Rectangle(source.X + faintBorder, source.Y + faintBorder, source.Width - 2 * faintBorder, source.Height - 2 * faintBorder);
     }
 
     public string Name { get; }
@@ -26,6 +26,6 @@ internal sealed class SpriteArt
     /// <summary>Corner size in pixels that a nine-slice draw keeps unscaled; 0 stretches the whole picture.</summary>
     public int SliceBorder { get; }
 
-    /// <summary>Pixels on each side that show nothing, left out when the sprite is drawn in the world.</summary>
-    public int FaintBorder { get; }
+    /// <summary>What a world sprite is drawn from: the picture less the border on each side that shows nothing.</summary>
+    public Rectangle WorldSource { get; }
 }

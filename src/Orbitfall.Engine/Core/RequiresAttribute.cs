@@ -6,8 +6,13 @@ namespace Orbitfall.Engine;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequiresAttribute : Attribute
 {
-    // Worlds are built on worker threads too; a lock is all a lookup per added component needs.
-    private static readonly Dictionary<Type, Type[]> Cache = new();
+    private static readonly TypeMemo<Type[]> Cache = new(static type =>
+    {
+        var list = new List<Type>();
+        foreach (var a in type.GetCustomAttributes<RequiresAttribute>(inherit: true))
+            list.AddRange(a.Types);
+        return list.ToArray();
+    });
 
     public RequiresAttribute(params Type[] types)
     {
@@ -16,19 +21,5 @@ public sealed class RequiresAttribute : Attribute
 
     public Type[] Types { get; }
 
-    internal static Type[] For(Type type)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(type, out var types))
-            {
-                var list = new List<Type>();
-                foreach (var a in type.GetCustomAttributes<RequiresAttribute>(inherit: true))
-                    list.AddRange(a.Types);
-                types = list.ToArray();
-                Cache[type] = types;
-            }
-            return types;
-        }
-    }
+    internal static Type[] For(Type type) => Cache.Get(type);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using GameCore.Player;
 using Orbitfall.Engine;
+using TarnwickGames.Utils;
 
 namespace GameCore.Upgrades;
 
@@ -76,12 +77,11 @@ public sealed class Laser : UpgradeBase
     /// moments, the random planet is drawn once, and the beam is put away on the same paths.
     /// Several beams may overlap; <see cref="particleCalled"/> stays the component's, shared by all.
     /// </summary>
-    private sealed class BeamRun(Stack<BeamRun> idle) : IEnumerator
+    private sealed class BeamRun(Stack<BeamRun> idle) : KeptRoutine<BeamRun>(idle)
     {
         private const int Starting = 0;
         private const int WaitedForPlanets = 1;
         private const int Growing = 2;
-        private const int Done = 3;
 
         private Laser? _owner;
         private LineRenderer? _beam;
@@ -91,20 +91,17 @@ public sealed class Laser : UpgradeBase
         private Planet? _target;
         private float _progress;
         private float _length;
-        private int _step = Done;
-
-        public object? Current { get; private set; }
+        private int _step;
 
         public BeamRun Begin(Laser owner, LineRenderer beam)
         {
             _owner = owner;
             _beam = beam;
             _step = Starting;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             switch (_step)
             {
@@ -121,8 +118,7 @@ public sealed class Laser : UpgradeBase
                     {
                         // No planet yet: look again next frame.
                         _step = WaitedForPlanets;
-                        Current = null;
-                        return true;
+                        return Wait(null);
                     }
                     return Aim();
                 case WaitedForPlanets:
@@ -173,8 +169,7 @@ public sealed class Laser : UpgradeBase
                     target.DamageVFXController?.PlayLaserParticle();
                     OnBeamHit?.Invoke();
                 }
-                Current = WaitForEndOfFrame.Instance;
-                return true;
+                return Wait(WaitForEndOfFrame.Instance);
             }
             return Burn();
         }
@@ -195,21 +190,14 @@ public sealed class Laser : UpgradeBase
             return Finish();
         }
 
-        // Put back last, after everything the run did: a use made from inside it takes another run.
-        private bool Finish()
+        protected override void Clear()
         {
-            _step = Done;
             _owner = null;
             _beam = null;
             _world = null;
             _holder = null;
             _ship = null;
             _target = null;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

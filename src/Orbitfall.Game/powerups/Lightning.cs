@@ -50,12 +50,11 @@ public sealed class Lightning : UpgradeBase
     /// read when it starts, each random planet is drawn just before its strike, and a planet that is
     /// gone or destroyed by its turn in the flat-damage round is passed over without the pause.
     /// </summary>
-    private sealed class Strikes(Stack<Strikes> idle) : IEnumerator
+    private sealed class Strikes(Stack<Strikes> idle) : KeptRoutine<Strikes>(idle)
     {
         private const int Starting = 0;
         private const int Striking = 1;
         private const int Pausing = 2;
-        private const int Done = 3;
 
         private readonly List<Planet> _planets = new();
         private Lightning? _owner;
@@ -71,19 +70,16 @@ public sealed class Lightning : UpgradeBase
         private bool _chosen;
         // Strikes begun: in the flat round also the index of the next planet.
         private int _next;
-        private int _step = Done;
-
-        public object? Current { get; private set; }
+        private int _step;
 
         public Strikes Begin(Lightning owner)
         {
             _owner = owner;
             _step = Starting;
-            Current = null;
-            return this;
+            return Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             switch (_step)
             {
@@ -131,8 +127,7 @@ public sealed class Lightning : UpgradeBase
             _next++;
             _shown = _owner!.Strike(_world!, _planet, _ship, _boltTemplate);
             _step = Striking;
-            Current = Helpers.GetWait(StrikeDelay);
-            return true;
+            return Wait(Helpers.GetWait(StrikeDelay));
         }
 
         private bool Land()
@@ -153,14 +148,11 @@ public sealed class Lightning : UpgradeBase
                 health.TakeDamage(_flat);
             }
             _step = Pausing;
-            Current = Helpers.GetWait(_pause);
-            return true;
+            return Wait(Helpers.GetWait(_pause));
         }
 
-        // Put back last, after everything the run did: a use made from inside it takes another run.
-        private bool Finish()
+        protected override void Clear()
         {
-            _step = Done;
             _planets.Clear();
             _owner = null;
             _world = null;
@@ -168,12 +160,7 @@ public sealed class Lightning : UpgradeBase
             _ship = null;
             _planet = null;
             _shown = null;
-            Current = null;
-            idle.Push(this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     // The planet's own effect, and a bolt from the ship; the bolt is handed back to be put away.
