@@ -6,6 +6,8 @@ namespace GameCore;
 /// <summary>
 /// A planet's health: it heals every frame along its heal curve, swells with its health, is filled
 /// at its maximum and killed at zero. Damage lands through a 0.5 s out-quad tween on scaled time.
+/// A planet may sleep for the first <see cref="wakeAt"/> seconds of play: asleep it neither heals
+/// nor takes damage, and nothing fires at it, so a level can bring a new threat in late.
 /// </summary>
 [Requires(typeof(Planet))]
 public sealed class PlanetHealth : Component, IDamageable
@@ -19,12 +21,15 @@ public sealed class PlanetHealth : Component, IDamageable
     public AnimationCurve? healCurve;
     public float healthPercentToExplode = 95f;
     public float explosionScale = 1f;
+    /// <summary>Seconds of play (scaled time) before the planet wakes; 0 for awake from the start.</summary>
+    public float wakeAt;
 
     public event Action? onPlanetDestroyed;
     public event Action? onPlanetKilled;
     public event Action? onHealthChanged;
     public event Action? onPlanetFilled;
     public event Action<Vector3>? onPlanetHit;
+    public event Action? onPlanetWoke;
 
     private Planet? planet;
 
@@ -33,6 +38,14 @@ public sealed class PlanetHealth : Component, IDamageable
     public new bool IsDestroyed { get; private set; }
     public bool BlownUp { get; private set; }
     public float MaxHealth => maxHealth;
+
+    /// <summary>Seconds of play left before the planet wakes; 0 once it is awake.</summary>
+    public float SleepLeft => Math.Max(0f, wakeAt - _slept);
+
+    // Scaled seconds of play so far, counted only until the planet wakes.
+    private float _slept;
+
+    public bool IsAsleep => SleepLeft > 0f;
 
     public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
 
@@ -55,7 +68,13 @@ public sealed class PlanetHealth : Component, IDamageable
 
     protected override void OnUpdate(float deltaTime)
     {
-        if (!IsStunned)
+        if (IsAsleep)
+        {
+            _slept += deltaTime;
+            if (!IsAsleep && !IsDestroyed)
+                onPlanetWoke?.Invoke();
+        }
+        else if (!IsStunned)
         {
             float f = Health / maxHealth;
             float curve = healCurve?.Evaluate(f) ?? 1f;
@@ -77,12 +96,16 @@ public sealed class PlanetHealth : Component, IDamageable
 
     public void TakeDamage(float damage)
     {
+        if (IsAsleep)
+            return;
         StartDamageTween(damage);
         onHealthChanged?.Invoke();
     }
 
     public void TakeDamage(float damage, Vector3 hitterPos)
     {
+        if (IsAsleep)
+            return;
         StartDamageTween(damage);
         onHealthChanged?.Invoke();
         onPlanetHit?.Invoke(hitterPos);

@@ -33,6 +33,8 @@ public sealed class PlanetGauge : Component
     public static readonly Color4 Cool = Color4.FromRgb(0xEAF2FF, 0.95f);
     public static readonly Color4 Hot = Color4.FromRgb(0xFF6A3D);
     public static readonly Color4 Unlit = Color4.FromRgb(0xEAF2FF, 0.24f);
+    public static readonly Color4 Asleep = Color4.FromRgb(0x8FD3FF, 0.55f);
+    private bool _asleep;
 
     /// <summary>How full the planet is, 0 to 1, where 1 is the point at which it is about to burst.</summary>
     public float Fraction
@@ -91,11 +93,14 @@ public sealed class PlanetGauge : Component
         }
         Place();
         int lit = (int)MathF.Ceiling(Fraction * BeadCount - 0.001f);
-        if (lit == _lit)
+        bool asleep = planetHealth.IsAsleep;
+        if (lit == _lit && asleep == _asleep)
             return;
         _lit = lit;
-        // The whole lit arc takes the colour of how far it has gone, so a nearly closed ring is hot all round.
-        var on = Color4.Lerp(Cool, Hot, Sdf01(Fraction));
+        _asleep = asleep;
+        // The whole lit arc takes the colour of how far it has gone, so a nearly closed ring is hot all
+        // round; a sleeping planet's is the cold of its shield, as it cannot fill yet.
+        var on = asleep ? Asleep : Color4.Lerp(Cool, Hot, Sdf01(Fraction));
         for (int i = 0; i < beads.Length; i++)
             beads[i].Color = i < lit ? on : Unlit;
     }

@@ -4,7 +4,9 @@ namespace GameCore.Feedback;
 
 /// <summary>
 /// Colours a planet by how close it is to filling: its own colour while calm, heating toward a
-/// hot white-red glow as its health nears the maximum, so a planet about to blow up stands out.
+/// hot white-red glow as its health nears the maximum, so a planet about to blow up stands out. A
+/// sleeping planet is drawn dark inside a cold, slow halo (its shield), which quickens and brightens
+/// in its last seconds before it wakes, so a threat to come is seen coming.
 /// </summary>
 public sealed class PlanetLook : Component
 {
@@ -18,6 +20,12 @@ public sealed class PlanetLook : Component
     // Below this health fraction the planet looks calm.
     public float heatStart = 0.6f;
 
+    public Color4 sleepColor = Color4.FromRgb(0x2A3550);
+    public Color4 shieldColor = Color4.FromRgb(0x8FD3FF);
+
+    /// <summary>Seconds before waking over which a sleeping planet stirs back to its own colours.</summary>
+    public const float StirSeconds = 3f;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (planetHealth is null)
@@ -25,6 +33,11 @@ public sealed class PlanetLook : Component
         float f = planetHealth.MaxHealth > 0f ? Math.Clamp(planetHealth.Health / planetHealth.MaxHealth, 0f, 1f) : 0f;
         float heat = Math.Clamp((f - heatStart) / (1f - heatStart), 0f, 1f);
         heat *= heat;
+        if (planetHealth.IsAsleep)
+        {
+            ShowAsleep(planetHealth.SleepLeft);
+            return;
+        }
         if (body is not null)
             body.Color = Color4.Lerp(baseColor, hotColor, heat * 0.85f);
         if (glow is not null)
@@ -34,6 +47,20 @@ public sealed class PlanetLook : Component
             float breath = 0.5f + 0.5f * MathF.Sin(t * (1.3f + 6f * heat));
             var c = Color4.Lerp(baseColor, hotColor, heat);
             glow.Color = c.WithAlpha(0.18f + 0.06f * breath + 0.5f * heat);
+        }
+    }
+
+    private void ShowAsleep(float sleepLeft)
+    {
+        // 0 while deep asleep, rising to 1 as it wakes.
+        float stir = 1f - Math.Clamp(sleepLeft / StirSeconds, 0f, 1f);
+        if (body is not null)
+            body.Color = Color4.Lerp(Color4.Lerp(baseColor, sleepColor, 0.7f), baseColor, stir * stir);
+        if (glow is not null)
+        {
+            float t = animator?.Time ?? 0f;
+            float breath = 0.5f + 0.5f * MathF.Sin(t * (0.9f + 7f * stir));
+            glow.Color = shieldColor.WithAlpha(0.32f + 0.12f * breath + 0.3f * stir * breath);
         }
     }
 }

@@ -21,9 +21,12 @@ namespace GameCore.Headless;
 /// - merges whenever two rockets of a level can be merged and it has the coins, and buys a rocket
 ///   whenever it has the coins and a free slot.
 /// The switches <see cref="Holds"/> and <see cref="Crosses"/> turn a habit off, to show what a level
-/// needs.
+/// needs. With <see cref="QuitAfter"/> it stops deciding after that many seconds of a scene (no
+/// taps, no holds, no shopping; offers answered with the first stat card, as the idle player does),
+/// to show that the rest of a level still asks for something.
 /// </summary>
-public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true) : HeadlessPlayer(seed)
+public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true, double quitAfter = double.PositiveInfinity, string? name = null)
+    : HeadlessPlayer(seed)
 {
     public const float FinishSeconds = 2f;
     public const float LeaveSlack = 5f;
@@ -36,7 +39,12 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
     public bool Holds { get; } = holds;
     public bool Crosses { get; } = crosses;
 
-    public override string Name => (Holds, Crosses) switch
+    /// <summary>Seconds into each scene after which the player does nothing more.</summary>
+    public double QuitAfter { get; } = quitAfter;
+
+    private bool Quit => Now >= QuitAfter;
+
+    public override string Name => name ?? (Holds, Crosses) switch
     {
         (true, true) => "good",
         (false, true) => "good-nohold",
@@ -48,7 +56,7 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
     {
         tap = hold = false;
         var current = View.Current;
-        if (current is null || !View.Playing)
+        if (current is null || !View.Playing || Quit)
             return;
         if (View.Crossing)
         {
@@ -95,6 +103,12 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
             return _headingFor;
         }
         _headingFor = null;
+        // Nothing to shoot here while it sleeps: better the most urgent planet awake.
+        if (LevelView.SleepLeft(current) > 0f && worst is not null && LevelView.SleepLeft(worst) <= 0f)
+        {
+            _headingFor = worst;
+            return worst;
+        }
         if (View.TimeToKill(current) < FinishSeconds || worst is null)
             return current;
         // Staying is fine while the other one can wait until this one is down and the ship gets there.
@@ -119,6 +133,9 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
         {
             if (View.FirstStepToward(p, out int hops) is null)
                 continue;
+            // Waiting at a shielded planet wastes the fire it could put on this one.
+            if (LevelView.SleepLeft(p) > View.TravelSeconds(p, hops, Holds) + SafetyMargin)
+                continue;
             float slack = Slack(p, hops);
             if (slack < worstSlack)
             {
@@ -131,6 +148,8 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
 
     protected override Button PickOffer(IReadOnlyList<(Button Button, UpgradeBase PowerUp)> cards)
     {
+        if (Quit)
+            return base.PickOffer(cards);
         bool danger = false;
         View.LivePlanets(_others);
         foreach (var p in _others)
@@ -169,6 +188,8 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true)
 
     public override void Shop()
     {
+        if (Quit)
+            return;
         Press(View.MergeButton);
         Press(View.BuyButton);
     }

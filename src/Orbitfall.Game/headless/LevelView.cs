@@ -81,8 +81,10 @@ public sealed class LevelView
     /// <summary>How full a planet is: its health as a share of its maximum.</summary>
     public static float Share(Planet p) => p.PlanetHealth is { } h && h.MaxHealth > 0f ? h.Health / h.MaxHealth : 0f;
 
-    /// <summary>Health a planet regains per second now (nothing while frozen).</summary>
-    public static float HealRate(Planet p)
+    /// <summary>Health a planet regains per second now (nothing while frozen or asleep).</summary>
+    public static float HealRate(Planet p) => p.PlanetHealth is { IsAsleep: true } ? 0f : AwakeHealRate(p);
+
+    private static float AwakeHealRate(Planet p)
     {
         var h = p.PlanetHealth;
         if (h is null || h.IsStunned || h.MaxHealth <= 0f)
@@ -90,14 +92,17 @@ public sealed class LevelView
         return h.healSpeed * (h.healCurve?.Evaluate(h.Health / h.MaxHealth) ?? 1f);
     }
 
-    /// <summary>Seconds until a planet left alone fills; infinite for one that does not heal.</summary>
+    /// <summary>Seconds of play before a sleeping planet wakes; 0 for one awake.</summary>
+    public static float SleepLeft(Planet p) => p.PlanetHealth?.SleepLeft ?? 0f;
+
+    /// <summary>Seconds until a planet left alone fills (a sleeping one: its sleep, then its filling); infinite for one that does not heal.</summary>
     public static float TimeToFill(Planet p)
     {
         var h = p.PlanetHealth;
-        float rate = HealRate(p);
+        float rate = AwakeHealRate(p);
         if (h is null || rate <= 0f)
             return float.PositiveInfinity;
-        return (h.MaxHealth - h.Health) / rate;
+        return h.SleepLeft + (h.MaxHealth - h.Health) / rate;
     }
 
     /// <summary>What the ship and its escort fire per second at the planet they circle.</summary>
@@ -115,9 +120,11 @@ public sealed class LevelView
         return dps;
     }
 
-    /// <summary>Seconds the fleet needs to shoot <paramref name="p"/> down; infinite when it heals faster.</summary>
+    /// <summary>Seconds the fleet needs to shoot <paramref name="p"/> down; infinite when it heals faster or sleeps.</summary>
     public float TimeToKill(Planet p)
     {
+        if (p.PlanetHealth is { IsAsleep: true })
+            return float.PositiveInfinity;
         float net = FleetDps() - HealRate(p);
         var h = p.PlanetHealth;
         if (h is null)

@@ -80,6 +80,8 @@ public sealed class SloppyPlayer(int seed) : HeadlessPlayer(seed)
         float share = GoShare;
         foreach (var p in _others)
         {
+            if (LevelView.SleepLeft(p) > 0f)
+                continue;
             float s = LevelView.Share(p);
             if (s > share)
             {

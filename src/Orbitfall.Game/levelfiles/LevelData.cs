@@ -48,6 +48,9 @@ public sealed class LevelData
         public float MaxHealth = 20f;
         public float HealSpeed = 1.25f;
         public float StartFraction = 0.5f;
+
+        /// <summary>Seconds of play the planet sleeps at the start: shielded, not healing; 0 awake from the start.</summary>
+        public float WakeAt;
         public float ExplodePercent = 95f;
         public float ExplosionScale = 1f;
         public AnimationCurve HealCurve = AnimationCurve.Constant(1f);

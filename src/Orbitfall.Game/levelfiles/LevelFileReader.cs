@@ -136,6 +136,7 @@ public static class LevelFileReader
             p.HealSpeed = h.Float("healSpeed", p.HealSpeed, 0f, 100_000f);
             p.StartFraction = h.Float("startFraction", p.StartFraction, 0f, 1f);
             p.ExplodePercent = h.Float("explodePercent", p.ExplodePercent, 0f, 100f);
+            p.WakeAt = h.Float("wakeAt", p.WakeAt, 0f, 600f);
             p.ExplosionScale = h.Float("explosionScale", p.ExplosionScale, 0f, 2f);
             var keys = h.Array("healCurve", required: false, minCount: 0, maxCount: MaxCurveKeys);
             if (keys.Count > 0)

@@ -130,6 +130,26 @@ public sealed class Laser : UpgradeBase
             }
         }
 
+        // A random planet, a sleeping one only when all of them sleep: a shielded planet takes nothing.
+        private static Planet PickAwake(List<Planet> planets, IRandom random)
+        {
+            int awake = 0;
+            foreach (var p in planets)
+            {
+                if (p.PlanetHealth is not { IsAsleep: true })
+                    awake++;
+            }
+            if (awake == 0)
+                return planets[random.Next(planets.Count)];
+            int k = random.Next(awake);
+            foreach (var p in planets)
+            {
+                if (p.PlanetHealth is not { IsAsleep: true } && k-- == 0)
+                    return p;
+            }
+            return planets[0];
+        }
+
         private bool Aim()
         {
             // Still nothing to aim at (or the level is gone): the beam goes without a shot.
@@ -138,7 +158,7 @@ public sealed class Laser : UpgradeBase
                 _owner!.PutAway(_beam!);
                 return Finish();
             }
-            _target = _holder.Planets[_world!.Random.Next(_holder.Planets.Count)];
+            _target = PickAwake(_holder.Planets, _world!.Random);
             _progress = 0f;
             _length = _owner!.duration * _owner.lineSpeed;
             _beam!.PositionCount = 2;

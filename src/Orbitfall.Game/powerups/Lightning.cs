@@ -95,7 +95,12 @@ public sealed class Lightning : UpgradeBase
                     _boltTemplate = owner.bolt;
                     _ship = owner.player;
                     _planets.Clear();
-                    _planets.AddRange(holder.Planets);
+                    foreach (var p in holder.Planets)
+                    {
+                        // A sleeping planet is shielded: the bolts go to the ones awake.
+                        if (p.PlanetHealth is not { IsAsleep: true })
+                            _planets.Add(p);
+                    }
                     _chosen = _planets.Count >= _count;
                     _next = 0;
                     return StrikeNext();

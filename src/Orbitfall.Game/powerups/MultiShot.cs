@@ -114,7 +114,7 @@ public sealed class MultiShot : TimedUpgradeBase
     {
         foreach (var planet in holder.Planets)
         {
-            if (planet.IsAlive() && planet.PlanetHealth is { IsDestroyed: false })
+            if (planet.IsAlive() && planet.PlanetHealth is { IsDestroyed: false, IsAsleep: false })
                 from.Shoot(planet.Transform);
         }
     }

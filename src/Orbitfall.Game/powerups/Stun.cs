@@ -34,7 +34,7 @@ public sealed class Stun : TimedUpgradeBase
         float most = 0f;
         foreach (var planet in planetHolder!.Planets)
         {
-            if (planet.PlanetHealth is { } health && health.Health > most)
+            if (planet.PlanetHealth is { IsAsleep: false } health && health.Health > most)
             {
                 most = health.Health;
                 best = planet;

@@ -110,6 +110,7 @@ public static class LevelSceneBuilder
         health.maxHealth = data.MaxHealth;
         health.healSpeed = data.HealSpeed;
         health.planetScale = data.StartFraction;
+        health.wakeAt = data.WakeAt;
         health.healCurve = data.HealCurve;
         health.healthPercentToExplode = data.ExplodePercent;
         health.explosionScale = data.ExplosionScale;

@@ -75,7 +75,7 @@ public class OrbitalMovement : Component
         if (planetHolder is null || !planetHolder.PlanetLeft())
             return false;
         var position = Transform.Position;
-        CurrentPlanet = planetHolder.Planets.FindClosest(position);
+        CurrentPlanet = Closest(planetHolder.Planets, position);
         var current = CurrentPlanet;
         if (current is null)
             return false;
@@ -92,6 +92,25 @@ public class OrbitalMovement : Component
         }
         planet = current;
         return true;
+    }
+
+    /// <summary>The nearest awake planet; only when every planet left sleeps, the nearest sleeping one.</summary>
+    private static Planet? Closest(List<Planet> planets, Vector3 position)
+    {
+        Planet? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var p in planets)
+        {
+            if (!p.IsAlive() || p.PlanetHealth is { IsAsleep: true })
+                continue;
+            float d = Vector3.Distance(p.Transform.Position, position);
+            if (d < bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+        return best ?? planets.FindClosest(position);
     }
 
     public void ChangeMovement(Planet planet, int index, bool clockwise, bool passingBridge)

@@ -41,7 +41,7 @@ public sealed class Shooter : Component
                 continue;
             }
             var planet = orbitalMovement?.CurrentPlanet;
-            if (planet is not null && planet.PlanetHealth is { IsDestroyed: false } &&
+            if (planet is not null && planet.PlanetHealth is { IsDestroyed: false, IsAsleep: false } &&
                 Vector3.Distance(orbitalMovement!.Transform.Position, planet.Transform.Position) <= planet.Orbit.Radius + Range)
             {
                 Shoot(planet.Transform);

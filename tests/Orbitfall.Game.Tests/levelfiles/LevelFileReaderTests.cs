@@ -34,6 +34,8 @@ public class LevelFileReaderTests
     [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"color\": \"red\"", "planets[0].color", "colour")]
     [InlineData("[ { \"position\": [0, 0], \"orbit\": { \"radius\": 6, \"segments\": 30 } } ]", "[]", "planets", "at least 1")]
     [InlineData("\"position\": [0, -6]", "\"position\": [0, -6], \"movementSpeed\": -1", "player.movementSpeed", "between")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeAt\": -1 }", "planets[0].health.wakeAt", "between 0 and 600")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeAt\": 601 }", "planets[0].health.wakeAt", "between 0 and 600")]
     public void A_bad_field_is_refused_naming_file_field_and_problem(string find, string replace, string field, string problem)
     {
         var json = Good.Replace(find, replace);
