@@ -43,20 +43,30 @@ internal static class BalanceCommand
                 Console.Error.WriteLine("balance: " + e.Message);
                 return 1;
             }
+            int levelsPerLap = states.Count(s => !s.Tutorial && s.Lap == 1);
+            states.AddRange(Balance.HandMade(states, levelsPerLap));
             string statesFile = Path.Combine(scratch, "states.json");
             Balance.WriteStates(statesFile, states);
 
-            var jobs = Balance.Jobs(states, seeds);
+            var only = options.Only;
+            var jobs = Balance.Jobs(states, seeds, only);
             int workers = Math.Clamp(options.Workers ?? Environment.ProcessorCount, 1, Math.Max(1, jobs.Count));
             Console.Error.WriteLine($"balance: {jobs.Count} runs ({states.Count} scene states × profiles × {seeds} seeds) on {workers} workers");
             var outcomes = RunWorkers(jobs, workers, statesFile, content, scratch);
             if (outcomes is null)
                 return 1;
+            // The quitters stop at a share of the good player's own length, known only now.
+            var quitJobs = Balance.QuitJobs(states, outcomes, seeds, only);
+            Console.Error.WriteLine($"balance: {quitJobs.Count} runs of the players who stop deciding");
+            var quitOutcomes = RunWorkers(quitJobs, workers, statesFile, content, scratch);
+            if (quitOutcomes is null)
+                return 1;
+            outcomes.AddRange(quitOutcomes);
 
-            var rows = Balance.Summarise(states, outcomes);
+            var rows = BalanceReport.Summarise(states, outcomes);
             foreach (var row in rows)
                 Console.Out.WriteLine(row.ToJson());
-            string table = Balance.Table(states, rows);
+            string table = BalanceReport.Tables(states, rows);
             Console.Error.WriteLine();
             Console.Error.Write(table);
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
@@ -86,6 +96,9 @@ internal static class BalanceCommand
         for (int i = 0; i < jobs.Count; i++)
             tasks[i % workers].Jobs.Add(Balance.ToLine(jobs[i]));
 
+        if (jobs.Count == 0)
+            return new List<Balance.Outcome>();
+        workers = Math.Min(workers, jobs.Count);
         var processes = new List<Process>();
         var outcomes = new List<Balance.Outcome>();
         var gate = new object();
@@ -157,7 +170,7 @@ internal static class BalanceCommand
         foreach (var line in task.Jobs)
         {
             var job = Balance.JobFromLine(line);
-            var state = states[job.Scene + "#" + job.Lap];
+            var state = states[job.State];
             var outcome = Balance.Play(state, job, task.Content, task.Scratch, quiet);
             Console.Out.WriteLine(Balance.ToLine(outcome));
         }

@@ -73,8 +73,8 @@ public static class CommandLine
         new("--taps", "T,...|auto", "tap at these game seconds, e.g. 1,2.5,4, or auto: cross whenever a bridge leads onward (game)", ApplyTaps),
         new("--scenes", "N", "play through N scenes of the build list (game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{Clip(v)}'"; o = o with { Scenes = n }; return null; }),
-        new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy (instead of --taps and --hold; game)",
-            static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names)}, got '{Clip(v)}'"; o = o with { Player = v }; return null; }),
+        new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy, mash, mash-hold, random, hold (instead of --taps and --hold; game)",
+            static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names.Concat(PlayerProfiles.Blind))}, got '{Clip(v)}'"; o = o with { Player = v }; return null; }),
         new("--balance", null, "make the balance report: every scene × every profile × two laps × the seeds, on every core (game)",
             static (ref DesktopOptions o, string _) => { o = o with { Balance = true }; return null; }),
         new("--seeds", "N", "with --balance: seeds per scene, profile and lap (default 20; game)",
@@ -83,6 +83,7 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{Clip(v)}'"; o = o with { Workers = n }; return null; }),
         new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Out = v }; return null; }),
+        new("--only", "SCENE,...", "with --balance: play only these scenes, by the last word of their path, e.g. Level05,Level06 (game)", ApplyOnly),
         new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { BalanceWorker = v }; return null; }),
     };
@@ -145,8 +146,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
         if (options.Player is not null && !options.Headless)
             return CommandLineResult.Fail("--player: needs --headless");
-        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null) && !options.Balance)
-            return CommandLineResult.Fail("--seeds, --workers and --out: need --balance");
+        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null || options.Only is not null) && !options.Balance)
+            return CommandLineResult.Fail("--seeds, --workers, --out and --only: need --balance");
         return CommandLineResult.Ok(options);
     }
 
@@ -263,6 +264,18 @@ public static class CommandLine
         if (!TapSchedule.TryParse(v, out var schedule, out string error))
             return error;
         o = o with { Taps = schedule };
+        return null;
+    }
+
+    private static string? ApplyOnly(ref DesktopOptions o, string v)
+    {
+        var names = v.Split(',', StringSplitOptions.TrimEntries);
+        foreach (var name in names)
+        {
+            if (name.Length == 0 || name.Any(c => !char.IsAsciiLetterOrDigit(c)))
+                return $"expected scene names of letters and digits separated by commas, like Level05,Level06; got '{Clip(v)}'";
+        }
+        o = o with { Only = names };
         return null;
     }
 

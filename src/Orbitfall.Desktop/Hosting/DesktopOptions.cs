@@ -77,6 +77,9 @@ public sealed record DesktopOptions
     /// <summary>Where the balance report also writes its table, in Markdown.</summary>
     public string? Out { get; init; }
 
+    /// <summary>With the balance report: only these scenes (last path words, e.g. "Level05").</summary>
+    public IReadOnlyList<string>? Only { get; init; }
+
     /// <summary>Internal: a worker process of the balance report, given its states file and its jobs file.</summary>
     public string? BalanceWorker { get; init; }
 }

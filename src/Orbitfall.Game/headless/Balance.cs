@@ -28,6 +28,12 @@ public static class Balance
     /// <summary>The save and preferences going into one scene of the recorded campaign.</summary>
     public sealed class State
     {
+        /// <summary>"campaign" (recorded), "sweep" (a hand-made ship) or "lap" (a later lap, hand-made).</summary>
+        public string Kind = Campaign;
+
+        /// <summary>The hand-made ship's name in the report ("x8", "max"); empty for a recorded state.</summary>
+        public string Ship = "";
+
         public string Scene = "";
         public int Lap = 1;
         public bool Tutorial;
@@ -43,20 +49,38 @@ public static class Balance
         public int Coins;
         public float Strength = 1f;
 
-        public string Key => Scene + "#" + Lap.ToString(CultureInfo.InvariantCulture);
+        public string Key => Kind + ":" + Scene + "#" + Lap.ToString(CultureInfo.InvariantCulture) + (Ship.Length > 0 ? "@" + Ship : "");
     }
+
+    public const string Campaign = "campaign";
+    public const string SweepKind = "sweep";
+    public const string LapKind = "lap";
+
+    /// <summary>The later laps the report plays with the strongest ship.</summary>
+    public static readonly int[] LaterLaps = { 3, 10, 30 };
+
+    /// <summary>The profiles of the strength sweep.</summary>
+    public static readonly string[] SweepProfiles = { "idle", "good", "mash", "hold" };
+
+    /// <summary>The profiles of the later laps.</summary>
+    public static readonly string[] LapProfiles = { "idle", "good", "sloppy" };
 
     /// <summary>One scene played from one state by one profile with one seed.</summary>
     public sealed class Job
     {
+        public string State = "";
         public string Scene = "";
         public int Lap = 1;
         public string Profile = "";
         public int Seed = 1;
+
+        /// <summary>For a quitter: seconds into the scene after which it stops deciding.</summary>
+        public double QuitAfter = double.PositiveInfinity;
     }
 
     public sealed class Outcome
     {
+        public string State = "";
         public string Scene = "";
         public int Lap = 1;
         public string Profile = "";
@@ -141,23 +165,97 @@ public static class Balance
 
     private static byte[]? ReadOrNull(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
-    /// <summary>Every job of the report: each state × each profile (and the lesson checks on tutorials) × each seed.</summary>
-    public static List<Job> Jobs(IReadOnlyList<State> states, int seeds)
+    /// <summary>
+    /// The states the report plays beyond the recorded ones: each scene's first-lap state with every
+    /// ship of the sweep, and each level on the later laps with the strongest ship.
+    /// </summary>
+    public static List<State> HandMade(IReadOnlyList<State> recorded, int levelsPerLap)
+    {
+        var made = new List<State>();
+        var firstLap = recorded.Where(s => s.Kind == Campaign && s.Lap == 1).ToList();
+        foreach (var state in firstLap)
+        {
+            foreach (var ship in BalanceShips.Sweep)
+                made.Add(BalanceShips.Make(state, ship, 1, levelsPerLap, SweepKind));
+        }
+        foreach (int lap in LaterLaps)
+        {
+            foreach (var state in firstLap.Where(s => !s.Tutorial))
+                made.Add(BalanceShips.Make(state, BalanceShips.Strongest, lap, levelsPerLap, LapKind));
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// The report's first pass: each state × each of its profiles but the quitters × each seed,
+    /// for the scenes named in <paramref name="only"/> (all when it is empty).
+    /// </summary>
+    public static List<Job> Jobs(IReadOnlyList<State> states, int seeds, IReadOnlyCollection<string>? only = null)
     {
         var jobs = new List<Job>();
-        foreach (var state in states)
+        foreach (var state in Selected(states, only))
         {
             foreach (var profile in ProfilesFor(state))
             {
+                if (profile.StartsWith(PlayerProfiles.QuitPrefix, StringComparison.Ordinal))
+                    continue;
                 for (int seed = 1; seed <= seeds; seed++)
-                    jobs.Add(new Job { Scene = state.Scene, Lap = state.Lap, Profile = profile, Seed = seed });
+                    jobs.Add(new Job { State = state.Key, Scene = state.Scene, Lap = state.Lap, Profile = profile, Seed = seed });
             }
         }
         return jobs;
     }
 
-    public static IEnumerable<string> ProfilesFor(State state) =>
-        state.Tutorial ? PlayerProfiles.Names.Concat(PlayerProfiles.LessonChecks) : PlayerProfiles.Names;
+    /// <summary>
+    /// The second pass: the quitters, each stopping at its share of the good player's median length
+    /// on that state in the first pass.
+    /// </summary>
+    public static List<Job> QuitJobs(IReadOnlyList<State> states, IReadOnlyList<Outcome> firstPass, int seeds, IReadOnlyCollection<string>? only = null)
+    {
+        var jobs = new List<Job>();
+        foreach (var state in Selected(states, only))
+        {
+            if (!ProfilesFor(state).Any(p => p.StartsWith(PlayerProfiles.QuitPrefix, StringComparison.Ordinal)))
+                continue;
+            double median = Median(firstPass.Where(o => o.State == state.Key && o.Profile == "good").Select(o => o.Seconds));
+            foreach (int share in PlayerProfiles.QuitShares)
+            {
+                for (int seed = 1; seed <= seeds; seed++)
+                {
+                    jobs.Add(new Job
+                    {
+                        State = state.Key,
+                        Scene = state.Scene,
+                        Lap = state.Lap,
+                        Profile = PlayerProfiles.QuitName(share),
+                        Seed = seed,
+                        QuitAfter = median * share / 100.0,
+                    });
+                }
+            }
+        }
+        return jobs;
+    }
+
+    private static IEnumerable<State> Selected(IReadOnlyList<State> states, IReadOnlyCollection<string>? only) =>
+        only is null || only.Count == 0 ? states : states.Where(s => only.Contains(ShortName(s.Scene)));
+
+    /// <summary>The scene's last path word: "Level05".</summary>
+    public static string ShortName(string scene) => scene[(scene.LastIndexOf('/') + 1)..];
+
+    /// <summary>Who plays a state: everyone on the recorded campaign (and the lesson checks on a tutorial), fewer on the hand-made ones.</summary>
+    public static IEnumerable<string> ProfilesFor(State state) => state.Kind switch
+    {
+        SweepKind => SweepProfiles,
+        LapKind => LapProfiles,
+        _ => CampaignProfiles(state.Tutorial),
+    };
+
+    private static IEnumerable<string> CampaignProfiles(bool tutorial)
+    {
+        var all = PlayerProfiles.Names.Concat(PlayerProfiles.QuitShares.Select(PlayerProfiles.QuitName)).Concat(PlayerProfiles.Blind);
+        return tutorial ? all.Concat(PlayerProfiles.LessonChecks) : all;
+    }
 
     /// <summary>Plays one job from its state, in a data folder of its own under <paramref name="scratch"/>.</summary>
     public static Outcome Play(State state, Job job, string contentRoot, string scratch, ILog log)
@@ -180,10 +278,11 @@ public static class Balance
                 DataFolder = folder,
                 Seed = job.Seed,
                 Player = job.Profile,
+                QuitAfter = job.QuitAfter,
                 MaxScenes = 1,
                 MaxSeconds = SceneSeconds,
             }, TextWriter.Null, log);
-            var outcome = new Outcome { Scene = job.Scene, Lap = job.Lap, Profile = job.Profile, Seed = job.Seed };
+            var outcome = new Outcome { State = job.State, Scene = job.Scene, Lap = job.Lap, Profile = job.Profile, Seed = job.Seed };
             if (result.Scenes.Count > 0)
             {
                 var scene = result.Scenes[0];
@@ -217,66 +316,6 @@ public static class Balance
         AudioManager.ResetForTests();
     }
 
-    /// <summary>One line of the report: a scene on a lap, as one profile played it.</summary>
-    public sealed class Row
-    {
-        public string Scene = "";
-        public string Profile = "";
-        public int Lap;
-        public int Runs;
-        public int Wins;
-        public double MedianSeconds;
-        public double MedianPeakFill;
-        public double Difficulty;
-        public double Strength;
-
-        public double WinRate => Runs == 0 ? 0 : (double)Wins / Runs;
-
-        public string ToJson()
-        {
-            var sb = new StringBuilder();
-            sb.Append("{\"scene\":").Append(JsonSerializer.Serialize(Scene));
-            sb.Append(",\"profile\":\"").Append(Profile).Append('"');
-            sb.Append(",\"lap\":").Append(Lap);
-            sb.Append(",\"runs\":").Append(Runs);
-            sb.Append(",\"wins\":").Append(Wins);
-            sb.Append(",\"medianSeconds\":").Append(Number(MedianSeconds));
-            sb.Append(",\"medianPeakFill\":").Append(Number(MedianPeakFill));
-            sb.Append(",\"difficulty\":").Append(Number(Difficulty));
-            sb.Append(",\"strength\":").Append(Number(Strength));
-            sb.Append('}');
-            return sb.ToString();
-        }
-    }
-
-    private static string Number(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    /// <summary>The rows in the order of the states (scene list, lap) and of the profiles.</summary>
-    public static List<Row> Summarise(IReadOnlyList<State> states, IReadOnlyList<Outcome> outcomes)
-    {
-        var rows = new List<Row>();
-        foreach (var state in states)
-        {
-            foreach (var profile in ProfilesFor(state))
-            {
-                var mine = outcomes.Where(o => o.Scene == state.Scene && o.Lap == state.Lap && o.Profile == profile).ToList();
-                rows.Add(new Row
-                {
-                    Scene = state.Scene,
-                    Profile = profile,
-                    Lap = state.Lap,
-                    Runs = mine.Count,
-                    Wins = mine.Count(o => o.Result == "won"),
-                    MedianSeconds = Median(mine.Select(o => o.Seconds)),
-                    MedianPeakFill = Median(mine.Select(o => (double)o.PeakFill)),
-                    Difficulty = mine.Count > 0 ? mine[0].Difficulty : 1,
-                    Strength = state.Strength,
-                });
-            }
-        }
-        return rows;
-    }
-
     public static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
@@ -286,52 +325,12 @@ public static class Balance
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    /// <summary>The readable table: a line per scene and lap, each profile's wins and median seconds.</summary>
-    public static string Table(IReadOnlyList<State> states, IReadOnlyList<Row> rows)
-    {
-        var sb = new StringBuilder();
-        var profiles = PlayerProfiles.Names.Concat(PlayerProfiles.LessonChecks).ToArray();
-        sb.Append("| scene | lap | ship | planets ×");
-        foreach (var p in profiles)
-            sb.Append(" | ").Append(p);
-        sb.AppendLine(" |");
-        sb.Append("|---|---|---|---");
-        foreach (var _ in profiles)
-            sb.Append("|---");
-        sb.AppendLine("|");
-        foreach (var state in states)
-        {
-            var mine = rows.Where(r => r.Scene == state.Scene && r.Lap == state.Lap).ToList();
-            string name = state.Scene[(state.Scene.LastIndexOf('/') + 1)..];
-            sb.Append("| ").Append(name).Append(" | ").Append(state.Lap);
-            sb.Append(" | ").Append(ShipText(state));
-            sb.Append(" | ").Append(mine.Count > 0 ? mine[0].Difficulty.ToString("0.00", CultureInfo.InvariantCulture) : "");
-            foreach (var p in profiles)
-            {
-                var row = mine.FirstOrDefault(r => r.Profile == p);
-                sb.Append(" | ");
-                if (row is null)
-                    continue;
-                sb.Append((100 * row.WinRate).ToString("0", CultureInfo.InvariantCulture)).Append("% ");
-                sb.Append(row.MedianSeconds.ToString("0", CultureInfo.InvariantCulture)).Append(" s");
-            }
-            sb.AppendLine(" |");
-        }
-        return sb.ToString();
-    }
-
-    private static string ShipText(State s)
-    {
-        var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{s.Damage}×{s.FireRate:0.#}/s");
-        if (s.Rockets.Count > 0)
-            sb.Append(", rockets ").Append(string.Join("+", s.Rockets));
-        sb.Append(CultureInfo.InvariantCulture, $", ×{s.Strength:0.0}");
-        return sb.ToString();
-    }
-
     // Job and state files between the host and its worker processes.
-    private static readonly JsonSerializerOptions FileJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions FileJson = new()
+    {
+        IncludeFields = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     public static void WriteStates(string path, IReadOnlyList<State> states) =>
         File.WriteAllText(path, JsonSerializer.Serialize(states, FileJson));

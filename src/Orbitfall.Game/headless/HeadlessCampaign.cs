@@ -53,6 +53,9 @@ public sealed class HeadlessCampaign
         /// <summary>A player profile by name (see <see cref="PlayerProfiles"/>); empty: the taps and holds above.</summary>
         public string Player = "";
 
+        /// <summary>For a quitter profile ("good-quits-N"): seconds into each scene after which it stops deciding.</summary>
+        public double QuitAfter = double.PositiveInfinity;
+
         /// <summary>
         /// Called as each level scene comes up, before its first frame (the save is on disk by then);
         /// false ends the run there, without playing the scene.
@@ -182,7 +185,7 @@ public sealed class HeadlessCampaign
             _world = world;
             _options = options;
             _output = output;
-            Player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
+            Player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed, options.QuitAfter);
             Pointer = new CampaignPointer(this);
             _stall = new StallWatch(options.StallSeconds);
         }

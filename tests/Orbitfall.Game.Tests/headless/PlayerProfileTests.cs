@@ -130,10 +130,11 @@ public class PlayerProfileTests
         double[] seconds = { 30, 10, 20, 40 };
         for (int i = 0; i < seconds.Length; i++)
         {
-            foreach (var profile in PlayerProfiles.Names)
+            foreach (var profile in Balance.ProfilesFor(state))
             {
                 outcomes.Add(new Balance.Outcome
                 {
+                    State = state.Key,
                     Scene = state.Scene,
                     Lap = 2,
                     Profile = profile,
@@ -145,8 +146,8 @@ public class PlayerProfileTests
                 });
             }
         }
-        var rows = Balance.Summarise(new[] { state }, outcomes);
-        Assert.Equal(PlayerProfiles.Names, rows.Select(r => r.Profile));
+        var rows = BalanceReport.Summarise(new[] { state }, outcomes);
+        Assert.Equal(Balance.ProfilesFor(state), rows.Select(r => r.Profile));
         using var doc = JsonDocument.Parse(rows[2].ToJson());
         var root = doc.RootElement;
         Assert.Equal("Scenes/Levels/Level01", root.GetProperty("scene").GetString());
@@ -157,6 +158,72 @@ public class PlayerProfileTests
         Assert.Equal(25, root.GetProperty("medianSeconds").GetDouble(), 6);
         Assert.Equal(0.25, root.GetProperty("medianPeakFill").GetDouble(), 3);
         Assert.Equal(2.5, root.GetProperty("difficulty").GetDouble(), 3);
-        Assert.Contains("Level01 | 2 |", Balance.Table(new[] { state }, rows));
+        Assert.Equal(40, root.GetProperty("longestSeconds").GetDouble(), 6);
+        Assert.Equal("campaign", root.GetProperty("kind").GetString());
+        Assert.Contains("Level01 | 2 |", BalanceReport.Tables(new[] { state }, rows));
+    }
+}
+
+public class BlindPlayerAndTargetTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void Mash_taps_once_every_quarter_second_on_its_own_phase_held_or_not(int seed)
+    {
+        foreach (bool holds in new[] { false, true })
+        {
+            var player = new MashPlayer(seed, holds);
+            var tapFrames = new List<int>();
+            for (int frame = 0; frame < 1200; frame++)
+            {
+                player.Sample(frame * (double)HeadlessRun.FrameTime, out bool tap, out bool hold);
+                Assert.Equal(holds, hold);
+                if (tap)
+                    tapFrames.Add(frame);
+            }
+            // Ten seconds: forty taps, thirty frames apart give or take the frame a tap falls in.
+            Assert.InRange(tapFrames.Count, 39, 41);
+            for (int i = 1; i < tapFrames.Count; i++)
+                Assert.InRange(tapFrames[i] - tapFrames[i - 1], 29, 31);
+        }
+    }
+
+    private static BalanceReport.Row Row(string scene, string profile, double rate, int lap = 1) => new()
+    {
+        Scene = "Scenes/Levels/" + scene,
+        Profile = profile,
+        Lap = lap,
+        Runs = 20,
+        Wins = (int)Math.Round(rate * 20),
+        MedianSeconds = 45,
+    };
+
+    [Fact]
+    public void The_targets_read_the_lap_in_order_and_name_the_level_that_misses()
+    {
+        var rows = new List<BalanceReport.Row>();
+        string[] levels = { "Level01", "Level02", "Level03", "Level04" };
+        double[] sloppy = { 1.0, 0.9, 0.5, 0.45 };
+        double[] quits = { 0.1, 0.2, 0.5, 0.0 };
+        for (int i = 0; i < levels.Length; i++)
+        {
+            rows.Add(Row(levels[i], "good", 1.0));
+            rows.Add(Row(levels[i], "idle", i == 3 ? 0.05 : 0));
+            rows.Add(Row(levels[i], "sloppy", sloppy[i]));
+            rows.Add(Row(levels[i], PlayerProfiles.QuitName(50), quits[i]));
+        }
+        var targets = BalanceReport.Targets(rows);
+        var idle = targets.Single(t => t.Text.StartsWith("idle and hold", StringComparison.Ordinal));
+        Assert.False(idle.Met);
+        Assert.Contains("Level04", idle.Reached);
+        var sloppyTarget = targets.Single(t => t.Text.StartsWith("lap 1: sloppy", StringComparison.Ordinal));
+        Assert.False(sloppyTarget.Met); // 90 % to 50 % is a cliff of 40 points
+        Assert.Contains("largest drop 40", sloppyTarget.Reached);
+        var quit = targets.Single(t => t.Text.StartsWith("lap 1: good-quits-50", StringComparison.Ordinal));
+        Assert.False(quit.Met); // a mean of 20 % holds, but one level at 50 % is over 40 %
+        Assert.Contains("mean 20%", quit.Reached);
+        Assert.True(targets.Single(t => t.Text.StartsWith("good wins", StringComparison.Ordinal)).Met);
     }
 }
