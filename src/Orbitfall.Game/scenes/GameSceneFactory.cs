@@ -55,9 +55,10 @@ public sealed class GameSceneFactory : ISceneFactory
     /// The planets' factor for a campaign scene: its place in the lap, the lap, and the saved ship's
     /// strength. Tutorials follow the ship only (the power-ups taken in one carry into the next).
     /// </summary>
-    private float CampaignFactor(string scenePath, out float haste)
+    private float CampaignFactor(string scenePath, out float haste, out float pressure)
     {
         haste = 1f;
+        pressure = 0f;
         ref var save = ref SaveManager.SavedData;
         float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         if (LevelManager.IsTutorial(scenePath))
@@ -66,6 +67,7 @@ public sealed class GameSceneFactory : ISceneFactory
         int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - list.TutorialCount);
         int lap = list.LevelCount > 0 ? levelsPast / list.LevelCount + 1 : 1;
         haste = LevelDifficulty.Haste(lap);
+        pressure = LevelDifficulty.Pressure(lap);
         return LevelDifficulty.Factor(Math.Max(0, list.LevelPosition(scenePath)), list.LevelCount, strength);
     }
 
@@ -82,8 +84,8 @@ public sealed class GameSceneFactory : ISceneFactory
         float factor = 1f;
         if (level.KeepsProgress && _sceneList is not null)
         {
-            factor = CampaignFactor(scene.Path, out float haste);
-            LevelDifficulty.Apply(level, factor, haste);
+            factor = CampaignFactor(scene.Path, out float haste, out float pressure);
+            LevelDifficulty.Apply(level, factor, haste, pressure);
         }
         else if (!level.KeepsProgress)
         {

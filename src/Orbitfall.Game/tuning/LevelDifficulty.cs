@@ -13,7 +13,10 @@ namespace GameCore.Scenes;
 /// on their maximum health and their healing alike, where strength is the ship's damage per second
 /// with its rockets, as a multiple of a new ship's. Planets take only part of the ship's growth, so
 /// a player who buys and picks well still feels stronger, and one who buys nothing meets planets
-/// grown only by the curve. A later lap also heals a little faster (<see cref="Haste"/>).
+/// grown only by the curve. Later laps are harder by what the player must do, never
+/// by planets that out-heal the ship: the second lap heals a little faster (<see cref="Haste"/>), and
+/// from the third on the threats come sooner and burn faster and the bridges' reach narrows
+/// (<see cref="Pressure"/>), up to <see cref="PressureLaps"/> laps of it.
 /// </summary>
 public static class LevelDifficulty
 {
@@ -24,14 +27,23 @@ public static class LevelDifficulty
     public const float LapRise = 0.25f;
 
     /// <summary>
-    /// Each lap after the first, planets also heal this much faster than they grow, so they fill
-    /// sooner: the ship of a second lap fires faster, levels up more often and is offered more
-    /// strikes, and a level must still need the crossings it was built around.
+    /// From the second lap on, planets also heal this much faster than they grow, so they fill
+    /// sooner: the ship of a second lap levels up more often and is offered more strikes. Once only:
+    /// a haste that grew with every lap would, past the ship's ceilings, make planets it cannot beat.
     /// </summary>
     public const float LapHaste = 0.03f;
 
     /// <summary>The extra factor on healing alone for <paramref name="lap"/>.</summary>
-    public static float Haste(int lap) => 1f + LapHaste * Math.Max(0, lap - 1);
+    public static float Haste(int lap) => lap > 1 ? 1f + LapHaste : 1f;
+
+    /// <summary>Each lap from the third: threats wake this share sooner, fill this much faster, and the reach narrows by half as much.</summary>
+    public const float PressureStep = 0.04f;
+
+    /// <summary>Laps of pressure at most: from lap 2 + this on, every lap is the same.</summary>
+    public const int PressureLaps = 5;
+
+    /// <summary>How much pressure <paramref name="lap"/> adds: 0 on the first two laps, then one step a lap up to the cap.</summary>
+    public static float Pressure(int lap) => PressureStep * Math.Clamp(lap - 2, 0, PressureLaps);
 
     public const float MaxFactor = 40f;
 
@@ -73,16 +85,43 @@ public static class LevelDifficulty
 
     /// <summary>
     /// Scales every planet's maximum health and heal speed alike, so an untouched planet still fills
-    /// in the time the file gives it, but shooting one down takes more.
+    /// in the time the file gives it, but shooting one down takes more. With
+    /// <paramref name="pressure"/>, every planet but the one the ship starts at (the threats) wakes
+    /// that share sooner and heals that much faster, and the bridges' reach narrows by half of it.
     /// </summary>
-    public static void Apply(LevelData level, float factor, float haste = 1f)
+    public static void Apply(LevelData level, float factor, float haste = 1f, float pressure = 0f)
     {
         factor = factor > 1f ? factor : 1f;
         haste = haste > 1f ? haste : 1f;
+        pressure = Math.Clamp(pressure, 0f, 0.5f);
+        var home = Home(level);
         foreach (var planet in level.Planets)
         {
             planet.MaxHealth *= factor;
             planet.HealSpeed *= factor * haste;
+            if (pressure > 0f && !ReferenceEquals(planet, home))
+            {
+                planet.HealSpeed *= 1f + pressure;
+                planet.WakeAt *= 1f - pressure;
+            }
         }
+        level.Player.CheckRadius *= 1f - pressure / 2f;
+    }
+
+    /// <summary>The planet the ship starts at: the nearest to its start.</summary>
+    private static LevelData.PlanetData? Home(LevelData level)
+    {
+        LevelData.PlanetData? home = null;
+        float best = float.PositiveInfinity;
+        foreach (var planet in level.Planets)
+        {
+            float d = System.Numerics.Vector3.Distance(planet.Position, level.Player.Position);
+            if (d < best)
+            {
+                best = d;
+                home = planet;
+            }
+        }
+        return home;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameCore.Scenes;
 using Orbitfall.Game.Tests;
 using TarnwickGames.LevelSystem;
@@ -45,7 +46,8 @@ public class LevelDifficultyTests
     [Theory]
     [InlineData(1, 1f)]
     [InlineData(2, 1.03f)]
-    [InlineData(3, 1.06f)]
+    [InlineData(3, 1.03f)] // once only: a haste growing with every lap outgrows the ship's ceilings
+    [InlineData(30, 1.03f)]
     [InlineData(0, 1f)]
     public void A_later_lap_heals_faster_than_it_grows_so_its_planets_fill_sooner(int lap, float haste)
     {
@@ -55,6 +57,30 @@ public class LevelDifficultyTests
         LevelDifficulty.Apply(level, 1f, LevelDifficulty.Haste(lap));
         Assert.Equal(20f, level.Planets[0].MaxHealth, 4);
         Assert.Equal(2f * haste, level.Planets[0].HealSpeed, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0.04f)]
+    [InlineData(7, 0.2f)]
+    [InlineData(8, 0.2f)] // capped: past it every lap is the same, so no lap is out of reach
+    [InlineData(500, 0.2f)]
+    public void From_the_third_lap_threats_wake_sooner_and_fill_faster_and_the_reach_narrows(int lap, float pressure)
+    {
+        Assert.Equal(pressure, LevelDifficulty.Pressure(lap), 4);
+        var level = new LevelData();
+        level.Player.Position = new Vector3(0, 10, 0);
+        level.Player.CheckRadius = 2f;
+        level.Planets.Add(new LevelData.PlanetData { Position = new Vector3(0, 8, 0), MaxHealth = 100f, HealSpeed = 1f, WakeAt = 0f });
+        level.Planets.Add(new LevelData.PlanetData { Position = new Vector3(0, -8, 0), MaxHealth = 20f, HealSpeed = 2f, WakeAt = 10f });
+        LevelDifficulty.Apply(level, 1f, 1f, LevelDifficulty.Pressure(lap));
+        // The home planet (the one the ship starts at) is left as it is; only the threats press harder.
+        Assert.Equal(1f, level.Planets[0].HealSpeed, 4);
+        Assert.Equal(2f * (1f + pressure), level.Planets[1].HealSpeed, 4);
+        Assert.Equal(10f * (1f - pressure), level.Planets[1].WakeAt, 4);
+        Assert.Equal(20f, level.Planets[1].MaxHealth, 4);
+        Assert.Equal(2f * (1f - pressure / 2f), level.Player.CheckRadius, 4);
     }
 
     private static (float Max, float Heal)[] FromFile(string file) =>
