@@ -25,16 +25,16 @@ public class BoundedFileTests
 
     // A FIFO would block the read forever; the devices never end, or read as zeros.
     [Theory]
-    [InlineData(SpecialFiles.Fifo)]
-    [InlineData(SpecialFiles.DevZero)]
-    [InlineData(SpecialFiles.DevFull)]
+    [InlineData(NonRegularFiles.Fifo)]
+    [InlineData(NonRegularFiles.DevZero)]
+    [InlineData(NonRegularFiles.DevFull)]
     public void SomethingThatIsNotARegularFile_IsRefused_WithoutBlocking(string kind)
     {
         using var temp = new TempFolder();
         string path = temp.File("f");
-        SpecialFiles.Make(path, kind);
+        NonRegularFiles.Make(path, kind);
 
-        SpecialFiles.WithoutHanging(kind == SpecialFiles.Fifo ? path : null, () =>
+        NonRegularFiles.WithoutHanging(kind == NonRegularFiles.Fifo ? path : null, () =>
         {
             var e = Assert.ThrowsAny<IOException>(() => BoundedFile.ReadAllBytes(path, BoundedFile.MaxDataFileBytes));
             Assert.IsNotType<FileTooLargeException>(e);

@@ -22,7 +22,7 @@ public class PreferenceBackupTests
                 File.WriteAllText(path, "");
                 break;
             default:
-                SpecialFiles.Make(path, kind);
+                NonRegularFiles.Make(path, kind);
                 break;
         }
     }
@@ -31,9 +31,9 @@ public class PreferenceBackupTests
     [InlineData("folder")]
     [InlineData("broken")]
     [InlineData("empty")]
-    [InlineData(SpecialFiles.Fifo)]
-    [InlineData(SpecialFiles.DevZero)]
-    [InlineData(SpecialFiles.DevFull)]
+    [InlineData(NonRegularFiles.Fifo)]
+    [InlineData(NonRegularFiles.DevZero)]
+    [InlineData(NonRegularFiles.DevFull)]
     public void AFileThatCannotBeRead_IsSetAside_AndTheBackupGivesEveryValue(string kind)
     {
         using var temp = new TempFolder();
@@ -43,7 +43,7 @@ public class PreferenceBackupTests
         var log = new MemoryLog();
         PreferenceStore? store = null;
 
-        SpecialFiles.WithoutHanging(kind == SpecialFiles.Fifo ? path : null, () => store = new PreferenceStore(path, log));
+        NonRegularFiles.WithoutHanging(kind == NonRegularFiles.Fifo ? path : null, () => store = new PreferenceStore(path, log));
 
         Assert.Equal(1250, store!.GetInt("coin"));
         Assert.Equal(1, store.GetInt("MuteKEY"));

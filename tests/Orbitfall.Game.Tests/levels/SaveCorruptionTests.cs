@@ -116,16 +116,16 @@ public class SaveCorruptionTests
 
     // A FIFO would hang the game at start; the devices would read as an endless or zero record.
     [Theory]
-    [InlineData(Orbitfall.Testing.SpecialFiles.Fifo)]
-    [InlineData(Orbitfall.Testing.SpecialFiles.DevZero)]
-    [InlineData(Orbitfall.Testing.SpecialFiles.DevFull)]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.Fifo)]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.DevZero)]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.DevFull)]
     public void SomethingThatIsNotAFile_InPlaceOfTheSave_IsSetAside_AndTheGameGoesOnFromTheBackup(string kind)
     {
         using var sandbox = new SaveStoreSandbox();
-        Orbitfall.Testing.SpecialFiles.Make(sandbox.SavePath, kind);
+        Orbitfall.Testing.NonRegularFiles.Make(sandbox.SavePath, kind);
         sandbox.WriteFile(sandbox.BackupPath, BackupRecord);
 
-        Orbitfall.Testing.SpecialFiles.WithoutHanging(kind == Orbitfall.Testing.SpecialFiles.Fifo ? sandbox.SavePath : null,
+        Orbitfall.Testing.NonRegularFiles.WithoutHanging(kind == Orbitfall.Testing.NonRegularFiles.Fifo ? sandbox.SavePath : null,
             () => SaveManager.Init(Defaults));
 
         SaveStoreSandbox.AssertSameRecord(BackupRecord, SaveManager.SavedData);

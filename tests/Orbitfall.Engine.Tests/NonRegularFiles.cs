@@ -4,7 +4,7 @@ namespace Orbitfall.Testing;
 
 /// <summary>Things that can sit where a data file should be and are not files: a FIFO, links to
 /// endless devices, a folder. Linux only, as the test runs are.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     public const string Fifo = "fifo";
     public const string DevZero = "/dev/zero";
