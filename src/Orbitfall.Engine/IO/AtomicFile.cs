@@ -30,26 +30,39 @@ public static class AtomicFile
     /// <summary>Replaces the content of <paramref name="path"/> with <paramref name="data"/>,
     /// creating its folder if needed. Throws on failure (I/O, permission); the target then still
     /// holds its old content.</summary>
-    public static void WriteAllBytes(string path, byte[] data, bool keepBackup)
+    public static void WriteAllBytes(string path, byte[] data, bool keepBackup) =>
+        WriteAllBytes(path, data, keepBackup, log: null);
+
+    /// <summary>As <see cref="WriteAllBytes(string, byte[], bool)"/>; with a <paramref name="log"/>,
+    /// a folder where the backup goes is set aside first (no player makes one on purpose, and it
+    /// would fail every write). A backup path that is a file and cannot be replaced still fails
+    /// the write, so the old file is never lost unseen.</summary>
+    public static void WriteAllBytes(string path, byte[] data, bool keepBackup, ILog? log)
     {
         ArgumentNullException.ThrowIfNull(data);
         string fullPath = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"'{path}' has no folder.");
         Directory.CreateDirectory(folder);
 
+        string backup = fullPath + BackupSuffix;
         string temp = TempName(fullPath);
-        string backupTemp = TempName(fullPath + BackupSuffix);
+        string backupTemp = TempName(backup);
         try
         {
+            Fault(fullPath, WriteStep.Temporary);
             WriteDurably(temp, data);
 
             if (keepBackup && File.Exists(fullPath))
             {
+                if (log is not null && Directory.Exists(backup))
+                    SetAside(backup, log, "a folder where the backup goes");
+                Fault(fullPath, WriteStep.Backup);
                 File.Copy(fullPath, backupTemp, overwrite: true);
                 FlushToDisk(backupTemp);
-                File.Move(backupTemp, fullPath + BackupSuffix, overwrite: true);
+                File.Move(backupTemp, backup, overwrite: true);
             }
 
+            Fault(fullPath, WriteStep.Replace);
             File.Move(temp, fullPath, overwrite: true);
         }
         finally
@@ -62,6 +75,21 @@ public static class AtomicFile
         FlushFolder(folder);
         RemoveStaleTemporaries(fullPath);
     }
+
+    /// <summary>The steps of a write, for a test to make one of them fail.</summary>
+    internal enum WriteStep
+    {
+        Temporary,
+        Backup,
+        Replace,
+    }
+
+    /// <summary>Tests only: called with the full path before each step of a write on this thread;
+    /// what it throws fails that step. Per thread, so tests running at once do not meet it.</summary>
+    [ThreadStatic]
+    internal static Action<string, WriteStep>? FaultForTests;
+
+    private static void Fault(string fullPath, WriteStep step) => FaultForTests?.Invoke(fullPath, step);
 
     /// <summary><c>path + "." + process id + "-" + random + ".tmp"</c>: unique to this write.</summary>
     internal static string TempName(string fullPath) =>
@@ -94,6 +122,14 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(text);
         WriteAllBytes(path, Utf8NoBom.GetBytes(text), keepBackup);
+    }
+
+    /// <summary>As <see cref="WriteAllText(string, string, bool)"/>, setting aside a folder where
+    /// the backup goes as <see cref="WriteAllBytes(string, byte[], bool, ILog)"/> does.</summary>
+    public static void WriteAllText(string path, string text, bool keepBackup, ILog? log)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), keepBackup, log);
     }
 
     /// <summary>
@@ -197,17 +233,21 @@ public static class AtomicFile
     }
 
     private static bool s_nativeMissing;
+    private static bool s_hardLinksMissing;
 
     /// <summary>
     /// What the store's own writes do (the bytes into the temporary, flushed to disk, renamed over
     /// the target, the folder flushed), through libc with paths made once by <see cref="NativePath"/>,
     /// so that a write makes no handle or string: true when done; false where libc is not there to
     /// do it (not Linux), and the caller writes through .NET instead. Throws
-    /// <see cref="IOException"/> when a step fails.
+    /// <see cref="IOException"/> when a step fails. With <paramref name="backup"/>, the old target
+    /// becomes the backup first: a second name for it (a hard link, no copy) moved over the backup;
+    /// on a file system without hard links this returns false and the caller copies.
     /// </summary>
-    internal static bool TryReplaceNative(byte[] temp, byte[] target, byte[]? folder, ReadOnlySpan<byte> data)
+    internal static bool TryReplaceNative(byte[] temp, byte[] target, byte[]? folder, ReadOnlySpan<byte> data,
+        byte[]? backupTemp = null, byte[]? backup = null)
     {
-        if (s_nativeMissing || !OperatingSystem.IsLinux())
+        if (s_nativeMissing || !OperatingSystem.IsLinux() || (backup is not null && s_hardLinksMissing))
             return false;
         int fd;
         try
@@ -238,6 +278,11 @@ public static class AtomicFile
         ok = NativeMethods.close(fd) == 0 && ok;
         if (!ok)
             throw NativeFailure("write", error);
+        if (backup is not null && backupTemp is not null && !LinkAsBackup(target, backupTemp, backup))
+        {
+            _ = NativeMethods.unlink(ref temp[0]);
+            return false;
+        }
         if (NativeMethods.rename(ref temp[0], ref target[0]) != 0)
             throw NativeFailure("rename");
         if (folder is not null)
@@ -253,6 +298,31 @@ public static class AtomicFile
         return true;
     }
 
+    // False when the file system has no hard links; true when done or when there is no old file.
+    private static bool LinkAsBackup(byte[] target, byte[] backupTemp, byte[] backup)
+    {
+        _ = NativeMethods.unlink(ref backupTemp[0]);
+        if (NativeMethods.link(ref target[0], ref backupTemp[0]) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error == NativeMethods.ENOENT)
+                return true;
+            if (error is NativeMethods.EPERM or NativeMethods.EMLINK or NativeMethods.EOPNOTSUPP)
+            {
+                s_hardLinksMissing = true;
+                return false;
+            }
+            throw NativeFailure("backup", error);
+        }
+        if (NativeMethods.rename(ref backupTemp[0], ref backup[0]) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            _ = NativeMethods.unlink(ref backupTemp[0]);
+            throw NativeFailure("backup", error);
+        }
+        return true;
+    }
+
     private static IOException NativeFailure(string step, int error = 0) =>
         new($"{step} failed (errno {(error != 0 ? error : Marshal.GetLastPInvokeError()).ToString(CultureInfo.InvariantCulture)})");
 
@@ -260,7 +330,17 @@ public static class AtomicFile
     {
         // rw-rw-rw- less the umask, as .NET creates files.
         public const int CreateMode = 0x1B6;
+        public const int EPERM = 1;
+        public const int ENOENT = 2;
         public const int EINTR = 4;
+        public const int EMLINK = 31;
+        public const int EOPNOTSUPP = 95;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int link(ref byte oldPath, ref byte newPath);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int unlink(ref byte path);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int creat(ref byte path, int mode);

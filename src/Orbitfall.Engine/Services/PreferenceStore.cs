@@ -28,12 +28,16 @@ public sealed class PreferenceStore
     public const string FileName = "preferences.json";
 
     private readonly string _path;
+    private readonly string _backupPath;
     private readonly ILog _log;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private bool _dirty;
     private float _sinceFirstChange;
     private bool _writeFailing;
+    // True while the file at the path was read whole or written by this store: only then may a
+    // write keep it as the backup.
+    private bool _fileIsGood;
 
     // Kept between writes, so a write once a second during play makes no garbage.
     private readonly ArrayBufferWriter<byte> _bytes = new(512);
@@ -43,10 +47,13 @@ public sealed class PreferenceStore
     private string? _fullPath;
     private string? _folder;
     private string? _temp;
-    // The same three paths as libc takes them, made with the temporary's name.
+    private string? _backupTemp;
+    // The same paths as libc takes them, made with the temporaries' names.
     private byte[]? _nativeTemp;
     private byte[]? _nativeFull;
     private byte[]? _nativeFolder;
+    private byte[]? _nativeBackupTemp;
+    private byte[]? _nativeBackup;
 
     // The writer thread's side, all under _gate: the bytes handed over, whether a write is in
     // flight, and how the last one ended, for the main thread to take up.
@@ -80,6 +87,7 @@ public sealed class PreferenceStore
     public PreferenceStore(string path, ILog log)
     {
         _path = path ?? throw new ArgumentNullException(nameof(path));
+        _backupPath = path + AtomicFile.BackupSuffix;
         _log = log ?? throw new ArgumentNullException(nameof(log));
         Load();
     }
@@ -98,11 +106,22 @@ public sealed class PreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _ints.TryGetValue(key, out int value) ? value : defaultValue;
+    /// <summary>The int under <paramref name="key"/>; a whole number held as a float (a hand edit,
+    /// another build) counts too.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (_ints.TryGetValue(key, out int value))
+            return value;
+        return _floats.TryGetValue(key, out float f) && IsWhole(f) ? (int)f : defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _floats.TryGetValue(key, out float value) ? value : defaultValue;
+    /// <summary>The float under <paramref name="key"/>; one held as an int counts too.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (_floats.TryGetValue(key, out float value))
+            return value;
+        return _ints.TryGetValue(key, out int i) ? i : defaultValue;
+    }
 
     /// <summary>Every float held, for checks that look at all of them.</summary>
     internal IReadOnlyDictionary<string, float> Floats => _floats;
@@ -198,7 +217,8 @@ public sealed class PreferenceStore
             Exception? failure = null;
             try
             {
-                WriteFile(_handedOver.AsSpan(0, length));
+                // No log from this thread: the logs are the main thread's.
+                WriteFile(_handedOver.AsSpan(0, length), log: null);
             }
             catch (Exception e)
             {
@@ -255,7 +275,7 @@ public sealed class PreferenceStore
         try
         {
             Serialize();
-            WriteFile(_bytes.WrittenSpan);
+            WriteFile(_bytes.WrittenSpan, _log);
             _dirty = false;
             _writeFailing = false;
         }
@@ -318,34 +338,47 @@ public sealed class PreferenceStore
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>
-    /// The first write goes through <see cref="AtomicFile"/>, which also makes the folder and
-    /// clears what a killed writer left. Later ones do what it does (temporary beside the file,
-    /// flushed to disk, renamed over it, folder flushed) with this store's own temporary name,
-    /// worked out once, so they make no new strings or streams; on Linux through libc, so they
-    /// make no file handle either (a coin picked up is a write a second later).
+    /// The first write goes through <see cref="AtomicFile"/>, which also makes the folder, sets
+    /// aside a folder where the backup goes and clears what a killed writer left. Later ones do what
+    /// it does (temporary beside the file, flushed to disk, the old file kept as the backup, renamed
+    /// over it, folder flushed) with this store's own temporary names, worked out once, so they make
+    /// no new strings or streams; on Linux through libc, so they make no file handle either (a coin
+    /// picked up is a write a second later), and the backup is a hard link to the old file, not a copy.
     /// </summary>
-    private void WriteFile(ReadOnlySpan<byte> data)
+    private void WriteFile(ReadOnlySpan<byte> data, ILog? log)
     {
         if (_temp is null)
         {
-            AtomicFile.WriteAllBytes(_path, data.ToArray(), keepBackup: false);
+            AtomicFile.WriteAllBytes(_path, data.ToArray(), keepBackup: _fileIsGood, log);
+            _fileIsGood = true;
             _fullPath = Path.GetFullPath(_path);
             _folder = Path.GetDirectoryName(_fullPath);
             _temp = AtomicFile.TempName(_fullPath);
+            _backupTemp = AtomicFile.TempName(_fullPath + AtomicFile.BackupSuffix);
             _nativeTemp = AtomicFile.NativePath(_temp);
             _nativeFull = AtomicFile.NativePath(_fullPath);
             _nativeFolder = _folder is null ? null : AtomicFile.NativePath(_folder);
+            _nativeBackupTemp = AtomicFile.NativePath(_backupTemp);
+            _nativeBackup = AtomicFile.NativePath(_fullPath + AtomicFile.BackupSuffix);
             return;
         }
 
         try
         {
-            if (AtomicFile.TryReplaceNative(_nativeTemp!, _nativeFull!, _nativeFolder, data))
+            // Every file here from now on is one this store wrote: each is kept as the backup.
+            if (AtomicFile.TryReplaceNative(_nativeTemp!, _nativeFull!, _nativeFolder, data, _nativeBackupTemp, _nativeBackup))
                 return;
             using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, data, 0);
                 RandomAccess.FlushToDisk(handle);
+            }
+            if (File.Exists(_fullPath))
+            {
+                File.Copy(_fullPath!, _backupTemp!, overwrite: true);
+                using (var handle = File.OpenHandle(_backupTemp!, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                    RandomAccess.FlushToDisk(handle);
+                File.Move(_backupTemp!, _fullPath + AtomicFile.BackupSuffix, overwrite: true);
             }
             File.Move(_temp, _fullPath!, overwrite: true);
         }
@@ -355,6 +388,8 @@ public sealed class PreferenceStore
             string temp = _temp;
             _temp = null;
             AtomicFile.TryDeleteFile(temp);
+            if (_backupTemp is not null)
+                AtomicFile.TryDeleteFile(_backupTemp);
             throw;
         }
         AtomicFile.FlushFolder(_folder);
@@ -362,51 +397,189 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (Directory.Exists(_backupPath))
+            AtomicFile.SetAside(_backupPath, _log, "a folder where the backup goes");
+        bool backupThere = File.Exists(_backupPath);
+
         if (!File.Exists(_path) && !Directory.Exists(_path))
+        {
+            if (backupThere && TakeBackup(out _))
+                _log.Warning($"'{_path}' is missing; going on from the backup '{_backupPath}'.");
             return;
-
-        string? problem;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(_path);
-            problem = Parse(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = "cannot be read: " + e.Message;
         }
 
-        if (problem is null)
+        Entries main = ReadFile(_path);
+        if (main.Problem is not null)
+        {
+            // Nothing in it reads: every value comes from the backup, if that reads.
+            if (!backupThere)
+            {
+                AtomicFile.SetAside(_path, _log, main.Problem + "; preferences start empty");
+            }
+            else if (TakeBackup(out string? backupProblem))
+            {
+                AtomicFile.SetAside(_path, _log, main.Problem + "; going on from the backup");
+            }
+            else
+            {
+                AtomicFile.SetAside(_path, _log, main.Problem + "; the backup is damaged too, preferences start empty");
+                AtomicFile.SetAside(_backupPath, _log, backupProblem + "; preferences start empty");
+            }
             return;
-        _ints.Clear();
-        _floats.Clear();
-        AtomicFile.SetAside(_path, _log, problem + "; preferences start empty");
+        }
+
+        main.CopyTo(_ints, _floats);
+        _fileIsGood = main.Bad.Count == 0;
+        if (_fileIsGood)
+            return;
+        // An entry that does not read takes the backup's value, so one bad byte costs no coins.
+        Entries? backup = backupThere ? ReadFile(_backupPath) : null;
+        if (backup?.Problem is not null)
+            backup = null;
+        for (int i = 0; i < main.Bad.Count && i < MaxReportedEntries; i++)
+        {
+            var (key, section, line) = main.Bad[i];
+            bool restored = backup is not null && Restore(backup, key, section);
+            _log.Warning($"'{_path}': {line}; {(restored ? "it takes the backup's value" : "it takes its default")}.");
+        }
+        for (int i = MaxReportedEntries; i < main.Bad.Count; i++)
+        {
+            if (backup is not null)
+                Restore(backup, main.Bad[i].Key, main.Bad[i].Section);
+        }
+        if (main.Bad.Count > MaxReportedEntries)
+            _log.Warning($"'{_path}': {main.Bad.Count - MaxReportedEntries} more bad entries take {(backup is null ? "their defaults" : "the backup's value or their defaults")}.");
+    }
+
+    // Fills the store from the backup; false, with what is wrong, when nothing in it reads.
+    private bool TakeBackup(out string? problem)
+    {
+        Entries backup = ReadFile(_backupPath);
+        problem = backup.Problem;
+        if (problem is not null)
+            return false;
+        backup.CopyTo(_ints, _floats);
+        LogBad(_backupPath, backup);
+        return true;
+    }
+
+    // The backup's value of a bad key (or of every key of a bad section) that the file did not give.
+    private bool Restore(Entries backup, string? key, string? section)
+    {
+        bool restored = false;
+        if (key is not null)
+        {
+            if (HasKey(key))
+                return false;
+            if (backup.Ints.TryGetValue(key, out int i))
+            {
+                _ints[key] = i;
+                restored = true;
+            }
+            else if (backup.Floats.TryGetValue(key, out float f))
+            {
+                _floats[key] = f;
+                restored = true;
+            }
+            return restored;
+        }
+        if (section is "ints" or null)
+        {
+            foreach (var (k, v) in backup.Ints)
+            {
+                if (!HasKey(k))
+                {
+                    _ints[k] = v;
+                    restored = true;
+                }
+            }
+        }
+        if (section is "floats" or null)
+        {
+            foreach (var (k, v) in backup.Floats)
+            {
+                if (!HasKey(k))
+                {
+                    _floats[k] = v;
+                    restored = true;
+                }
+            }
+        }
+        return restored;
+    }
+
+    private void LogBad(string path, Entries entries)
+    {
+        for (int i = 0; i < entries.Bad.Count && i < MaxReportedEntries; i++)
+            _log.Warning($"'{path}': {entries.Bad[i].Line}; it takes its default.");
+        if (entries.Bad.Count > MaxReportedEntries)
+            _log.Warning($"'{path}': {entries.Bad.Count - MaxReportedEntries} more bad entries take their defaults.");
     }
 
     /// <summary>Most bad entries reported one by one; past this, one line counts the rest.</summary>
     internal const int MaxReportedEntries = 10;
 
-    /// <summary>Fills the dictionaries with every entry that reads; returns what is wrong with the
-    /// file when nothing in it can be read, or null.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>Deep enough for anything the length cap lets through (each level takes a byte):
+    /// an unknown value of any depth is skipped, not a reason to refuse the file.</summary>
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = BoundedFile.MaxDataFileBytes };
+
+    /// <summary>What one file gave: its entries, the ones that did not read (with their key, or the
+    /// section when a whole section is bad), or, when nothing in it reads, what is wrong.</summary>
+    private sealed class Entries
+    {
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly List<(string? Key, string? Section, string Line)> Bad = new();
+        public string? Problem;
+
+        public void CopyTo(Dictionary<string, int> ints, Dictionary<string, float> floats)
+        {
+            foreach (var (k, v) in Ints)
+                ints[k] = v;
+            foreach (var (k, v) in Floats)
+                floats[k] = v;
+        }
+    }
+
+    private static Entries ReadFile(string path)
+    {
+        var entries = new Entries();
+        try
+        {
+            Parse(BoundedFile.ReadAllBytes(path, BoundedFile.MaxDataFileBytes), entries);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            entries.Problem = "cannot be read: " + e.Message;
+        }
+        return entries;
+    }
+
+    /// <summary>Fills <paramref name="entries"/> with every entry that reads; sets its problem when
+    /// nothing in the file can be read.</summary>
+    private static void Parse(byte[] bytes, Entries entries)
     {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(WithoutNonFiniteLiterals(AsUtf8(bytes)), ReaderOptions);
         }
         catch (JsonException e)
         {
-            return "not valid JSON: " + e.Message;
+            entries.Problem = "not valid JSON: " + e.Message;
+            return;
         }
 
         using (document)
         {
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return "not a JSON object";
+            {
+                entries.Problem = "not a JSON object";
+                return;
+            }
 
-            var bad = new List<string>();
+            var bad = entries.Bad;
             int good = 0;
             bool sawInts = false, sawFloats = false;
             foreach (JsonProperty section in root.EnumerateObject())
@@ -415,39 +588,33 @@ public sealed class PreferenceStore
                 if (name is "ints" && !sawInts)
                 {
                     sawInts = true;
-                    good += ReadSection(section.Value, "ints", isFloat: false, bad);
+                    good += ReadSection(section.Value, "ints", isFloat: false, entries);
                 }
                 else if (name is "floats" && !sawFloats)
                 {
                     sawFloats = true;
-                    good += ReadSection(section.Value, "floats", isFloat: true, bad);
+                    good += ReadSection(section.Value, "floats", isFloat: true, entries);
                 }
                 else if (name is "ints" or "floats")
                 {
-                    bad.Add($"\"{name}\" appears twice; the first is kept");
+                    bad.Add((null, "", $"\"{name}\" appears twice; the first is kept"));
                 }
                 // Anything else is from another build, or hand-written: not ours to judge.
             }
 
-            if (bad.Count == 0)
-                return null;
-            if (good == 0)
-                return bad.Count == 1 ? bad[0] : $"{bad[0]} (and {bad.Count - 1} more bad entries)";
-            for (int i = 0; i < bad.Count && i < MaxReportedEntries; i++)
-                _log.Warning($"'{_path}': {bad[i]}; it takes its default.");
-            if (bad.Count > MaxReportedEntries)
-                _log.Warning($"'{_path}': {bad.Count - MaxReportedEntries} more bad entries take their defaults.");
+            if (bad.Count > 0 && good == 0)
+                entries.Problem = bad.Count == 1 ? bad[0].Line : $"{bad[0].Line} (and {bad.Count - 1} more bad entries)";
         }
-        return null;
     }
 
-    /// <summary>Reads one section's entries into the store; returns how many read. Each entry that
-    /// does not read adds one line to <paramref name="bad"/>.</summary>
-    private int ReadSection(JsonElement section, string sectionName, bool isFloat, List<string> bad)
+    /// <summary>Reads one section's entries; returns how many read. Each entry that does not read
+    /// adds one line to the bad ones.</summary>
+    private static int ReadSection(JsonElement section, string sectionName, bool isFloat, Entries entries)
     {
+        var bad = entries.Bad;
         if (section.ValueKind != JsonValueKind.Object)
         {
-            bad.Add($"\"{sectionName}\" is not an object");
+            bad.Add((null, sectionName, $"\"{sectionName}\" is not an object"));
             return 0;
         }
         int good = 0;
@@ -457,37 +624,125 @@ public sealed class PreferenceStore
             string? key = NameOf(item);
             if (key is null)
             {
-                bad.Add($"a key in \"{sectionName}\" is not valid text");
+                // No key to give back, and none to take from the backup.
+                bad.Add((null, "", $"a key in \"{sectionName}\" is not valid text"));
                 continue;
             }
             string shown = Shorten(key);
             if (!seen.Add(key))
             {
-                bad.Add($"{sectionName} \"{shown}\" appears twice; the first is kept");
+                bad.Add((null, "", $"{sectionName} \"{shown}\" appears twice; the first is kept"));
                 continue;
             }
             if (isFloat)
             {
                 if (!TryReadFloat(item.Value, out float value))
                 {
-                    bad.Add($"float \"{shown}\" is not a finite number");
+                    bad.Add((key, sectionName, $"float \"{shown}\" is not a finite number"));
                     continue;
                 }
-                _ints.Remove(key);
-                _floats[key] = value;
+                entries.Ints.Remove(key);
+                entries.Floats[key] = value;
             }
             else
             {
-                if (item.Value.ValueKind != JsonValueKind.Number || !item.Value.TryGetInt32(out int value))
+                if (!TryReadInt(item.Value, out int value))
                 {
-                    bad.Add($"int \"{shown}\" is not a 32-bit integer");
+                    bad.Add((key, sectionName, $"int \"{shown}\" is not a 32-bit integer"));
                     continue;
                 }
-                _ints[key] = value;
+                entries.Ints[key] = value;
             }
             good++;
         }
         return good;
+    }
+
+    // A whole number however it is written (12345, 12345.0, 1.2345e4), within the 32-bit range.
+    private static bool TryReadInt(JsonElement element, out int value)
+    {
+        value = 0;
+        if (element.ValueKind != JsonValueKind.Number)
+            return false;
+        if (element.TryGetInt32(out value))
+            return true;
+        if (!element.TryGetDouble(out double number) || !IsWhole(number))
+            return false;
+        value = (int)number;
+        return true;
+    }
+
+    private static bool IsWhole(double number) =>
+        double.IsFinite(number) && Math.Floor(number) == number && number >= int.MinValue && number <= int.MaxValue;
+
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The file's text as UTF-8 without a byte-order mark: a file saved by an editor may
+    /// start with the mark, or be UTF-16 (JSON starts with an ASCII character, so one of a UTF-16
+    /// file's first two bytes is zero even without its mark).</summary>
+    private static byte[] AsUtf8(byte[] bytes)
+    {
+        if (bytes.AsSpan().StartsWith(Utf8Mark))
+            return bytes[Utf8Mark.Length..];
+        System.Text.Encoding? utf16 = null;
+        int skip = 0;
+        if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE)
+            (utf16, skip) = (System.Text.Encoding.Unicode, 2);
+        else if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF)
+            (utf16, skip) = (System.Text.Encoding.BigEndianUnicode, 2);
+        else if (bytes.Length >= 2 && bytes.Length % 2 == 0 && bytes[0] != 0 && bytes[1] == 0)
+            utf16 = System.Text.Encoding.Unicode;
+        else if (bytes.Length >= 2 && bytes.Length % 2 == 0 && bytes[0] == 0 && bytes[1] != 0)
+            utf16 = System.Text.Encoding.BigEndianUnicode;
+        return utf16 is null ? bytes : System.Text.Encoding.UTF8.GetBytes(utf16.GetString(bytes, skip, bytes.Length - skip));
+    }
+
+    private static readonly byte[][] NonFiniteLiterals =
+        ["NaN"u8.ToArray(), "-NaN"u8.ToArray(), "Infinity"u8.ToArray(), "-Infinity"u8.ToArray(), "+Infinity"u8.ToArray()];
+
+    /// <summary>The JSON with each bare NaN or Infinity (not JSON, but what some writers put for a
+    /// float) made null outside strings: one such value is then one bad entry, not a bad file.</summary>
+    private static byte[] WithoutNonFiniteLiterals(byte[] json)
+    {
+        MemoryStream? output = null;
+        int copiedUpTo = 0;
+        bool inString = false, escaped = false;
+        for (int i = 0; i < json.Length; i++)
+        {
+            byte b = json[i];
+            if (inString)
+            {
+                if (escaped)
+                    escaped = false;
+                else if (b == '\\')
+                    escaped = true;
+                else if (b == '"')
+                    inString = false;
+                continue;
+            }
+            if (b == '"')
+            {
+                inString = true;
+                continue;
+            }
+            if (b is not ((byte)'N' or (byte)'I' or (byte)'-' or (byte)'+'))
+                continue;
+            foreach (byte[] literal in NonFiniteLiterals)
+            {
+                if (!json.AsSpan(i).StartsWith(literal))
+                    continue;
+                output ??= new MemoryStream(json.Length + 16);
+                output.Write(json, copiedUpTo, i - copiedUpTo);
+                output.Write("null"u8);
+                i += literal.Length - 1;
+                copiedUpTo = i + 1;
+                break;
+            }
+        }
+        if (output is null)
+            return json;
+        output.Write(json, copiedUpTo, json.Length - copiedUpTo);
+        return output.ToArray();
     }
 
     // A name with a lone surrogate escape parses but cannot become a string.

@@ -39,24 +39,23 @@ public static class LevelFileReader
 
     /// <summary>
     /// A content file's text, refusing one too long to be a real one without reading it whole: the
-    /// read stops at the limit, so a device that never ends (or a file that grows) cannot stall it.
+    /// read stops at the limit, so a device that never ends (or a file that grows) cannot stall it,
+    /// and anything but a regular file (a FIFO would block) is refused before it is read.
     /// </summary>
     internal static string ReadText(string path, string label)
     {
         // A UTF-8 character is at least one byte, and at most four.
-        long limit = 4L * JsonFields.MaxFileChars;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        int limit = 4 * JsonFields.MaxFileChars;
+        byte[] bytes;
+        try
         {
-            if (bytes.Length + n > limit)
-                throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
-            bytes.Write(chunk, 0, n);
+            bytes = BoundedFile.ReadAllBytes(path, limit);
         }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        catch (FileTooLargeException)
+        {
+            throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 

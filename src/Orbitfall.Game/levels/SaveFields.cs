@@ -5,12 +5,27 @@ namespace TarnwickGames.SaveSystem;
 
 /// <summary>
 /// What reading a save record found: one line for each field that could not be taken as stored
-/// (it then holds the new player's value, or the nearest value in range), and whether any of the
-/// player's progress could be taken at all.
+/// (it then holds the fallback's value: the new player's, or the backup's when the store reads
+/// against the backup; or the nearest value in range), and whether any of the player's progress
+/// could be taken at all.
 /// </summary>
 public sealed class SaveReadReport
 {
     private readonly List<string> _problems = new();
+
+    /// <summary>A report for a read whose fallback is the new player's record.</summary>
+    public SaveReadReport()
+    {
+    }
+
+    /// <summary>With <paramref name="fallbackIsBackup"/>, the fallback is the backup's record: a bad
+    /// field takes its value as it is, even a level number out of range, and the lines say so.</summary>
+    public SaveReadReport(bool fallbackIsBackup)
+    {
+        FallbackIsBackup = fallbackIsBackup;
+    }
+
+    public bool FallbackIsBackup { get; }
 
     /// <summary>One line per field, naming it, what was wrong and what it holds now.</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -18,10 +33,23 @@ public sealed class SaveReadReport
     /// <summary>True once one field of progress (level, ship, merge level, fleet) was read as stored.</summary>
     public bool HasProgress { get; internal set; }
 
+    /// <summary>True when a field of progress (anything but the two switches) holds the fallback's
+    /// value, a clamped one or a shortened fleet: the record is then not the one that was saved.</summary>
+    public bool ProgressRepaired { get; internal set; }
+
     /// <summary>Every field the record knows was present once and in range.</summary>
     public bool IsClean => _problems.Count == 0;
 
-    internal void Add(string field, string problem) => _problems.Add(field + " " + problem);
+    internal string FallbackName => FallbackIsBackup ? "the backup's" : "the new player's";
+
+    /// <summary>A field not taken as stored; <paramref name="repaired"/> is false for one whose
+    /// stored value was still taken (the first of repeats).</summary>
+    internal void Add(string field, string problem, bool repaired = true)
+    {
+        _problems.Add(field + " " + problem);
+        if (repaired && !field.StartsWith("menuData", StringComparison.Ordinal))
+            ProgressRepaired = true;
+    }
 }
 
 /// <summary>
@@ -50,7 +78,7 @@ internal static class SaveFields
     {
         if (seen.Add(name))
             return true;
-        report.Add(field, "appears more than once; the first is kept");
+        report.Add(field, "appears more than once; the first is kept", repaired: false);
         return false;
     }
 
@@ -70,17 +98,18 @@ internal static class SaveFields
                 value = (int)number;
                 return true;
             }
-            if (clamp)
+            // Against the backup the backup's value is nearer the truth than a clamped one.
+            if (clamp && !report.FallbackIsBackup)
             {
                 value = number < min ? min : max;
                 report.Add(field, $"{Text(element)} is outside {min} to {max}; taken as {value}");
                 return false;
             }
-            report.Add(field, $"{Text(element)} is outside {min} to {max}; taken as the new player's {fallback}");
+            report.Add(field, $"{Text(element)} is outside {min} to {max}; taken as {report.FallbackName} {fallback}");
             value = fallback;
             return false;
         }
-        report.Add(field, $"{Describe(element)} is not a whole number; taken as the new player's {fallback}");
+        report.Add(field, $"{Describe(element)} is not a whole number; taken as {report.FallbackName} {fallback}");
         value = fallback;
         return false;
     }
@@ -96,11 +125,11 @@ internal static class SaveFields
                 value = number;
                 return true;
             }
-            report.Add(field, $"{Text(element)} is outside {Show(min)} to {Show(max)}; taken as the new player's {Show(fallback)}");
+            report.Add(field, $"{Text(element)} is outside {Show(min)} to {Show(max)}; taken as {report.FallbackName} {Show(fallback)}");
             value = fallback;
             return false;
         }
-        report.Add(field, $"{Describe(element)} is not a finite number; taken as the new player's {Show(fallback)}");
+        report.Add(field, $"{Describe(element)} is not a finite number; taken as {report.FallbackName} {Show(fallback)}");
         value = fallback;
         return false;
     }
@@ -116,7 +145,7 @@ internal static class SaveFields
                 value = false;
                 return true;
             default:
-                report.Add(field, $"{Describe(element)} is not true or false; taken as the new player's {(fallback ? "true" : "false")}");
+                report.Add(field, $"{Describe(element)} is not true or false; taken as {report.FallbackName} {(fallback ? "true" : "false")}");
                 value = fallback;
                 return false;
         }
@@ -127,7 +156,7 @@ internal static class SaveFields
     {
         if (element.ValueKind == JsonValueKind.Object)
             return true;
-        report.Add(field, $"{Describe(element)} is not an object; its fields take the new player's values");
+        report.Add(field, $"{Describe(element)} is not an object; its fields take {report.FallbackName} values");
         return false;
     }
 
@@ -137,7 +166,7 @@ internal static class SaveFields
         foreach (string name in names)
         {
             if (!seen.Contains(name))
-                report.Add(prefix + name, "is missing; taken as the new player's value");
+                report.Add(prefix + name, $"is missing; taken as {report.FallbackName} value");
         }
     }
 

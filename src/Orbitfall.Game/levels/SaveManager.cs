@@ -10,13 +10,16 @@ namespace TarnwickGames.SaveSystem;
 /// </summary>
 /// <remarks>
 /// A damaged save must not end the game or lose the last good one. A file that cannot be read or
-/// decoded, or that holds no progress at all, is set aside (renamed, never deleted) with one log
-/// line, and the record comes from the backup the previous write kept, else from the defaults. A
-/// file that decodes is read by key name: unknown keys are ignored, and a field that is missing or
-/// out of range takes the defaults' value (the level numbers are clamped), with one log line
-/// naming it. The backup is only ever replaced by a file that was read as good or that this run
-/// wrote itself, so it always holds the last good state. A failed write is logged and the old
-/// file stays; the record in memory is then the newest progress there is, so the next
+/// decoded, that is not a regular file or is far too long, or that holds no progress at all, is
+/// set aside (renamed, never deleted) with one log line, and the record comes from the backup the
+/// previous write kept, else from the defaults. A file that decodes is read by key name: unknown
+/// keys are ignored, and a field that is missing, of the wrong kind or out of range takes the
+/// backup's value when the backup reads (else the defaults', with the level numbers clamped),
+/// with one log line naming it; the level number never goes below the backup's. The backup is
+/// only ever replaced by a file that was read as good or that this run wrote itself, and, after a
+/// field of progress needed the backup, only by one this run wrote after winning a level: so it
+/// always holds the last good state. A failed write is logged and the old file
+/// stays; the record in memory is then the newest progress there is, so the next
 /// <see cref="Init"/> keeps it instead of reading the file again. Main thread only.
 /// </remarks>
 public static class SaveManager
@@ -32,6 +35,9 @@ public static class SaveManager
     private static bool s_fileIsGood;
     // True after a write failed: the file on disk is older than the record.
     private static bool s_writeFailed;
+    // Set when the record needed the backup to mend a field of progress: the higher of their two
+    // levels, -1 for none. Until this run writes a record past it, no write replaces the backup.
+    private static int s_backupFloor = -1;
 
     /// <summary>Raised at the start of every <see cref="SaveLocal"/>, before the record is
     /// serialised, so subscribers can copy their live state into it first.</summary>
@@ -77,18 +83,19 @@ public static class SaveManager
 
         if (Exists(path))
         {
-            if (TryRead(path, out SavedData fromFile, out SaveReadReport report, out string problem))
+            if (TryRead(path, s_defaults, fromBackup: false, out SavedData fromFile, out SaveReadReport report, out string problem))
             {
+                MendFromBackup(path, backup, ref fromFile, ref report);
                 LogRepairs(path, report);
                 s_savedData = fromFile;
-                s_fileIsGood = report.IsClean;
+                s_fileIsGood = report.IsClean && (s_backupFloor < 0 || fromFile.uiLevelIndex > s_backupFloor);
                 return;
             }
             if (!Exists(backup))
             {
                 AtomicFile.SetAside(path, log, problem + "; going on from the defaults");
             }
-            else if (TryRead(backup, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
+            else if (TryRead(backup, s_defaults, fromBackup: false, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
             {
                 AtomicFile.SetAside(path, log, problem + "; going on from the backup");
                 LogRepairs(backup, backupReport);
@@ -105,7 +112,7 @@ public static class SaveManager
         {
             // Only after a crash between setting a damaged file aside and the next save, or when
             // someone deleted the save by hand: the backup is the newest progress there is.
-            if (TryRead(backup, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
+            if (TryRead(backup, s_defaults, fromBackup: false, out SavedData fromBackup, out SaveReadReport backupReport, out string backupProblem))
             {
                 log.Warning($"'{path}' is missing; going on from the backup '{backup}'.");
                 LogRepairs(backup, backupReport);
@@ -128,9 +135,11 @@ public static class SaveManager
         s_savedData.childRockets ??= new List<int>();
         try
         {
-            Saver.Save(s_savedData, path, keepBackup: s_fileIsGood);
-            s_fileIsGood = true;
+            Saver.Save(s_savedData, path, keepBackup: s_fileIsGood, s_log!);
             s_writeFailed = false;
+            if (s_backupFloor >= 0 && s_savedData.uiLevelIndex > s_backupFloor)
+                s_backupFloor = -1;
+            s_fileIsGood = s_backupFloor < 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -156,6 +165,7 @@ public static class SaveManager
         s_defaults = default;
         s_fileIsGood = false;
         s_writeFailed = false;
+        s_backupFloor = -1;
         IsInitialized = false;
         OnSave = null;
     }
@@ -166,13 +176,41 @@ public static class SaveManager
             s_log!.Warning($"'{path}': {problem}.");
     }
 
-    /// <summary>False for a file that cannot be decoded or holds no progress; <paramref name="problem"/> says why.</summary>
-    private static bool TryRead(string path, out SavedData data, out SaveReadReport report, out string problem)
+    /// <summary>
+    /// When the backup reads, it mends the record read from the file: a field that did not read
+    /// takes the backup's value instead of the new player's, and a level number below the backup's
+    /// (levels are only ever won) takes the backup's, with its position. A record mended in a
+    /// field of progress keeps the backup from being replaced until this run has won a level.
+    /// </summary>
+    private static void MendFromBackup(string path, string backup, ref SavedData record, ref SaveReadReport report)
     {
-        report = new SaveReadReport();
+        if (!Exists(backup) || !TryRead(backup, s_defaults, fromBackup: false, out SavedData backupRecord, out _, out _))
+            return; // a damaged backup beside a good file is replaced by the next save
+        if (!report.IsClean && TryRead(path, backupRecord, fromBackup: true, out SavedData mended, out SaveReadReport mendedReport, out _))
+        {
+            record = mended;
+            report = mendedReport;
+        }
+        if (record.uiLevelIndex < backupRecord.uiLevelIndex)
+        {
+            report.Add("uiLevelIndex", $"{record.uiLevelIndex} is below the backup's {backupRecord.uiLevelIndex}; "
+                + $"taken as the backup's, with its currentLevelIndex {backupRecord.currentLevelIndex}");
+            record.uiLevelIndex = backupRecord.uiLevelIndex;
+            record.currentLevelIndex = backupRecord.currentLevelIndex;
+        }
+        // Kept until this run has won a level past both: only then is the record its own progress.
+        if (report.ProgressRepaired)
+            s_backupFloor = Math.Max(s_backupFloor, Math.Max(backupRecord.uiLevelIndex, record.uiLevelIndex));
+    }
+
+    /// <summary>False for a file that cannot be decoded or holds no progress; <paramref name="problem"/> says why.</summary>
+    private static bool TryRead(string path, in SavedData fallback, bool fromBackup, out SavedData data,
+        out SaveReadReport report, out string problem)
+    {
+        report = new SaveReadReport(fromBackup);
         try
         {
-            data = Saver.Load(path, s_defaults, report);
+            data = Saver.Load(path, fallback, report);
             data.childRockets ??= new List<int>();
             if (report.HasProgress)
             {

@@ -100,7 +100,7 @@ public struct SavedData : ISaveRecord<SavedData>
                     data.uiData = UIData.Read(value, fallback.uiData, report);
                     break;
                 case "childRockets":
-                    if (ReadRockets(value, data.childRockets, report))
+                    if (ReadRockets(value, data.childRockets, fallback.childRockets, report))
                         report.HasProgress = true;
                     break;
             }
@@ -109,13 +109,14 @@ public struct SavedData : ISaveRecord<SavedData>
         return data;
     }
 
-    // Entries that are not whole numbers are left out, with one line for all of them; whether a
-    // level has a rocket to build is the fleet's business.
-    private static bool ReadRockets(JsonElement element, List<int> levels, SaveReadReport report)
+    // Entries that are not whole numbers are left out, with one line for all of them; against a
+    // backup the list is the backup's instead, whose fleet is whole. Whether a level has a rocket
+    // to build is the fleet's business.
+    private static bool ReadRockets(JsonElement element, List<int> levels, List<int>? fallback, SaveReadReport report)
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
-            report.Add("childRockets", "is not a list; taken as the new player's fleet");
+            report.Add("childRockets", $"is not a list; taken as {report.FallbackName} fleet");
             return false;
         }
         levels.Clear();
@@ -126,6 +127,14 @@ public struct SavedData : ISaveRecord<SavedData>
                 levels.Add(level);
             else
                 dropped++;
+        }
+        if (dropped > 0 && report.FallbackIsBackup)
+        {
+            levels.Clear();
+            if (fallback is not null)
+                levels.AddRange(fallback);
+            report.Add("childRockets", $"has {dropped} entries that are not whole numbers; taken as the backup's fleet");
+            return false;
         }
         if (dropped > 0)
             report.Add("childRockets", $"has {dropped} entries that are not whole numbers; left out");

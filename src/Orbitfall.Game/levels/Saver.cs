@@ -26,8 +26,14 @@ public static class Saver
     public static void Save<T>(T data, string savePath, bool keepBackup) where T : ISaveRecord<T> =>
         AtomicFile.WriteAllText(savePath, ToFileText(data), keepBackup);
 
+    /// <summary>As <see cref="Save{T}(T, string, bool)"/>; a folder where the backup goes is set
+    /// aside, with one line to <paramref name="log"/>, instead of failing the write.</summary>
+    public static void Save<T>(T data, string savePath, bool keepBackup, ILog log) where T : ISaveRecord<T> =>
+        AtomicFile.WriteAllText(savePath, ToFileText(data), keepBackup, log);
+
     /// <summary>Reads the file at <paramref name="savePath"/>; fields it lacks are zero. Throws
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be read,
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be read
+    /// (or is not a regular file, or is longer than <see cref="BoundedFile.MaxDataFileBytes"/>),
     /// <see cref="FormatException"/> when it is not Base64, <see cref="ArgumentException"/> when not
     /// UTF-8 and <see cref="JsonException"/> when not a JSON object.</summary>
     public static T Load<T>(string savePath) where T : ISaveRecord<T> =>
@@ -36,7 +42,15 @@ public static class Saver
     /// <summary>Reads the file at <paramref name="savePath"/>; each field that is missing or bad takes
     /// its value from <paramref name="fallback"/> and is listed in <paramref name="report"/>.</summary>
     public static T Load<T>(string savePath, in T fallback, SaveReadReport report) where T : ISaveRecord<T> =>
-        FromFileText(File.ReadAllText(savePath), fallback, report);
+        FromFileText(ReadText(savePath), fallback, report);
+
+    // As File.ReadAllText reads it (UTF-8, or what a byte-order mark says), from a bounded read.
+    private static string ReadText(string path)
+    {
+        using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, BoundedFile.MaxDataFileBytes)),
+            System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     internal static string ToFileText<T>(T data) where T : ISaveRecord<T>
     {

@@ -179,7 +179,7 @@ public static class GameSettings
         RaiseChanged();
     }
 
-    // The first of allowed is the default. A value of the wrong kind (a float under an int key) is as bad as one out of range.
+    // The first of allowed is the default. A float that is not a whole number is as bad as a value out of range.
     private static int Read(PreferenceStore? store, ILog? log, string key, int[] allowed)
     {
         int fallback = allowed[0];

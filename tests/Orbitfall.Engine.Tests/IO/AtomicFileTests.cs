@@ -65,22 +65,59 @@ public class AtomicFileTests
         Assert.Equal(new byte[] { 0xC3, 0xA9, (byte)'1' }, File.ReadAllBytes(path));
     }
 
-    // A folder squatting on the backup's name makes the last step fail. (The temporaries' names
-    // are new for every write, so nothing can squat on them; see AtomicFileTemporaryTests.)
+    // Each step of a write made to fail in turn: the target keeps its old bytes, the backup its
+    // own, and no temporary is left.
     [Theory]
-    [InlineData(".bak")]
-    public void FailureAtAnyStep_Throws_AndLeavesTheTargetAlone(string squattedSuffix)
+    [InlineData(nameof(AtomicFile.WriteStep.Temporary))]
+    [InlineData(nameof(AtomicFile.WriteStep.Backup))]
+    [InlineData(nameof(AtomicFile.WriteStep.Replace))]
+    public void FailureAtAnyStep_Throws_AndLeavesTheTargetAlone(string failingStep)
     {
         using var temp = new TempFolder();
         string path = temp.File("data.bin");
         AtomicFile.WriteAllBytes(path, Old, keepBackup: false);
-        Directory.CreateDirectory(path + squattedSuffix);
+        AtomicFile.WriteAllBytes(path, Old, keepBackup: true);
+        var step = Enum.Parse<AtomicFile.WriteStep>(failingStep);
+        AtomicFile.FaultForTests = (_, s) =>
+        {
+            if (s == step)
+                throw new IOException("disk full");
+        };
+        try
+        {
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, New, keepBackup: true));
+        }
+        finally
+        {
+            AtomicFile.FaultForTests = null;
+        }
 
-        Exception? error = Record.Exception(() => AtomicFile.WriteAllBytes(path, New, keepBackup: true));
-
-        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
         Assert.Equal(Old, File.ReadAllBytes(path));
-        Assert.Equal(new[] { "data.bin", "data.bin" + squattedSuffix }, temp.Names());
+        Assert.Equal(Old, File.ReadAllBytes(path + ".bak"));
+        Assert.Equal(new[] { "data.bin", "data.bin.bak" }, temp.Names());
+    }
+
+    // A folder on the backup's name would fail every write: with a log it is set aside (kept),
+    // without one the write fails as before.
+    [Fact]
+    public void AFolderWhereTheBackupGoes_IsSetAsideWithALog_AndFailsTheWriteWithout()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("data.bin");
+        AtomicFile.WriteAllBytes(path, Old, keepBackup: false);
+        Directory.CreateDirectory(path + ".bak");
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, New, keepBackup: true));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+
+        var log = new MemoryLog();
+        AtomicFile.WriteAllBytes(path, New, keepBackup: true, log);
+
+        Assert.Equal(New, File.ReadAllBytes(path));
+        Assert.Equal(Old, File.ReadAllBytes(path + ".bak"));
+        Assert.Contains("folder", Assert.Single(log.Entries).Message);
+        string aside = Assert.Single(temp.Names(), n => n.StartsWith("data.bin.bak.corrupt-", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(temp.File(aside)));
     }
 
     [Fact]

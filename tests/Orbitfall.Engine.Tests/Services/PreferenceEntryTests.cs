@@ -40,6 +40,102 @@ public class PreferenceEntryTests
         Assert.Equal(new[] { "prefs.json" }, temp.Names());
     }
 
+    // What editors and other writers put in a file that is still meant as these entries: a bare
+    // NaN or Infinity costs that entry alone, a whole number written as a float is that number,
+    // and an unknown value of any depth is skipped. Each entry dropped is one line naming it.
+    [Theory]
+    [InlineData("\"floats\":{\"MusicVolume\":NaN}", "MusicVolume")]
+    [InlineData("\"floats\":{\"MusicVolume\":Infinity}", "MusicVolume")]
+    [InlineData("\"floats\":{\"MusicVolume\":-Infinity,\"Infinity\":0.25}", "MusicVolume")]
+    [InlineData("\"floats\":{},\"extra\":{\"HeldPowerUpOffers\":NaN}", null)]
+    [InlineData("\"floats\":{},\"other\":DEEP", null)]
+    [InlineData("\"floats\":{\"MusicVolume\":0.5}", null)]
+    public void AFileWithNonJsonLiteralsOrDeepUnknownValues_KeepsEveryGoodEntry(string tail, string? dropped)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        string deep = new string('[', 64) + new string(']', 64);
+        File.WriteAllText(path, "{\"ints\":{\"coin\":12345,\"BindTap\":65,\"GameSpeed\":80}," + tail.Replace("DEEP", deep) + "}");
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(path, log);
+
+        Assert.Equal(12345, store.GetInt("coin"));
+        Assert.Equal(65, store.GetInt("BindTap"));
+        Assert.Equal(80, store.GetInt("GameSpeed"));
+        if (tail.Contains("\"Infinity\"", StringComparison.Ordinal))
+            Assert.Equal(0.25f, store.GetFloat("Infinity")); // inside quotes it is a key like any other
+        if (dropped is null)
+        {
+            Assert.Empty(log.Entries);
+        }
+        else
+        {
+            Assert.Contains(dropped, Assert.Single(log.Entries).Message);
+            Assert.Equal(1f, store.GetFloat(dropped, 1f));
+        }
+        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+    }
+
+    [Theory]
+    [InlineData("utf-8 with mark")]
+    [InlineData("utf-16le with mark")]
+    [InlineData("utf-16be with mark")]
+    [InlineData("utf-16le")]
+    [InlineData("utf-16be")]
+    public void AFileSavedWithAByteOrderMarkOrAsUtf16_ReadsWhole(string encoding)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        Encoding text = encoding.StartsWith("utf-8", StringComparison.Ordinal) ? new UTF8Encoding(true)
+            : encoding.StartsWith("utf-16le", StringComparison.Ordinal) ? new UnicodeEncoding(false, true)
+            : new UnicodeEncoding(true, true);
+        byte[] body = text.GetBytes(Good);
+        File.WriteAllBytes(path, encoding.EndsWith("with mark", StringComparison.Ordinal) ? [.. text.GetPreamble(), .. body] : body);
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(path, log);
+
+        Assert.Equal(1250, store.GetInt("coin"));
+        Assert.Equal(0.5f, store.GetFloat("VolumeKEY"));
+        Assert.Empty(log.Entries);
+    }
+
+    // An int written as a float, or kept under the other section, is still the player's number.
+    [Theory]
+    [InlineData("{\"ints\":{\"coin\":12345.0}}")]
+    [InlineData("{\"ints\":{\"coin\":1.2345e4}}")]
+    [InlineData("{\"floats\":{\"coin\":12345}}")]
+    [InlineData("{\"floats\":{\"coin\":12345.0}}")]
+    public void AWholeNumberWrittenAsAFloat_IsTheInt(string content)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLog();
+
+        var store = new PreferenceStore(path, log);
+
+        Assert.Equal(12345, store.GetInt("coin"));
+        Assert.Empty(log.Entries);
+        store.SetInt("coin", store.GetInt("coin") + 1);
+        store.Flush();
+        Assert.Equal(12346, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
+    }
+
+    [Fact]
+    public void AnIntUnderTheFloats_IsReadAsAFloat_AndAFractionIsNoInt()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, "{\"ints\":{\"MusicVolume\":1},\"floats\":{\"coin\":2.5}}");
+
+        var store = new PreferenceStore(path, new MemoryLog());
+
+        Assert.Equal(1f, store.GetFloat("MusicVolume", 0.3f));
+        Assert.Equal(-1, store.GetInt("coin", -1));
+    }
+
     // A lone surrogate where a key or a section name should be: the file cannot give anything,
     // so it is set aside (kept) and the game starts, rather than failing at every start.
     [Theory]

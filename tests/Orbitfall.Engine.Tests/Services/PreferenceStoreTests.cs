@@ -122,7 +122,8 @@ public class PreferenceStoreTests
         var store = new PreferenceStore(path, new MemoryLog());
         store.SetFloat("x", 2.5f);
         store.SetInt("x", 3);
-        Assert.Equal(-1f, store.GetFloat("x", -1f));
+        // The float is gone; what is read as a float is the int.
+        Assert.Equal(3f, store.GetFloat("x", -1f));
         store.SetInt("y", 4);
         store.SetFloat("y", 4.5f);
         Assert.Equal(-1, store.GetInt("y", -1));
@@ -134,7 +135,7 @@ public class PreferenceStoreTests
 
         var reread = new PreferenceStore(path, new MemoryLog());
         Assert.Equal(3, reread.GetInt("x"));
-        Assert.Equal(-1f, reread.GetFloat("x", -1f));
+        Assert.Equal(3f, reread.GetFloat("x", -1f));
         Assert.Equal(4.5f, reread.GetFloat("y"));
         Assert.Equal(-1, reread.GetInt("y", -1));
         Assert.False(reread.HasKey("gone"));
@@ -232,7 +233,11 @@ public class PreferenceStoreTests
             store.Flush();
             Assert.False(store.IsDirty);
             Assert.Equal(coins, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
-            Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(folder).Select(System.IO.Path.GetFileName));
+            // Each write keeps the file it replaces as the backup.
+            Assert.Equal(coins == 1 ? new[] { "prefs.json" } : new[] { "prefs.json", "prefs.json.bak" },
+                Directory.GetFileSystemEntries(folder).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal));
+            if (coins > 1)
+                Assert.Equal($"{{\"ints\":{{\"coin\":{coins - 1}}},\"floats\":{{}}}}", File.ReadAllText(path + ".bak"));
         }
 
         Directory.Delete(folder, recursive: true);
@@ -273,7 +278,11 @@ public class PreferenceStoreInBackgroundTests
         var reread = new PreferenceStore(path, new MemoryLog());
         Assert.Equal(600, reread.GetInt("coin"));
         Assert.Equal(0.25f, reread.GetFloat("VolumeKEY"));
-        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, temp.Names());
+        // The backup is the write before the last: a background one, from before the volume changed.
+        var backup = new PreferenceStore(path + ".bak", new MemoryLog());
+        Assert.InRange(backup.GetInt("coin"), 1, 600);
+        Assert.False(backup.HasKey("VolumeKEY"));
         Assert.Empty(log.Entries);
     }
 

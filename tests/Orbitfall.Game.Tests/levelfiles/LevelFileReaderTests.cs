@@ -195,10 +195,10 @@ public class LevelFileReaderTests
 
     // A device that never ends would hold the reader forever; a huge file would be read whole first.
     [Fact]
-    public void A_file_past_the_size_limit_is_refused_without_reading_it_whole()
+    public void A_file_past_the_size_limit_or_not_a_file_is_refused_without_reading_it_whole()
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("/dev/zero", "zero.json"));
-        Assert.Contains("at most", e.Problem);
+        Assert.Contains("not a regular file", e.Problem);
         using var folder = new Orbitfall.Testing.TempFolder();
         string big = Path.Combine(folder.Path, "big.json");
         File.WriteAllText(big, "{\"notes\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");

@@ -71,9 +71,12 @@ public sealed class CampaignWorld : IDisposable
         Scenes = GameBoot.Start(World, ContentPaths.Root, _folder.Path, Assets, Log);
     }
 
-    public void Restart()
+    /// <summary>Quits and starts again; <paramref name="between"/> gets the data folder after the
+    /// quit's save, before the new run reads it.</summary>
+    public void Restart(Action<string>? between = null)
     {
         World.Quit();
+        between?.Invoke(_folder.Path);
         Start();
     }
 

@@ -114,6 +114,29 @@ public class SaveCorruptionTests
         Assert.Single(sandbox.Log.Entries);
     }
 
+    // A FIFO would hang the game at start; the devices would read as an endless or zero record.
+    [Theory]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.Fifo)]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.DevZero)]
+    [InlineData(Orbitfall.Testing.NonRegularFiles.DevFull)]
+    public void SomethingThatIsNotAFile_InPlaceOfTheSave_IsSetAside_AndTheGameGoesOnFromTheBackup(string kind)
+    {
+        using var sandbox = new SaveStoreSandbox();
+        Orbitfall.Testing.NonRegularFiles.Make(sandbox.SavePath, kind);
+        sandbox.WriteFile(sandbox.BackupPath, BackupRecord);
+
+        Orbitfall.Testing.NonRegularFiles.WithoutHanging(kind == Orbitfall.Testing.NonRegularFiles.Fifo ? sandbox.SavePath : null,
+            () => SaveManager.Init(Defaults));
+
+        SaveStoreSandbox.AssertSameRecord(BackupRecord, SaveManager.SavedData);
+        var entry = Assert.Single(sandbox.Log.Entries);
+        Assert.Contains("not a regular file", entry.Message);
+        Assert.Contains("backup", entry.Message);
+        Assert.Single(sandbox.Folder.Names(), n => n.StartsWith("data.ksv.corrupt-", StringComparison.Ordinal));
+        SaveManager.SaveLocal();
+        Assert.Equal(BackupRecord.uiLevelIndex, Saver.Load<SavedData>(sandbox.SavePath).uiLevelIndex);
+    }
+
     [Fact]
     public void DamagedFileAndDamagedBackup_BothSetAside_DefaultsUsed()
     {
@@ -142,35 +165,96 @@ public class SaveCorruptionTests
         Assert.Equal(new[] { "data.ksv.bak" }, sandbox.Folder.Names());
     }
 
-    // Tests run as root, so permissions cannot make a write fail; something in the way can. (The
-    // temporaries' names are new for every write, so nothing can be in their way; a folder that
-    // takes no new file stops the write at its first step, in SaveStoreConcurrencyTests.)
+    // Tests run as root, so permissions cannot make a write fail: the store's file writer fails
+    // the chosen step on this thread instead.
     [Theory]
-    [InlineData(".bak")] // the old file cannot become the backup
-    public void FailedWrite_IsLogged_KeepsThePreviousFiles_AndTheNextSaveTriesAgain(string blockedSuffix)
+    [InlineData(nameof(AtomicFile.WriteStep.Temporary))]
+    [InlineData(nameof(AtomicFile.WriteStep.Backup))] // the old file cannot become the backup
+    [InlineData(nameof(AtomicFile.WriteStep.Replace))]
+    public void FailedWrite_IsLogged_KeepsThePreviousFiles_AndTheNextSaveTriesAgain(string failingStep)
     {
         using var sandbox = new SaveStoreSandbox();
         SaveManager.Init(SaveStoreSandbox.Sample(level: 1));
         SaveManager.SaveLocal();
-        byte[] before = File.ReadAllBytes(sandbox.SavePath);
-        string blocker = sandbox.SavePath + blockedSuffix;
-        if (File.Exists(blocker))
-            File.Delete(blocker);
-        Directory.CreateDirectory(blocker);
-
-        SaveManager.SavedData.uiLevelIndex = 2;
         SaveManager.SaveLocal();
+        byte[] before = File.ReadAllBytes(sandbox.SavePath);
+        byte[] backupBefore = File.ReadAllBytes(sandbox.BackupPath);
+        var step = Enum.Parse<AtomicFile.WriteStep>(failingStep);
+        AtomicFile.FaultForTests = (_, s) =>
+        {
+            if (s == step)
+                throw new IOException("no space left on device");
+        };
+        try
+        {
+            SaveManager.SavedData.uiLevelIndex = 2;
+            SaveManager.SaveLocal();
+        }
+        finally
+        {
+            AtomicFile.FaultForTests = null;
+        }
 
         var entry = Assert.Single(sandbox.Log.Entries);
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.Contains(sandbox.SavePath, entry.Message);
         Assert.Equal(before, File.ReadAllBytes(sandbox.SavePath));
+        Assert.Equal(backupBefore, File.ReadAllBytes(sandbox.BackupPath));
+        Assert.Equal(new[] { "data.ksv", "data.ksv.bak" }, sandbox.Folder.Names());
         Assert.Equal(2, SaveManager.SavedData.uiLevelIndex);
 
-        Directory.Delete(blocker);
         SaveManager.SaveLocal();
         Assert.Equal(2, Saver.Load<SavedData>(sandbox.SavePath).uiLevelIndex);
         Assert.Equal(before, File.ReadAllBytes(sandbox.BackupPath));
+    }
+
+    // No player makes a folder there on purpose; left in place it would fail every save.
+    [Fact]
+    public void AFolderWhereTheBackupGoes_IsSetAside_AndTheSaveGoesThrough()
+    {
+        using var sandbox = new SaveStoreSandbox();
+        SaveManager.Init(SaveStoreSandbox.Sample(level: 1));
+        SaveManager.SaveLocal();
+        byte[] first = File.ReadAllBytes(sandbox.SavePath);
+        Directory.CreateDirectory(sandbox.BackupPath);
+        File.WriteAllText(Path.Combine(sandbox.BackupPath, "inside"), "kept");
+
+        SaveManager.SavedData.uiLevelIndex = 2;
+        SaveManager.SaveLocal();
+
+        var entry = Assert.Single(sandbox.Log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains(sandbox.BackupPath, entry.Message);
+        Assert.Equal(2, Saver.Load<SavedData>(sandbox.SavePath).uiLevelIndex);
+        Assert.Equal(first, File.ReadAllBytes(sandbox.BackupPath));
+        string aside = Assert.Single(sandbox.Folder.Names(), n => n.StartsWith("data.ksv.bak.corrupt-", StringComparison.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(sandbox.Folder.File(aside), "inside")));
+    }
+
+    // A backup that is a file and cannot be replaced fails the write: the old file is never lost unseen.
+    [ImmutableFileFact]
+    public void ABackupFileThatCannotBeReplaced_FailsTheWrite_AndTheFileStays()
+    {
+        using var sandbox = new SaveStoreSandbox();
+        SaveManager.Init(SaveStoreSandbox.Sample(level: 1));
+        SaveManager.SaveLocal();
+        SaveManager.SaveLocal();
+        byte[] before = File.ReadAllBytes(sandbox.SavePath);
+        ImmutableFile.Set(sandbox.BackupPath, true);
+        try
+        {
+            SaveManager.SavedData.uiLevelIndex = 2;
+            SaveManager.SaveLocal();
+
+            Assert.Equal(LogLevel.Error, Assert.Single(sandbox.Log.Entries).Level);
+            Assert.Equal(before, File.ReadAllBytes(sandbox.SavePath));
+        }
+        finally
+        {
+            ImmutableFile.Set(sandbox.BackupPath, false);
+        }
+        SaveManager.SaveLocal();
+        Assert.Equal(2, Saver.Load<SavedData>(sandbox.SavePath).uiLevelIndex);
     }
 
     [Fact]

@@ -60,15 +60,20 @@ public class SaveMutationTests
         });
     }
 
-    // The whole store, with files: a good backup beside each mutated save, then one save.
+    // The whole store, with files: a good backup beside each mutated save, then the saves and
+    // re-reads of a few scenes. Whatever the mutation, the game resumes no lower than the backup,
+    // and the backup stays on disk; when the file needed a field of progress mended, the backup
+    // is still the good one byte for byte.
     [Fact]
-    public void MutatedSaves_BesideAGoodBackup_NeverLoseTheBackup()
+    public void MutatedSaves_BesideAGoodBackup_NeverLoseTheBackupOrGoBelowIt()
     {
         int count = JsonMutator.Count(3000) / 10;
         RunGuarded(() =>
         {
             using var sandbox = new SaveStoreSandbox();
             string backupBytes = Saver.ToFileText(GoodRecord);
+            string repairPrefix = $"'{sandbox.SavePath}': ";
+            int mended = 0;
             for (int i = 0; i < count; i++)
             {
                 int seed = Seed + 1_000_000 + i;
@@ -77,19 +82,34 @@ public class SaveMutationTests
                 File.WriteAllText(sandbox.SavePath, Base64Encryptor.Encrypt(JsonMutator.Mutate(GoodJson, seed)));
                 File.WriteAllText(sandbox.BackupPath, backupBytes);
                 SaveManager.ResetForTests();
+                sandbox.Log.Clear();
                 SaveManager.Configure(sandbox.Folder.Path, sandbox.Log);
 
                 SaveManager.Init(GameDefaults.NewPlayerSave());
                 AssertSane(SaveManager.SavedData, $"seed {seed}");
-                SaveManager.SaveLocal();
+                Assert.True(SaveManager.SavedData.uiLevelIndex >= GoodRecord.uiLevelIndex,
+                    $"seed {seed}: resumed at level {SaveManager.SavedData.uiLevelIndex}, below the backup's {GoodRecord.uiLevelIndex}");
+                bool progressMended = sandbox.Log.Entries.Any(e => e.Message.StartsWith(repairPrefix, StringComparison.Ordinal)
+                    && !e.Message.StartsWith(repairPrefix + "menuData", StringComparison.Ordinal));
+                for (int scene = 0; scene < 3; scene++)
+                {
+                    SaveManager.SaveLocal();
+                    SaveManager.Init(GameDefaults.NewPlayerSave());
+                }
 
                 var report = new SaveReadReport();
                 SavedData backup = Saver.Load(sandbox.BackupPath, GameDefaults.NewPlayerSave(), report);
                 Assert.True(report.IsClean, $"seed {seed}: the backup is no longer a good record: {string.Join("; ", report.Problems)}");
                 AssertSane(backup, $"seed {seed}");
-                Assert.True(SaveManager.SavedData.uiLevelIndex != 0 || backup.uiLevelIndex == GoodRecord.uiLevelIndex,
-                    $"seed {seed}: progress gone from both the record and the backup");
+                Assert.True(backup.uiLevelIndex >= GoodRecord.uiLevelIndex, $"seed {seed}: the backup went down to level {backup.uiLevelIndex}");
+                Assert.True(SaveManager.SavedData.uiLevelIndex >= GoodRecord.uiLevelIndex, $"seed {seed}: level {SaveManager.SavedData.uiLevelIndex} after the saves");
+                if (progressMended)
+                {
+                    mended++;
+                    Assert.True(File.ReadAllText(sandbox.BackupPath) == backupBytes, $"seed {seed}: a mended record replaced the good backup");
+                }
             }
+            Assert.True(mended > count / 10, $"only {mended} of {count} mutations needed a field mended: the test proves little");
         });
     }
 

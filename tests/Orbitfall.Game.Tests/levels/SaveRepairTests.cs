@@ -156,7 +156,8 @@ public class SaveRepairTests
         Assert.Single(sandbox.Folder.Names(), n => n.StartsWith("data.ksv.corrupt-", StringComparison.Ordinal));
     }
 
-    // Some progress, repaired: it is played, but a save must not put it over the last good state.
+    // Some progress, mended from the backup: it is played, but the repaired file itself never goes
+    // over the last good state.
     [Fact]
     public void ARepairedFile_NeverReplacesTheBackup()
     {
@@ -169,13 +170,80 @@ public class SaveRepairTests
         SaveManager.SaveLocal();
 
         Assert.Equal(7, SaveManager.SavedData.uiLevelIndex);
-        Assert.Equal(GameDefaults.Damage, SaveManager.SavedData.playerData.damage);
-        Assert.Equal(GameDefaults.FireRate, SaveManager.SavedData.playerData.fireRate);
-        Assert.Equal(backup, File.ReadAllBytes(sandbox.BackupPath));
-        // What the store wrote is whole, so from now on the backup follows it.
+        Assert.Equal(Good.playerData, SaveManager.SavedData.playerData);
+        Assert.Equal(Good.childRockets, SaveManager.SavedData.childRockets);
+        // Not at a scene change either, when the store reads its own file again.
         SaveManager.Init(GameDefaults.NewPlayerSave());
         SaveManager.SaveLocal();
-        Assert.Equal(7, Saver.Load<SavedData>(sandbox.BackupPath).uiLevelIndex);
+        Assert.Equal(backup, File.ReadAllBytes(sandbox.BackupPath));
+        // Once a level is won the record is the run's own, and from then on the backup follows it.
+        SaveManager.SavedData.uiLevelIndex = 8;
+        SaveManager.SaveLocal();
+        Assert.Equal(backup, File.ReadAllBytes(sandbox.BackupPath));
+        SaveManager.SaveLocal();
+        Assert.Equal(8, Saver.Load<SavedData>(sandbox.BackupPath).uiLevelIndex);
+    }
+
+    private static readonly SavedData Backup =
+        new(new PlayerData(30, 0.5f, 6f), 5, 4, new MenuData(true, false), new UIData(2), new List<int> { 4, 2, 1 });
+
+    // A field of progress that does not read, beside a good backup: it takes the backup's value
+    // (never the new player's), the game resumes no lower than the backup, and the backup outlives
+    // every save of the run until a level is won.
+    [Theory]
+    [InlineData("\"uiLevelIndex\":6,", "", "uiLevelIndex")] // missing
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelindex\":6", "uiLevelIndex")] // renamed
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelIndex\":\"6\"", "uiLevelIndex")]
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelIndex\":\"NaN\"", "uiLevelIndex")]
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelIndex\":-5", "uiLevelIndex")]
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelIndex\":2147483647", "uiLevelIndex")]
+    [InlineData("\"uiLevelIndex\":6", "\"uiLevelIndex\":2", "uiLevelIndex")] // below the backup's
+    [InlineData("\"currentLevelIndex\":5", "\"currentLevelIndex\":-1", "currentLevelIndex")]
+    [InlineData("\"currentLevelIndex\":5,", "", "currentLevelIndex")]
+    [InlineData(",\"childRockets\":[3,1]", "", "childRockets")]
+    [InlineData("[3,1]", "{\"0\":3}", "childRockets")]
+    [InlineData("[3,1]", "[3,\"x\"]", "childRockets")]
+    [InlineData("\"damage\":20", "\"damage\":0", "playerData.damage")]
+    [InlineData("\"fireRate\":0.75", "\"fireRate\":\"NaN\"", "playerData.fireRate")]
+    [InlineData("{\"damage\":20,\"fireRate\":0.75,\"boostedSpeed\":4.5}", "[]", "playerData")]
+    public void ABadFieldOfProgress_TakesTheBackupsValue_AndTheBackupOutlivesTheRunsSaves(string good, string bad, string field)
+    {
+        using var sandbox = new SaveStoreSandbox();
+        Assert.Contains(good, GoodJson);
+        WriteJson(sandbox.SavePath, GoodJson.Replace(good, bad));
+        sandbox.WriteFile(sandbox.BackupPath, Backup);
+        byte[] backup = File.ReadAllBytes(sandbox.BackupPath);
+
+        SaveManager.Init(GameDefaults.NewPlayerSave());
+
+        SavedData expected = Good;
+        expected.childRockets = new List<int>(Good.childRockets);
+        switch (field)
+        {
+            case "uiLevelIndex" when bad.EndsWith(":2", StringComparison.Ordinal):
+                (expected.uiLevelIndex, expected.currentLevelIndex) = (Backup.uiLevelIndex, Backup.currentLevelIndex);
+                break;
+            case "uiLevelIndex": expected.uiLevelIndex = Backup.uiLevelIndex; break;
+            case "currentLevelIndex": expected.currentLevelIndex = Backup.currentLevelIndex; break;
+            case "childRockets": expected.childRockets = new List<int>(Backup.childRockets); break;
+            case "playerData.damage": expected.playerData.damage = Backup.playerData.damage; break;
+            case "playerData.fireRate": expected.playerData.fireRate = Backup.playerData.fireRate; break;
+            case "playerData": expected.playerData = Backup.playerData; break;
+        }
+        SaveStoreSandbox.AssertSameRecord(expected, SaveManager.SavedData);
+        Assert.True(SaveManager.SavedData.uiLevelIndex >= Backup.uiLevelIndex);
+        var entry = Assert.Single(sandbox.Log.Entries);
+        Assert.Contains($": {field}", entry.Message);
+        Assert.Contains("backup's", entry.Message);
+
+        // Scene after scene: saved, read again, saved; the good backup stays as it is.
+        for (int scene = 0; scene < 3; scene++)
+        {
+            SaveManager.SaveLocal();
+            SaveManager.Init(GameDefaults.NewPlayerSave());
+            Assert.Equal(backup, File.ReadAllBytes(sandbox.BackupPath));
+            Assert.True(SaveManager.SavedData.uiLevelIndex >= Backup.uiLevelIndex);
+        }
     }
 
     // A damaged file that cannot be renamed or replaced, beside a good backup, over three scenes.

@@ -114,14 +114,18 @@ public class SettingsPersistenceTests
         _ => AudioManager.MusicVolume,
     };
 
-    [Fact]
-    public void A_setting_stored_as_a_float_counts_as_bad()
+    // Stored as a float (a hand edit, another build), a whole number is that number; a fraction is bad.
+    [Theory]
+    [InlineData("80.0", 80)]
+    [InlineData("80.5", 100)]
+    public void A_setting_stored_as_a_float_counts_when_it_is_whole(string stored, int expected)
     {
         using var f = new SettingsFixture(folder => File.WriteAllText(Path.Combine(folder, "preferences.json"),
-            """{"ints":{},"floats":{"GameSpeed":80.0}}"""));
+            "{\"ints\":{},\"floats\":{\"GameSpeed\":" + stored + "}}"));
 
-        Assert.Equal(100, GameSettings.GameSpeedPercent);
-        Assert.Single(f.Campaign.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'GameSpeed'", StringComparison.Ordinal));
+        Assert.Equal(expected, GameSettings.GameSpeedPercent);
+        Assert.Equal(expected == 100 ? 1 : 0,
+            f.Campaign.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'GameSpeed'", StringComparison.Ordinal)));
     }
 
     [Fact]

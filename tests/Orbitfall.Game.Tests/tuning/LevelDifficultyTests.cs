@@ -94,7 +94,8 @@ public class LevelDifficultyTests
     }
 
     // Written by the quit's save, after the running scene has put its own stats and fleet in the record.
-    private static void RestartWith(CampaignWorld c, int levelNumber, int position, PlayerData stats, params int[] rockets)
+    // A new player has no backup of a run further along: the store would take that run's level.
+    private static void RestartWith(CampaignWorld c, bool newPlayer, int levelNumber, int position, PlayerData stats, params int[] rockets)
     {
         Action write = () =>
         {
@@ -104,7 +105,7 @@ public class LevelDifficultyTests
             SaveManager.SavedData.childRockets = rockets.ToList();
         };
         SaveManager.OnSave += write;
-        c.Restart();
+        c.Restart(newPlayer ? folder => File.Delete(Path.Combine(folder, SaveManager.FileName + ".bak")) : null);
         SaveManager.OnSave -= write;
     }
 
@@ -116,7 +117,7 @@ public class LevelDifficultyTests
         Assert.Equal(FromFile("tutorial1.json").OrderBy(x => x.Max).ToArray(), InScene(c));
 
         // A save past the tutorials on the second lap: the sixth level, with a stronger ship and two rockets.
-        RestartWith(c, 3 + 12 + 6, 5, new PlayerData(2, 4f, 24f), 2, 1);
+        RestartWith(c, newPlayer: false, 3 + 12 + 6, 5, new PlayerData(2, 4f, 24f), 2, 1);
         c.StepUntilScene("Scenes/Levels/Level06");
 
         float f = LevelDifficulty.Factor(5, 12, (8f + 4f + 1.5f) / 3f);
@@ -131,7 +132,7 @@ public class LevelDifficultyTests
         }
 
         // The first level of the first lap with a new ship: as written.
-        RestartWith(c, 4, 0, new PlayerData(1, 3f, 24f));
+        RestartWith(c, newPlayer: true, 4, 0, new PlayerData(1, 3f, 24f));
         c.StepUntilScene("Scenes/Levels/Level01");
         Assert.Equal(FromFile("level01.json").OrderBy(x => x.Max).ToArray(), InScene(c));
     }
