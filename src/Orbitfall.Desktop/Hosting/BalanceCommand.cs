@@ -43,6 +43,11 @@ internal static class BalanceCommand
                 Console.Error.WriteLine("balance: " + e.Message);
                 return 1;
             }
+            catch (GameCore.Scenes.LevelFileException e)
+            {
+                Console.Error.WriteLine("balance: " + e.Message);
+                return CommandLine.ExitUsage;
+            }
             string statesFile = Path.Combine(scratch, "states.json");
             Balance.WriteStates(statesFile, states);
 

@@ -112,7 +112,8 @@ public sealed class HeadlessCampaign
     /// <summary>
     /// Runs the campaign. Once per process, as the application runs once: the save store is pointed
     /// at <see cref="Options.DataFolder"/> for good. Throws <see cref="LevelFileException"/> for a
-    /// bad scene list.
+    /// bad scene list, and for a level file the campaign comes to and cannot load (after the lines
+    /// of the scenes played before it): the game cannot go on past it.
     /// </summary>
     public static Result Run(Options options, TextWriter output, ILog log)
     {
@@ -135,6 +136,7 @@ public sealed class HeadlessCampaign
         var run = new CampaignState(world, options, output);
         world.InputSource = run.Pointer;
         world.SceneSwitched += run.OnSceneSwitched;
+        world.Scenes.LoadRefused += run.OnLoadRefused;
         GameManager.OnLevelSuccess += run.OnWon;
         GameManager.OnLevelFail += run.OnLost;
         PauseReasons.Changed += run.OnPauseChanged;
@@ -151,6 +153,8 @@ public sealed class HeadlessCampaign
                 clock.ElapsedMilliseconds = (long)(frames * 1000.0 * FrameTime);
             }
             run.FinishCurrent();
+            if (run.Refused is { } refused)
+                throw refused;
             run.Result.Seconds = world.Time.UnscaledTime;
             if (run.Result.Stalled)
                 log.Warning($"headless: nothing moved on for {options.StallSeconds:0} s of game time; the run ends as stalled");
@@ -160,6 +164,7 @@ public sealed class HeadlessCampaign
         {
             world.Quit();
             world.SceneSwitched -= run.OnSceneSwitched;
+            world.Scenes.LoadRefused -= run.OnLoadRefused;
             GameManager.OnLevelSuccess -= run.OnWon;
             GameManager.OnLevelFail -= run.OnLost;
             PauseReasons.Changed -= run.OnPauseChanged;
@@ -191,6 +196,15 @@ public sealed class HeadlessCampaign
         public HeadlessPlayer Player { get; }
         public CampaignPointer Pointer { get; }
         private bool _stopped;
+
+        /// <summary>Why the next scene could not be loaded, when it could not.</summary>
+        public LevelFileException? Refused { get; private set; }
+
+        public void OnLoadRefused(SceneLoadOperation op)
+        {
+            Refused = op.Error as LevelFileException ?? new LevelFileException(op.Path, "", $"could not be loaded: {op.Error?.Message}");
+            _stopped = true;
+        }
 
         public bool ScenesDone => _stopped || Result.Stalled || (_options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes);
 
