@@ -150,6 +150,24 @@ public static class CommandLine
         return CommandLineResult.Ok(options);
     }
 
+    /// <summary>
+    /// The files the run will write, whose folder must already be there: the game makes no folders
+    /// for them, so that a mistyped path is said at once, not found made after the run (or never
+    /// written at the end of a long one). Null when all is well, else the refusal.
+    /// </summary>
+    public static string? CheckOutputFolders(DesktopOptions options, Func<string, bool> folderExists)
+    {
+        foreach (var (flag, file) in new[] { ("--screenshot", options.Screenshot), ("--out", options.Out) })
+        {
+            if (file is null)
+                continue;
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null && !folderExists(folder))
+                return $"{flag}: the folder '{Clip(folder)}' does not exist";
+        }
+        return null;
+    }
+
     /// <summary>The help text: every flag with its value and what it does.</summary>
     public static string Usage()
     {
