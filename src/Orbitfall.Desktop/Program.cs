@@ -13,6 +13,11 @@ if (options.ShowHelp)
     Console.Out.Write(CommandLine.Usage());
     return 0;
 }
+if (CommandLine.CheckOutputFolders(options, Directory.Exists) is { } missingFolder)
+{
+    Console.Error.WriteLine(CommandLine.RefusalLine(missingFolder));
+    return CommandLine.ExitUsage;
+}
 
 var log = new ConsoleLog();
 

@@ -43,6 +43,11 @@ internal static class BalanceCommand
                 Console.Error.WriteLine("balance: " + e.Message);
                 return 1;
             }
+            catch (GameCore.Scenes.LevelFileException e)
+            {
+                Console.Error.WriteLine("balance: " + e.Message);
+                return CommandLine.ExitUsage;
+            }
             int levelsPerLap = states.Count(s => !s.Tutorial && s.Lap == 1);
             states.AddRange(Balance.HandMade(states, levelsPerLap));
             string statesFile = Path.Combine(scratch, "states.json");

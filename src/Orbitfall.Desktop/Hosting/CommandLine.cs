@@ -59,7 +59,7 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{v}'"; o = o with { Warmup = n }; return null; }),
         new("--log-ui", null, "print interface events (button clicks, the focus ring, scene changes) on standard output", static (ref DesktopOptions o, string _) => { o = o with { LogUi = true }; return null; }),
         new("--press", "PATH@N,...", "press the button with this path (as --log-ui prints it) at frame N, e.g. 'Menu/Menu Button/Icon@30'",
-            static (ref DesktopOptions o, string v) => { var p = PressSchedule.Parse(v, out var e); if (p is null) return e; o = o with { Press = p }; return null; }),
+            static (ref DesktopOptions o, string v) => { if (ListProblem(v, "Menu/Retry/Icon@30") is { } bad) return bad; var p = PressSchedule.Parse(v, out var e); if (p is null) return e; o = o with { Press = p }; return null; }),
         new("--log-sound", null, "print every sound started (name, seconds since the audio device opened, pitch, volume) on standard output",
             static (ref DesktopOptions o, string _) => { o = o with { LogSound = true }; return null; }),
 
@@ -151,6 +151,24 @@ public static class CommandLine
         return CommandLineResult.Ok(options);
     }
 
+    /// <summary>
+    /// The files the run will write, whose folder must already be there: the game makes no folders
+    /// for them, so that a mistyped path is said at once, not found made after the run (or never
+    /// written at the end of a long one). Null when all is well, else the refusal.
+    /// </summary>
+    public static string? CheckOutputFolders(DesktopOptions options, Func<string, bool> folderExists)
+    {
+        foreach (var (flag, file) in new[] { ("--screenshot", options.Screenshot), ("--out", options.Out) })
+        {
+            if (file is null)
+                continue;
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null && !folderExists(folder))
+                return $"{flag}: the folder '{Clip(folder)}' does not exist";
+        }
+        return null;
+    }
+
     /// <summary>The help text: every flag with its value and what it does.</summary>
     public static string Usage()
     {
@@ -227,10 +245,21 @@ public static class CommandLine
         return null;
     }
 
+    // A list with nothing between two commas (or before or after one) is a typing slip, never meant.
+    private static string? ListProblem(string v, string example)
+    {
+        var parts = v.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length == 1 && parts[0].Length == 0)
+            return $"needs at least one item, like {example}";
+        if (Array.IndexOf(parts, "") >= 0)
+            return $"has an empty item in '{Clip(v)}'; separate the items with single commas, like {example}";
+        return null;
+    }
+
     private static string? ApplyHold(ref DesktopOptions o, string v)
     {
-        if (v.Trim().Length == 0)
-            return "needs at least one interval like 2-4";
+        if (ListProblem(v, "2-4,10-12.5") is { } bad)
+            return bad;
         // Every bound a finite number of seconds: "NaN-1" compares false both ways and slips past order checks.
         foreach (var part in v.Split(',', StringSplitOptions.TrimEntries))
         {
@@ -251,6 +280,8 @@ public static class CommandLine
             o = o with { Taps = TapSchedule.Auto };
             return null;
         }
+        if (ListProblem(v, "1,2.5") is { } bad)
+            return bad;
         var parts = v.Split(',', StringSplitOptions.TrimEntries);
         var taps = new double[parts.Length];
         for (int i = 0; i < parts.Length; i++)

@@ -84,10 +84,10 @@ public static class DataFolder
         }
         if (IsHeld(failure))
         {
-            inUse = $"the data folder '{folder}' is in use by another Orbitfall; close that one first, or give this one another --data-dir.";
+            inUse = $"the data folder '{CommandLine.Clip(folder, 160)}' is in use by another Orbitfall; close that one first, or give this one another --data-dir.";
             return null;
         }
-        log.Warning($"Cannot lock the data folder ('{path}': {failure.Message}); going on without the lock.");
+        log.Warning($"Cannot lock the data folder ('{CommandLine.Clip(path, 160)}': {CommandLine.Clip(failure.Message, 160)}); going on without the lock.");
         return null;
     }
 

@@ -58,6 +58,11 @@ public sealed class OrbitfallHost : Game
     private bool _framePicture;
     private string? _refusal;
 
+    // A level the game came to and could not load: set where the load was refused, acted on by the
+    // main thread, which owns the window.
+    private volatile string? _loadRefusal;
+    private bool _refusedExit;
+
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
         _options = options;
@@ -142,7 +147,7 @@ public sealed class OrbitfallHost : Game
         _soundsToPrepare = null;
     }
 
-    /// <summary>0 after a normal run; 2 for a level file that was refused; 1 when the screenshot asked for could not be written.</summary>
+    /// <summary>0 after a normal run; 2 for a level file that was refused, at the start or when play came to it; 1 when the screenshot asked for could not be written.</summary>
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
@@ -174,9 +179,10 @@ public sealed class OrbitfallHost : Game
             _world.UI.FocusChanged += static button => Console.Out.WriteLine(ClickLog.FocusLine(button));
         }
 
-        if (_refusal is not null)
+        if ((_refusal ?? _loadRefusal) is { } refusal)
         {
-            _log.Error(_refusal);
+            _refusedExit = true;
+            _log.Error(refusal);
             ExitCode = CommandLine.ExitUsage;
             Exit();
             return;
@@ -210,6 +216,10 @@ public sealed class OrbitfallHost : Game
         if (_options.Fps is int fps)
             world.Time.TargetFrameRate = fps;
         world.SceneSwitched += _ => _sceneSwitched = true;
+        // Without its next level the game cannot go on: a black window for ever would hide why.
+        world.Scenes.LoadRefused += op => _loadRefusal ??= op.Error is LevelFileException bad
+            ? bad.Message
+            : $"scene '{op.Path}' could not be loaded: {op.Error?.Message}";
         SaveManager.Configure(_dataFolder, _log);
         // Prepared in place: nothing is on screen yet, and the first scene then comes up in the
         // first frame, whatever the machine's speed.
@@ -335,6 +345,13 @@ public sealed class OrbitfallHost : Game
             _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
             if (_sceneSwitched)
                 StepNewScene(_world);
+            if (_loadRefusal is { } refusal && !_refusedExit)
+            {
+                _refusedExit = true;
+                _log.Error(refusal);
+                ExitCode = CommandLine.ExitUsage;
+                Exit();
+            }
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);

@@ -19,9 +19,6 @@ internal static class Screenshot
             pixels[i].A = 255;
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
             using var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
             texture.SetData(pixels);
             using var stream = File.Create(file);

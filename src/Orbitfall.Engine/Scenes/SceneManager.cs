@@ -27,6 +27,13 @@ public sealed class SceneManager
     /// <summary>Prepare scenes on a worker thread (the game) or inline (tests that want determinism).</summary>
     public bool PrepareInBackground { get; set; } = true;
 
+    /// <summary>
+    /// A load was refused (its scene could not be prepared); the current scene stays. Raised on the
+    /// main thread, or on the thread that asked for the load when it is prepared inline. A host
+    /// that listens says so itself; without a listener the refusal is logged.
+    /// </summary>
+    public event Action<SceneLoadOperation>? LoadRefused;
+
     public IReadOnlyList<string> BuildList => _buildList;
     public int SceneCount => _buildList.Length;
 
@@ -136,7 +143,10 @@ public sealed class SceneManager
     {
         op.Error = e;
         op.IsDone = true;
-        _world.Log.Error($"Scene '{op.Path}' was not loaded: {e.Message}");
+        if (LoadRefused is { } refused)
+            refused(op);
+        else
+            _world.Log.Error($"Scene '{op.Path}' was not loaded: {e.Message}");
         op.RaiseCompleted();
     }
 

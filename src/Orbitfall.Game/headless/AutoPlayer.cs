@@ -2,9 +2,10 @@ namespace GameCore.Headless;
 
 /// <summary>
 /// The perfect tapper: taps on the first frame the ship can cross to a planet other than the one it
-/// left last. Never holds, never shops; takes the first stat power-up offered.
+/// left last. Never shops; takes the first stat power-up offered. Holds only as scheduled
+/// (<c>--taps auto --hold ...</c>); the profile itself never holds.
 /// </summary>
-public sealed class AutoPlayer(int seed) : HeadlessPlayer(seed)
+public sealed class AutoPlayer(int seed, HoldSchedule? holds = null) : HeadlessPlayer(seed)
 {
     private GameCore.Planet? _current;
     private GameCore.Planet? _lastLeft;
@@ -21,7 +22,7 @@ public sealed class AutoPlayer(int seed) : HeadlessPlayer(seed)
 
     protected override void Decide(out bool tap, out bool hold)
     {
-        hold = false;
+        hold = holds?.IsHeld(Now) ?? false;
         tap = false;
         var planet = View.Current;
         if (planet is null || View.BridgesLocked)

@@ -12,7 +12,7 @@ namespace GameCore.Headless;
 /// <summary>
 /// Plays the game as a whole without a window: from the boot scene, with the save, the preferences
 /// and the analytics log in a data folder as the window keeps them, scene after scene in fixed
-/// 1/120 s frames, writing one JSON line per scene played. A player profile (or "auto" taps) also
+/// 1/120 s frames, writing one JSON line per scene played. Every player, a scripted one too,
 /// answers every screen that stops play through the pointer, as a player would, so the interface's
 /// hit-testing is part of the run. Every scene change writes the save as the game does, and so does
 /// the quit at the end. A run that stops moving on (see <see cref="StallWatch"/>) ends with the
@@ -47,7 +47,7 @@ public sealed class HeadlessCampaign
         /// <summary>Pointer holds, in game seconds from the start of each scene.</summary>
         public HoldSchedule Hold = HoldSchedule.None;
 
-        /// <summary>Taps, in game seconds from the start of each scene, or "auto" (which also presses the screens' buttons).</summary>
+        /// <summary>Taps, in game seconds from the start of each scene, or "auto".</summary>
         public TapSchedule Taps = TapSchedule.None;
 
         /// <summary>A player profile by name (see <see cref="PlayerProfiles"/>); empty: the taps and holds above.</summary>
@@ -115,7 +115,8 @@ public sealed class HeadlessCampaign
     /// <summary>
     /// Runs the campaign. Once per process, as the application runs once: the save store is pointed
     /// at <see cref="Options.DataFolder"/> for good. Throws <see cref="LevelFileException"/> for a
-    /// bad scene list.
+    /// bad scene list, and for a level file the campaign comes to and cannot load (after the lines
+    /// of the scenes played before it): the game cannot go on past it.
     /// </summary>
     public static Result Run(Options options, TextWriter output, ILog log)
     {
@@ -138,6 +139,7 @@ public sealed class HeadlessCampaign
         var run = new CampaignState(world, options, output);
         world.InputSource = run.Pointer;
         world.SceneSwitched += run.OnSceneSwitched;
+        world.Scenes.LoadRefused += run.OnLoadRefused;
         GameManager.OnLevelSuccess += run.OnWon;
         GameManager.OnLevelFail += run.OnLost;
         PauseReasons.Changed += run.OnPauseChanged;
@@ -154,6 +156,8 @@ public sealed class HeadlessCampaign
                 clock.ElapsedMilliseconds = (long)(frames * 1000.0 * FrameTime);
             }
             run.FinishCurrent();
+            if (run.Refused is { } refused)
+                throw refused;
             run.Result.Seconds = world.Time.UnscaledTime;
             if (run.Result.Stalled)
                 log.Warning($"headless: nothing moved on for {options.StallSeconds:0} s of game time; the run ends as stalled");
@@ -163,6 +167,7 @@ public sealed class HeadlessCampaign
         {
             world.Quit();
             world.SceneSwitched -= run.OnSceneSwitched;
+            world.Scenes.LoadRefused -= run.OnLoadRefused;
             GameManager.OnLevelSuccess -= run.OnWon;
             GameManager.OnLevelFail -= run.OnLost;
             PauseReasons.Changed -= run.OnPauseChanged;
@@ -186,7 +191,7 @@ public sealed class HeadlessCampaign
             _options = options;
             _output = output;
             Player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed, options.QuitAfter);
-            Pointer = new CampaignPointer(this);
+            Pointer = new CampaignPointer(this, world);
             _stall = new StallWatch(options.StallSeconds);
         }
 
@@ -194,6 +199,15 @@ public sealed class HeadlessCampaign
         public HeadlessPlayer Player { get; }
         public CampaignPointer Pointer { get; }
         private bool _stopped;
+
+        /// <summary>Why the next scene could not be loaded, when it could not.</summary>
+        public LevelFileException? Refused { get; private set; }
+
+        public void OnLoadRefused(SceneLoadOperation op)
+        {
+            Refused = op.Error as LevelFileException ?? new LevelFileException(op.Path, "", $"could not be loaded: {op.Error?.Message}");
+            _stopped = true;
+        }
 
         public bool ScenesDone => _stopped || Result.Stalled || (_options.MaxScenes > 0 && Result.Scenes.Count >= _options.MaxScenes);
 
@@ -258,6 +272,7 @@ public sealed class HeadlessCampaign
         }
 
         // The scene on screen ends the run as stalled; a scene between levels gets a line of its own.
+        // A level already won or lost keeps that outcome: the stall came after it.
         private void Stall()
         {
             Result.Stalled = true;
@@ -268,6 +283,8 @@ public sealed class HeadlessCampaign
                 BuildIndex = scene?.BuildIndex ?? -1,
                 LevelNumber = LevelManager.UILevelIndex,
             };
+            if (_current.Outcome != "timeout")
+                return;
             _current.Seconds = SceneSeconds;
             _current.Outcome = "stalled";
         }
@@ -319,13 +336,17 @@ public sealed class HeadlessCampaign
     /// <summary>
     /// Holds and taps as scheduled (the pointer clear of the interface, taps on the space key), and
     /// clicks a screen point when asked: up, down, up, one frame each, so the press is seen whatever
-    /// the hold was doing.
+    /// the hold was doing. One pointer cannot hold and click at once: a hold under way when a click
+    /// comes goes on on the boost key until it ends, so the boost never drops and the pointer
+    /// coming back down is no tap.
     /// </summary>
-    private sealed class CampaignPointer(CampaignState state) : IInputSource
+    private sealed class CampaignPointer(CampaignState state, World world) : IInputSource
     {
         private static readonly Vector2 ClearOfInterface = new(270f, 700f);
         private Vector2 _clickAt;
         private int _clickFrame = -1;
+        private bool _held;
+        private bool _holdOnKey;
 
         public bool Busy => _clickFrame >= 0;
 
@@ -339,16 +360,23 @@ public sealed class HeadlessCampaign
 
         public void Sample(InputState input)
         {
+            var boostKey = world.Bindings[InputAction.Boost];
             if (_clickFrame >= 0)
             {
+                _holdOnKey |= _held;
                 input.PointerPosition = _clickAt;
                 input.SetPrimary(_clickFrame == 1);
+                input.SetKey(boostKey, _holdOnKey);
                 _clickFrame = _clickFrame < 2 ? _clickFrame + 1 : -1;
                 return;
             }
             input.PointerPosition = ClearOfInterface;
             state.Sample(state.SceneSeconds, out bool tap, out bool hold);
-            input.SetPrimary(hold);
+            _held = hold;
+            if (!hold)
+                _holdOnKey = false;
+            input.SetPrimary(hold && !_holdOnKey);
+            input.SetKey(boostKey, hold && _holdOnKey);
             input.SpacePressed = tap;
         }
     }

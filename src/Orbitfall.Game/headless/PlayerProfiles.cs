@@ -48,13 +48,13 @@ public static class PlayerProfiles
         _ => throw new ArgumentException($"no player profile \"{name}\" (one of {string.Join(", ", Names.Concat(Blind))})", nameof(name)),
     };
 
-    /// <summary>The player a run's options ask for: a named profile, else "auto" taps, else the listed taps and holds.</summary>
+    /// <summary>The player a run's options ask for: a named profile, else "auto" taps (with the listed holds), else the listed taps and holds.</summary>
     public static HeadlessPlayer For(string profile, TapSchedule taps, HoldSchedule hold, int seed, double quitAfter = double.PositiveInfinity)
     {
         if (profile.Length > 0)
             return Create(profile, seed, quitAfter);
         if (taps.IsAuto)
-            return new AutoPlayer(seed);
+            return new AutoPlayer(seed, hold);
         return new SchedulePlayer(hold, taps);
     }
 }

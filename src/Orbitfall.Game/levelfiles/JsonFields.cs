@@ -39,7 +39,7 @@ internal readonly struct JsonFields
     /// the file's name and the position as an editor shows it, a key given twice in one object, and
     /// text that cannot be read as characters (a lone surrogate escape).
     /// </summary>
-    public static JsonDocument ParseDocument(string json, string file)
+    public static JsonDocument ParseDocument(string json, string file, int byteBase = 0)
     {
         if (json.Length > MaxFileChars)
             throw new LevelFileException(file, "", $"is {json.Length} characters long; at most {MaxFileChars} allowed");
@@ -61,12 +61,55 @@ internal readonly struct JsonFields
         {
             CheckTree(file, "", doc.RootElement);
         }
+        catch (LoneSurrogate e)
+        {
+            doc.Dispose();
+            throw new LevelFileException(file, e.Field, $"{e.Problem} at {SurrogatePosition(json, byteBase)}");
+        }
         catch
         {
             doc.Dispose();
             throw;
         }
         return doc;
+    }
+
+    // Thrown inside the tree walk, which knows the field but not where in the text it is.
+    private sealed class LoneSurrogate(string field, string problem) : Exception(problem)
+    {
+        public string Field { get; } = field;
+        public string Problem { get; } = problem;
+    }
+
+    // Where the first text holding a lone surrogate escape starts: line and column as an editor
+    // counts them, and the byte in the file (byteBase: the file's bytes before the text).
+    private static string SurrogatePosition(string json, int byteBase)
+    {
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+                continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                int at = (int)reader.TokenStartIndex;
+                int lineStart = at == 0 ? 0 : System.Array.LastIndexOf(utf8, (byte)'\n', at - 1) + 1;
+                int line = 1 + utf8.AsSpan(0, lineStart).Count((byte)'\n');
+                int column = 1;
+                for (int i = lineStart; i < at; i++)
+                {
+                    if ((utf8[i] & 0xC0) != 0x80)
+                        column++;
+                }
+                return $"line {line}, column {column} (byte {byteBase + at})";
+            }
+        }
+        return "an unknown position";
     }
 
     // One pass over the whole tree, sections nobody reads included: every text and key must decode,
@@ -86,7 +129,7 @@ internal readonly struct JsonFields
                     }
                     catch (InvalidOperationException)
                     {
-                        throw new LevelFileException(file, path.Length == 0 ? "(key)" : path + ".(key)", "a key holds an escape that is not a character (a lone surrogate)");
+                        throw new LoneSurrogate(path.Length == 0 ? "(key)" : path + ".(key)", "a key holds an escape that is not a character (a lone surrogate)");
                     }
                     string sub = path.Length == 0 ? name : $"{path}.{name}";
                     if (!seen.Add(name))
@@ -106,7 +149,7 @@ internal readonly struct JsonFields
                 }
                 catch (InvalidOperationException)
                 {
-                    throw new LevelFileException(file, path, "holds an escape that is not a character (a lone surrogate)");
+                    throw new LoneSurrogate(path, "holds an escape that is not a character (a lone surrogate)");
                 }
                 break;
         }

@@ -28,40 +28,57 @@ public static class LevelFileReader
         string text;
         try
         {
-            text = ReadText(path, label);
+            text = ReadText(path, label, out int bom);
+            return Parse(text, label, bom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(label, "", $"cannot be read: {e.Message}");
         }
-        return Parse(text, label);
     }
+
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>
-    /// A content file's text, refusing one too long to be a real one without reading it whole: the
-    /// read stops at the limit, so a device that never ends (or a file that grows) cannot stall it,
-    /// and anything but a regular file (a FIFO would block) is refused before it is read.
+    /// A content file's text, refusing anything but a regular file (a FIFO would wait for a writer,
+    /// a device never ends), one too long to be a real one without reading it whole (the read stops
+    /// at the limit, so a file that grows cannot stall it), and bytes that are not UTF-8, at the
+    /// first one, rather than reading them as replacement characters. A leading UTF-8 byte order
+    /// mark is dropped; <paramref name="bom"/> is its length, so positions can count the file's bytes.
     /// </summary>
-    internal static string ReadText(string path, string label)
+    internal static string ReadText(string path, string label, out int bom)
     {
         // A UTF-8 character is at least one byte, and at most four.
-        int limit = 4 * JsonFields.MaxFileChars;
-        byte[] bytes;
-        try
+        long limit = 4L * JsonFields.MaxFileChars;
+        using var stream = RegularFile.OpenRead(path);
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            bytes = BoundedFile.ReadAllBytes(path, limit);
+            if (bytes.Length + n > limit)
+                throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+            bytes.Write(chunk, 0, n);
         }
-        catch (FileTooLargeException)
+        var data = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        bom = data.StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        var body = data[bom..];
+        var chars = new char[body.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(body, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
         {
-            throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+            int line = 1 + body[..read].Count((byte)'\n');
+            throw new LevelFileException(label, "", $"is not UTF-8 text: the byte at offset {bom + read} (line {line}) does not belong to a character");
         }
-        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return new string(chars, 0, written);
     }
 
-    public static LevelData Parse(string json, string file)
+    public static LevelData Parse(string json, string file) => Parse(json, file, 0);
+
+    // byteBase: bytes of the file before the text (a byte order mark), for the positions of refusals.
+    private static LevelData Parse(string json, string file, int byteBase)
     {
-        using (var doc = JsonFields.ParseDocument(json, file))
+        using (var doc = JsonFields.ParseDocument(json, file, byteBase))
         {
             var root = new JsonFields(file, "", doc.RootElement);
             var level = new LevelData { File = file };

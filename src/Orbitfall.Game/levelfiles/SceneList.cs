@@ -90,7 +90,7 @@ public sealed class SceneList
         string text;
         try
         {
-            text = LevelFileReader.ReadText(file, file);
+            text = LevelFileReader.ReadText(file, file, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

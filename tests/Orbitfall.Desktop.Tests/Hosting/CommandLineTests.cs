@@ -117,6 +117,17 @@ public class CommandLineTests
     [InlineData("--hold 0-1,NaN-2", "--hold:")]
     [InlineData("--max-seconds Infinity", "--max-seconds:")]
     [InlineData("--taps NaN", "--taps:")]
+    [InlineData("--hold 1-2,,3-4", "--hold: has an empty item")]
+    [InlineData("--hold=1-2,,3-4", "--hold: has an empty item")]
+    [InlineData("--hold ,", "--hold: has an empty item")]
+    [InlineData("--hold=,", "--hold: has an empty item")]
+    [InlineData("--hold 1-2,", "--hold: has an empty item")]
+    [InlineData("--taps ,", "--taps: has an empty item")]
+    [InlineData("--taps=1,,2", "--taps: has an empty item")]
+    [InlineData("--taps=", "--taps: needs at least one item")]
+    [InlineData("--press a@1,,b@2", "--press: has an empty item")]
+    [InlineData("--press=,", "--press: has an empty item")]
+    [InlineData("--press=", "--press: needs at least one item")]
     public void BadCommandLines_NameTheFlag(string line, string expectedStart)
     {
         var result = CommandLine.Parse(line.Split(' '));

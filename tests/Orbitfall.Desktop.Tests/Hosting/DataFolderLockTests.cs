@@ -26,6 +26,25 @@ public class DataFolderLockTests
         Assert.Empty(log.Entries);
     }
 
+    // The refusal is one line a terminal can show, however long the folder's path is.
+    [Fact]
+    public void The_refusal_of_a_folder_in_use_clips_a_long_path()
+    {
+        using var folder = new TempFolder();
+        string deep = folder.Path;
+        while (deep.Length < 3800)
+            deep = Path.Combine(deep, new string('d', 250));
+        Directory.CreateDirectory(deep);
+        var log = new MemoryLog();
+        using var first = DataFolder.Lock(deep, log, out _);
+        Assert.NotNull(first);
+
+        Assert.Null(DataFolder.Lock(deep, log, out string? problem));
+        Assert.InRange(problem!.Length, 20, 300);
+        Assert.StartsWith("the data folder '" + deep[..100], problem);
+        Assert.Contains("' is in use", problem);
+    }
+
     // A folder that takes no new file (read-only, full) cannot be written by a second game either:
     // play goes on there without the lock, with one warning, as it did before there was a lock.
     [Fact]

@@ -6,21 +6,22 @@ namespace Orbitfall.Desktop.Tests.Hosting;
 /// <summary>Whole-game headless runs of the executable; no display needed.</summary>
 public class HeadlessCommandTests
 {
-    // No player presses the start screen's button and the limits are far off: the run still ends,
-    // soon, and its line says why.
+    // A scripted run answers the start screen, the offer and the end screen as the profiles do, so
+    // it goes on to the next scene instead of waiting at the first for ever.
     [Fact]
-    public void A_run_that_cannot_go_on_ends_as_stalled_long_before_its_limits()
+    public void A_scripted_run_goes_on_from_scene_to_scene()
     {
         using var data = new TempFolder();
         using var p = DesktopProcess.Start(
-            new[] { "--headless", "--scenes", "200", "--max-seconds", "1000000", "--seed", "1", "--data-dir", data.Path },
+            new[] { "--headless", "--taps", "1", "--hold", "0-100", "--scenes", "2", "--seed", "1", "--data-dir", data.Path },
             needsDisplay: false);
 
         Assert.Equal(0, p.WaitForExit(TimeSpan.FromSeconds(120)));
-        string line = Assert.Single(p.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        using var doc = JsonDocument.Parse(line);
-        Assert.Equal("stalled", doc.RootElement.GetProperty("outcome").GetString());
-        Assert.Equal("Scenes/Tutorial/Tutorial1", doc.RootElement.GetProperty("scene").GetString());
-        Assert.Contains("stalled", p.Stderr);
+        var lines = p.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        var scenes = lines.Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        Assert.Equal(new[] { "Scenes/Tutorial/Tutorial1", "Scenes/Tutorial/Tutorial2" }, scenes.Select(s => s.GetProperty("scene").GetString()));
+        // The second tutorial is won only by holding.
+        Assert.All(scenes, s => Assert.Equal("won", s.GetProperty("outcome").GetString()));
     }
 }

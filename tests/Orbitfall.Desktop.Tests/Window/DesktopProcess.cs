@@ -42,19 +42,21 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>
     /// Starts the executable; with <paramref name="needsDisplay"/>, on the X display through SDL's x11 driver.
     /// <paramref name="environment"/> sets (or, with a null value, removes) variables last.
+    /// <paramref name="dll"/> is a copy of the build to start instead (one with other content beside it).
     /// </summary>
     public static DesktopProcess Start(IEnumerable<string> args, bool needsDisplay = true,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? dll = null)
     {
+        dll ??= DesktopDll;
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(DesktopDll)!,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
-        info.ArgumentList.Add(DesktopDll);
+        info.ArgumentList.Add(dll);
         foreach (string a in args)
             info.ArgumentList.Add(a);
         if (needsDisplay)

@@ -67,6 +67,28 @@ public class SceneLoadTests
         Assert.Equal("(empty)", world.Scenes.ActiveScene.Path);
     }
 
+    // A host that listens is told, once, and says it itself; the refusal is then not logged twice.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_scene_is_told_to_a_listener_instead_of_the_log(bool inBackground)
+    {
+        var log = new RecordingLog();
+        var world = new World { Log = log };
+        world.Scenes.Factory = new FailingFactory();
+        world.Scenes.PrepareInBackground = inBackground;
+        world.Scenes.SetBuildList(new[] { "broken.json" });
+        var refused = new List<SceneLoadOperation>();
+        world.Scenes.LoadRefused += refused.Add;
+        var op = world.Scenes.LoadAsync(0);
+        while (!op.IsDone)
+            world.Step(Dt);
+
+        Assert.Same(op, Assert.Single(refused));
+        Assert.IsType<FormatException>(op.Error);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("broken.json"));
+    }
+
     /// <summary>What each frame looked like to a component of the scene: its update's time and how far a body got.</summary>
     private sealed class FrameProbe : Component
     {

@@ -85,7 +85,7 @@ public class StallTests
         Assert.Equal(new[] { 1, 2, 3 }, result.Scenes.Select(s => s.LevelNumber));
     }
 
-    // Nobody presses the start screen's button: nothing moves, and the run ends long before its limit.
+    // Nobody reads the start screen in time: nothing moves, and the run ends long before its limit.
     [Fact]
     public void A_run_that_nothing_moves_on_ends_as_stalled_after_the_stall_limit()
     {
@@ -96,6 +96,7 @@ public class StallTests
             DataFolder = data.Path,
             MaxSeconds = 100_000,
             StallSeconds = 40,
+            ButtonDelay = 100_000,
         });
 
         Assert.True(result.Stalled);

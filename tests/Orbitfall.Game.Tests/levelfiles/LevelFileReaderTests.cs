@@ -193,17 +193,65 @@ public class LevelFileReaderTests
         Assert.Contains("not valid JSON", e.Problem);
     }
 
-    // A device that never ends would hold the reader forever; a huge file would be read whole first.
+    // A huge file would be read whole first.
     [Fact]
     public void A_file_past_the_size_limit_or_not_a_file_is_refused_without_reading_it_whole()
     {
-        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("/dev/zero", "zero.json"));
-        Assert.Contains("not a regular file", e.Problem);
         using var folder = new Orbitfall.Testing.TempFolder();
         string big = Path.Combine(folder.Path, "big.json");
         File.WriteAllText(big, "{\"notes\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");
         Assert.Contains("at most", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(big)).Problem);
-        Assert.Contains("cannot be read", Assert.Throws<LevelFileException>(() => LevelFileReader.Read(folder.Path)).Problem);
+    }
+
+    // A FIFO's open waits for a writer that never comes, a device never ends: neither is a level.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void Anything_but_a_regular_file_is_refused_without_waiting(string kind)
+    {
+        using var folder = new Orbitfall.Testing.TempFolder();
+        string path = kind switch
+        {
+            "fifo" => Path.Combine(folder.Path, "level.json"),
+            "device" => "/dev/zero",
+            _ => folder.Path,
+        };
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path });
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var read = Task.Run(() => LevelFileReader.Read(path, "level.json"));
+        // Only a guard, so that a reader that waits fails instead of hanging the run.
+        bool ended = ((IAsyncResult)read).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
+        if (!ended && kind == "fifo")
+            File.WriteAllText(path, "");
+        Assert.True(ended, "the read waited on the file");
+        var e = Assert.IsType<LevelFileException>(read.Exception?.InnerException);
+        Assert.Equal("level.json: (file): " + e.Problem, e.Message);
+        Assert.EndsWith("not a regular file", e.Problem);
+    }
+
+    // Bytes that are no text, and text that escapes no character, are refused where they stand,
+    // counted in the file's bytes (a byte order mark included) and placed as an editor shows them.
+    [Theory]
+    [InlineData("{\"name\": \"a\u00ff\"}", "is not UTF-8 text: the byte at offset 11 (line 1)")]
+    [InlineData("{\n\"name\": \"\u00c0\u00af\"}", "is not UTF-8 text: the byte at offset 11 (line 2)")]
+    [InlineData("{\"name\": \"\u00e2\u0082", "is not UTF-8 text: the byte at offset 10 (line 1)")]
+    [InlineData("\u00ef\u00bb\u00bf{\"name\": \"\u00ff\"}", "is not UTF-8 text: the byte at offset 13 (line 1)")]
+    [InlineData("\u00ef\u00bb\u00bf{\n \"name\": \"a\\ud800\"}", "(a lone surrogate) at line 2, column 10 (byte 14)")]
+    [InlineData("{\"notes\": \"\u00c3\u00a9\", \"name\": \"\\udc00\"}", "(a lone surrogate) at line 1, column 24 (byte 24)")]
+    public void Bad_text_is_refused_with_its_position(string latin1, string problem)
+    {
+        using var folder = new Orbitfall.Testing.TempFolder();
+        string path = Path.Combine(folder.Path, "level.json");
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(latin1));
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(path, "level.json"));
+        Assert.Contains(problem, e.Problem);
     }
 
     [Fact]

@@ -87,23 +87,4 @@ public class CampaignRunTests
         Assert.Equal("won", result.Scenes[0].Outcome);
         Assert.Equal(0, result.Scenes[0].Crossings);
     }
-
-    [Fact]
-    public void Without_auto_taps_the_run_waits_at_the_start_screen_until_its_time_is_up()
-    {
-        using var data = new TempFolder();
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-        var result = HeadlessCampaign.Run(new HeadlessCampaign.Options { ContentRoot = ContentPaths.Root, DataFolder = data.Path, MaxSeconds = 5 },
-            new StringWriter(), new MemoryLog());
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-
-        var only = Assert.Single(result.Scenes);
-        Assert.Equal("timeout", only.Outcome);
-        Assert.True(only.Seconds < 0.1, "play stays frozen behind the start screen");
-        Assert.InRange(result.Seconds, 5, 5.1);
-    }
 }
