@@ -95,7 +95,7 @@ public class ScriptedCampaignTests
         Assert.True(gaps.Count == 0, string.Join(" ", gaps));
     }
 
-    // The second tutorial is lost without a hold; the run then goes on through its end screen.
+    // The second tutorial is lost without a crossing; the run then goes on through its end screen.
     [Fact]
     public void A_scripted_run_reports_a_lost_level_as_lost_and_plays_it_again()
     {
