@@ -1,11 +1,12 @@
 using GameCore.Feedback;
-using TarnwickGames.SaveSystem;
+using GameCore.Settings;
 
 namespace GameCore.UI;
 
-/// <summary>The haptics switch: kept in the save record and handed to the level's haptic controller.</summary>
+/// <summary>The fold-out menu's haptics switch: shows and flips the one haptics switch, which the settings row and the haptic controller share.</summary>
 public sealed class HapticControlButton : ControllerButton
 {
+    /// <summary>The level's controller; it reads the same switch, so a press needs not tell it.</summary>
     public HapticController? hapticController;
 
     protected override void OnCreate()
@@ -14,40 +15,27 @@ public sealed class HapticControlButton : ControllerButton
         base.OnCreate();
     }
 
-    protected override void OnStart()
-    {
-        if (SaveManager.IsInitialized)
-            enabled = SaveManager.SavedData.menuData.hapticEnabled;
-        ChangeVisual();
-    }
+    protected override void OnStart() => Follow();
 
-    // The settings screen sets the same switch; the icon follows it.
+    // The settings row flips the same switch, also while the menu is folded in and this is off.
     protected override void OnActivate()
     {
         base.OnActivate();
-        GameCore.Settings.GameSettings.Changed += Follow;
+        GameSettings.Changed += Follow;
+        Follow();
     }
 
     protected override void OnDeactivate()
     {
         base.OnDeactivate();
-        GameCore.Settings.GameSettings.Changed -= Follow;
+        GameSettings.Changed -= Follow;
     }
 
     private void Follow()
     {
-        if (!SaveManager.IsInitialized)
-            return;
-        enabled = SaveManager.SavedData.menuData.hapticEnabled;
+        enabled = GameSettings.Haptics;
         ChangeVisual();
     }
 
-    protected override void UseButton()
-    {
-        base.UseButton();
-        if (hapticController is not null)
-            hapticController.useHaptics = enabled;
-    }
-
-    protected override void Save() => SaveManager.SavedData.menuData.hapticEnabled = enabled;
+    protected override void Save() => GameSettings.Haptics = enabled;
 }

@@ -1,5 +1,5 @@
+using GameCore.Settings;
 using Orbitfall.Engine;
-using TarnwickGames.SaveSystem;
 
 namespace GameCore.Feedback;
 
@@ -8,8 +8,12 @@ public sealed class HapticController : Component
 {
     public PlanetHolder? planetHolder;
 
-    /// <summary>The player's haptics switch as this component sees it; the settings switch writes it.</summary>
-    public bool useHaptics { get; set; } = true;
+    /// <summary>The player's haptics switch, kept by its one owner so that the menu's switch and the settings row cannot disagree with it.</summary>
+    public bool useHaptics
+    {
+        get => GameSettings.Haptics;
+        set => GameSettings.Haptics = value;
+    }
 
     private Action? _lightHaptic;
 
@@ -39,13 +43,6 @@ public sealed class HapticController : Component
             if (planet.PlanetHealth is { } health)
                 health.onHealthChanged -= _lightHaptic;
         }
-    }
-
-    protected override void OnStart()
-    {
-        // A level played on its own has no save record: its switch stays on.
-        if (SaveManager.IsInitialized)
-            useHaptics = SaveManager.SavedData.menuData.hapticEnabled;
     }
 
     private void LightHaptic()

@@ -1,11 +1,12 @@
 using GameCore.Feedback;
-using TarnwickGames.SaveSystem;
+using GameCore.Settings;
 
 namespace GameCore.UI;
 
-/// <summary>The sound switch: kept in the save record and handed to the level's sound controller.</summary>
+/// <summary>The fold-out menu's sound switch: shows and flips the one sound switch, which the level's sound controller reads.</summary>
 public sealed class SoundControlButton : ControllerButton
 {
+    /// <summary>The level's controller; it reads the same switch, so a press needs not tell it.</summary>
     public SoundController? soundController;
 
     protected override void OnCreate()
@@ -14,20 +15,26 @@ public sealed class SoundControlButton : ControllerButton
         base.OnCreate();
     }
 
-    // The controller reads the record before its own first frame, which comes before this one's.
-    protected override void OnStart()
+    protected override void OnStart() => Follow();
+
+    protected override void OnActivate()
     {
-        if (soundController is not null)
-            enabled = soundController.isSoundEnabled;
+        base.OnActivate();
+        GameSettings.Changed += Follow;
+        Follow();
+    }
+
+    protected override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        GameSettings.Changed -= Follow;
+    }
+
+    private void Follow()
+    {
+        enabled = GameSettings.Sound;
         ChangeVisual();
     }
 
-    protected override void UseButton()
-    {
-        base.UseButton();
-        if (soundController is not null)
-            soundController.isSoundEnabled = enabled;
-    }
-
-    protected override void Save() => SaveManager.SavedData.menuData.soundEnabled = enabled;
+    protected override void Save() => GameSettings.Sound = enabled;
 }

@@ -1,7 +1,7 @@
 using GameCore.Player;
+using GameCore.Settings;
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
-using TarnwickGames.SaveSystem;
 
 namespace GameCore.Feedback;
 
@@ -10,16 +10,14 @@ public sealed class SoundController : Component
 {
     public AudioAsset? shootSound;
 
-    /// <summary>The player's sound switch as this component sees it; the settings switch writes it.</summary>
-    public bool isSoundEnabled { get; set; } = true;
-
-    protected override void OnStart()
+    /// <summary>The player's sound switch, kept by its one owner so that the menu's switch and this cannot disagree.</summary>
+    public bool isSoundEnabled
     {
-        shootSound?.Initialize();
-        // A level played on its own has no save record: its switch stays on.
-        if (SaveManager.IsInitialized)
-            isSoundEnabled = SaveManager.SavedData.menuData.soundEnabled;
+        get => GameSettings.Sound;
+        set => GameSettings.Sound = value;
     }
+
+    protected override void OnStart() => shootSound?.Initialize();
 
     protected override void OnActivate() => Shooter.OnShot += Shoot;
 

@@ -20,7 +20,9 @@ public sealed class RandomUpgradePicker : Component
     public List<UpgradeBase> upgrades = new();
     public int upgradeCount;
     private List<UpgradeBase> randomUpgrades = new();
-    private readonly List<byte> _weights = new();
+    // The weighted draw table: candidate indices, each as often as its drop chance. A list kept
+    // between draws, so a draw makes no array.
+    private readonly List<byte> weightedArray = new();
     private readonly Dictionary<UpgradeBase, UpgradeBase> _made = new();
 
     /// <summary>Buttons made by the last <see cref="Init"/>; fewer than the count when the candidates ran out.</summary>
@@ -37,7 +39,7 @@ public sealed class RandomUpgradePicker : Component
         {
             GiveWeights();
             // Nothing left that may be offered: the offer is shorter.
-            if (_weights.Count == 0)
+            if (weightedArray.Count == 0)
                 break;
             int index = ChoseRandomIndex();
             var card = CardFor(randomUpgrades[index]);
@@ -101,7 +103,7 @@ public sealed class RandomUpgradePicker : Component
 
     private void GiveWeights()
     {
-        _weights.Clear();
+        weightedArray.Clear();
         int count = Math.Min(randomUpgrades.Count, MaxCandidates);
         for (int i = 0; i < count; i++)
         {
@@ -109,9 +111,9 @@ public sealed class RandomUpgradePicker : Component
             if (!candidate.IsAlive() || !candidate.IsUpgradeable())
                 continue;
             for (int k = 0; k < candidate.DropChance; k++)
-                _weights.Add((byte)i);
+                weightedArray.Add((byte)i);
         }
     }
 
-    private int ChoseRandomIndex() => _weights[World.Random.Next(_weights.Count)];
+    private int ChoseRandomIndex() => weightedArray[World.Random.Next(weightedArray.Count)];
 }

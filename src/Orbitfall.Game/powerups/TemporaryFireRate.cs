@@ -10,21 +10,21 @@ public sealed class TemporaryFireRate : TimedUpgradeBase
     public float value = 3f;
 
     public override void UseUpgrade() =>
-        RoutineRunner.Instance.UseRoutine((_idleBoosts.TryPop(out var kept) ? kept : new Boost(_idleBoosts)).Begin(this));
+        RoutineRunner.Instance.UseRoutine((_idleBoosts.TryPop(out var kept) ? kept : new IncreaseFireRate(_idleBoosts)).Begin(this));
 
     // Boosts that have ended, for the next picks of this button.
-    private readonly Stack<Boost> _idleBoosts = new();
+    private readonly Stack<IncreaseFireRate> _idleBoosts = new();
 
     /// <summary>
     /// Multiplies the fire rate, waits out the duration and puts the base rate back. Runs on the
     /// runner, so it reads the button only when it starts.
     /// </summary>
-    private sealed class Boost(Stack<Boost> idle) : KeptWait<Boost>(idle)
+    private sealed class IncreaseFireRate(Stack<IncreaseFireRate> idle) : KeptWait<IncreaseFireRate>(idle)
     {
         private TemporaryFireRate? _owner;
         private PlayerStats? _stats;
 
-        public Boost Begin(TemporaryFireRate owner)
+        public IncreaseFireRate Begin(TemporaryFireRate owner)
         {
             _owner = owner;
             return Restart();

@@ -19,19 +19,19 @@ public abstract class TimedUpgradeBase : UpgradeBase
     protected override void OnClick()
     {
         base.OnClick();
-        var countdown = _idleCountdowns.TryPop(out var kept) ? kept : new BarCountdown(_idleCountdowns);
+        var countdown = _idleCountdowns.TryPop(out var kept) ? kept : new ChangeBar(_idleCountdowns);
         RoutineRunner.Instance.UseRoutine(countdown.Begin(duration, barSprite, upgradeBarParent));
     }
 
     // Countdowns that have run out, for the next picks of this button.
-    private readonly Stack<BarCountdown> _idleCountdowns = new();
+    private readonly Stack<ChangeBar> _idleCountdowns = new();
 
     /// <summary>
     /// Runs a duration bar down, one fixed step at a time. It runs on the runner after this button
     /// is gone, so it keeps its own copies of what it needs; written out by hand and kept, so a
     /// pick makes no iterator.
     /// </summary>
-    private sealed class BarCountdown(Stack<BarCountdown> idle) : IEnumerator
+    private sealed class ChangeBar(Stack<ChangeBar> idle) : IEnumerator
     {
         private float _total;
         private float _timeLeft;
@@ -42,7 +42,7 @@ public abstract class TimedUpgradeBase : UpgradeBase
 
         public object? Current { get; private set; }
 
-        public BarCountdown Begin(float total, Sprite? sprite, UpgradeBarParent? holder)
+        public ChangeBar Begin(float total, Sprite? sprite, UpgradeBarParent? holder)
         {
             _total = total;
             _timeLeft = total;

@@ -10,8 +10,9 @@ namespace GameCore.Upgrades;
 /// shown; the power-up the player picks closes it again. An offer that comes when its pick could
 /// not be used any more (the planets left would fall to the ship's own fire within
 /// <see cref="NearlyWonSeconds"/>, or the level has been won during the half-second wait) is held
-/// back and opens at the start of the next level; held offers are kept in the preference store
-/// under <see cref="HeldOffersKey"/>, so a quit in between does not lose them.
+/// back and opens at the start of the next level, or of this one's retry when it is lost, never
+/// later in the level that held it; held offers are kept in the preference store under
+/// <see cref="HeldOffersKey"/>, so a quit in between does not lose them.
 /// </summary>
 public sealed class UpgradePanelController : Component
 {
@@ -28,6 +29,8 @@ public sealed class UpgradePanelController : Component
     private PlanetHolder? planetHolder;
     private GameCore.Player.PlayerStats? _stats;
     private int _heldWithoutStore;
+    // Held offers this level may open: those held before it began. The ones it holds itself wait for the next start.
+    private int _carried;
 
     public bool IsShown => upgradePicker is not null && upgradePicker.SceneObject.ActiveSelf;
 
@@ -39,6 +42,7 @@ public sealed class UpgradePanelController : Component
         levelUser = World.FindObjectOfType<LevelUser>();
         planetHolder = World.FindObjectOfType<PlanetHolder>();
         _stats = World.FindObjectOfType<GameCore.Player.PlayerMono>()?.OrbitalMovement?.playerStats;
+        _carried = HeldOffers;
     }
 
     protected override void OnStart() => upgradePicker?.MakeCards();
@@ -106,7 +110,7 @@ public sealed class UpgradePanelController : Component
 
     private void OpenHeldOffer()
     {
-        if (_heldOpening || HeldOffers <= 0 || upgradePicker is null)
+        if (_heldOpening || _carried <= 0 || HeldOffers <= 0 || upgradePicker is null)
             return;
         _heldOpening = true;
         StartRoutine(ShowPanelRoutine(held: true));
@@ -147,7 +151,10 @@ public sealed class UpgradePanelController : Component
         if (upgradePicker is null || !GameManager.IsLevelPlaying)
             return;
         if (held)
+        {
             HeldOffers--;
+            _carried--;
+        }
         else
             _pending--;
         SetShown(true);
@@ -189,8 +196,8 @@ public sealed class UpgradePanelController : Component
             return;
         upgradePicker.Clear();
         SetShown(false);
-        // Several offers held back: the next one follows.
-        if (HeldOffers > 0 && GameManager.IsLevelPlaying)
+        // Several offers carried into the level: the next one follows.
+        if (_carried > 0 && GameManager.IsLevelPlaying)
             OpenHeldOffer();
     }
 

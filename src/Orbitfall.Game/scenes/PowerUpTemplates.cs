@@ -48,7 +48,7 @@ public sealed class PowerUpTemplates
         var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.IconVolley, UIBuild.Gold, 6f);
         volley.playerStats = stats;
 
-        var stun = TimedButton<Stun>(world, "Freeze", "Stops the fullest planet for 5 s", SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, 5f);
+        var stun = TimedButton<Stun>(world, "Freeze", "Stops the healthiest planet 5 s", SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, 5f);
 
         MirrorShip = BuildMirrorShip(world, assets);
         var mirror = TimedButton<Mirror>(world, "Mirror", "A twin ship opposite for 10 s", SpriteNames.IconMirror, MirrorTint, 10f);

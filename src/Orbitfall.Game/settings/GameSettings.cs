@@ -1,4 +1,3 @@
-using GameCore.Feedback;
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 using TarnwickGames.Haptics;
@@ -7,11 +6,12 @@ using TarnwickGames.SaveSystem;
 namespace GameCore.Settings;
 
 /// <summary>
-/// The player's settings beside the volumes (which <see cref="AudioManager"/> keeps) and the
-/// haptics switch (the save record's): reduced motion, game speed, hold mode, interface text size
-/// and the planet gauge. Each is an int in the preference store, read with its default the first
-/// time they are used with the current world's store; a stored value outside its allowed set counts as the
-/// default and is logged once. A change is written through at once (the store otherwise waits a
+/// The player's settings beside the volumes (which <see cref="AudioManager"/> keeps): reduced
+/// motion, game speed, hold mode, interface text size and the planet gauge, each an int in the
+/// preference store, read with its default the first time they are used with the current world's
+/// store; a stored value outside its allowed set counts as the default and is logged once. Also
+/// the one owner of the haptics and sound switches, which every button and component that shows
+/// or obeys them reads here. A change is written through at once (the store otherwise waits a
 /// second), so a setting survives the game being killed right after it.
 /// </summary>
 public static class GameSettings
@@ -42,12 +42,14 @@ public static class GameSettings
     private static int s_holdMode = HoldModeHold;
     private static int s_textSize = 100;
     private static bool s_planetGauge = true;
+    private static bool s_haptics = true;
+    private static bool s_sound = true;
 
     // A list rather than a multicast delegate: texts and gauges subscribe as they turn on and off
     // during play, and taking one out of a multicast delegate makes a new invocation list each time.
     private static readonly List<Action> ChangedListeners = new();
 
-    /// <summary>Raised after any setting changed (here or through the volume and haptics setters below).</summary>
+    /// <summary>Raised after any setting changed (here, through the switches or through the volume rows' commit).</summary>
     public static event Action? Changed
     {
         add
@@ -131,25 +133,51 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// The haptics switch, as the fold-out menu's switch keeps it: in the save record (written at
-    /// once here, not only at the next scene change) and in the level's haptic controller; the
-    /// heavy taps' switch in the preference store follows it.
+    /// The haptics switch: the one value the settings row, the fold-out menu's switch and the
+    /// level's haptic controller all read and write. It lives in the save record when there is
+    /// one; a level played on its own has none and keeps it under the "HapticEnabled" preference,
+    /// which every change writes too. A change is on disk at once, record and preference.
     /// </summary>
     public static bool Haptics
     {
-        get => SaveManager.IsInitialized ? SaveManager.SavedData.menuData.hapticEnabled : HapticManager.IsHapticEnabled;
+        get
+        {
+            if (SaveManager.IsInitialized)
+                return SaveManager.SavedData.menuData.hapticEnabled;
+            EnsureLoaded();
+            return s_haptics;
+        }
         set
         {
+            EnsureLoaded();
+            s_haptics = value;
             if (SaveManager.IsInitialized)
             {
                 SaveManager.SavedData.menuData.hapticEnabled = value;
                 SaveManager.SaveLocal();
             }
-            if (World.Current?.FindObjectOfType<HapticController>() is { } controller)
-                controller.useHaptics = value;
             HapticManager.SetHaptics(value);
-            Flush();
-            RaiseChanged();
+            Commit();
+        }
+    }
+
+    /// <summary>
+    /// The sound switch of the fold-out menu, which the level's sound controller reads: in the save
+    /// record, written to disk at once; a level played on its own has no record and keeps it for
+    /// the run, so a retry does not turn the sound back on.
+    /// </summary>
+    public static bool Sound
+    {
+        get => SaveManager.IsInitialized ? SaveManager.SavedData.menuData.soundEnabled : s_sound;
+        set
+        {
+            s_sound = value;
+            if (SaveManager.IsInitialized)
+            {
+                SaveManager.SavedData.menuData.soundEnabled = value;
+                SaveManager.SaveLocal();
+            }
+            Commit();
         }
     }
 
@@ -169,6 +197,8 @@ public static class GameSettings
         s_holdMode = Read(store, log, HoldModeKey, HoldModes);
         s_textSize = Read(store, log, TextSizeKey, TextSizes);
         s_planetGauge = Read(store, log, PlanetGaugeKey, new[] { 1, 0 }) == 1;
+        // As the haptics preference is read everywhere: on exactly when it holds 1, absent is on.
+        s_haptics = store is null || store.GetInt(HapticManager.HapticEnabledKey, 1) == 1;
         PauseReasons.PlaySpeed = s_gameSpeed / 100f;
     }
 
@@ -217,6 +247,8 @@ public static class GameSettings
         s_holdMode = HoldModeHold;
         s_textSize = 100;
         s_planetGauge = true;
+        s_haptics = true;
+        s_sound = true;
         ChangedListeners.Clear();
     }
 }

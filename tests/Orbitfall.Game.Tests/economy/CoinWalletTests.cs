@@ -88,6 +88,20 @@ public class CoinWalletTests
         Assert.Equal("-5", label.Text);
     }
 
+    // Only a hand-edited file holds one: a wallet that began below zero could never buy again.
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_negative_saved_balance_reads_as_0_with_one_warning(int saved)
+    {
+        using var f = new EconomyFixture(s => s.SetInt(CoinManager.CoinKey, saved));
+        f.Scene("coins", w => EconomyFixture.Wallet(w));
+
+        Assert.Equal(0, f.Find<CoinManager>().TotalCoins);
+        Assert.Equal("0", f.Find<CoinText>().coinText!.Text);
+        Assert.Single(f.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("coin balance", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Every_hit_on_the_channel_pays_the_same_while_the_payer_is_on()
     {

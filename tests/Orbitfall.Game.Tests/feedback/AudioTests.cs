@@ -288,7 +288,7 @@ public sealed class SoundControllerTests
     }
 
     [Fact]
-    public void The_saved_sound_switch_is_read_before_the_first_frame()
+    public void The_controller_obeys_the_saved_sound_switch_from_its_first_frame()
     {
         using var f = new AudioFixture();
         string folder = Directory.CreateTempSubdirectory("orbitfall-save-").FullName;
@@ -299,11 +299,11 @@ public sealed class SoundControllerTests
             SaveManager.Init(new SavedData { menuData = new MenuData(soundEnabled: false, hapticEnabled: true) });
             var controller = f.World.CreateObject("Sound Controller").AddComponent<SoundController>();
             controller.shootSound = AudioFixture.Asset();
-            Assert.True(controller.isSoundEnabled);
-
             f.Step();
 
             Assert.False(controller.isSoundEnabled);
+            Shooter.RaiseShotForTests();
+            Assert.Equal(0, f.Backend.Plays);
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameCore;
 using GameCore.Feedback;
+using GameCore.Settings;
 using GameCore.Tests.Levels;
 using GameCore.UI;
 using Orbitfall.Engine;
@@ -98,9 +99,9 @@ public sealed class SettingsSwitchTests
 {
     private const string Tutorial1 = "Scenes/Tutorial/Tutorial1";
 
-    private static CampaignWorld PlayingWithMenuOpen()
+    private static CampaignWorld PlayingWithMenuOpen(bool preferences = false)
     {
-        var c = new CampaignWorld();
+        var c = preferences ? new CampaignWorld(_ => { }) : new CampaignWorld();
         c.StepUntilScene(Tutorial1);
         c.Click(c.Find<GameStartCanvas>().gameStartButton!);
         c.Step();
@@ -211,5 +212,103 @@ public sealed class SettingsSwitchTests
         {
             c.Dispose();
         }
+    }
+
+    // Killed right after the press: no scene change, no quit. What a new process finds on disk is all there is.
+    [Theory]
+    [InlineData("haptics")]
+    [InlineData("sound")]
+    public void A_press_of_a_menu_switch_is_on_disk_at_once_and_the_settings_row_agrees(string which)
+    {
+        using var c = PlayingWithMenuOpen(preferences: true);
+        bool haptics = which == "haptics";
+        c.Click(haptics ? Switch<HapticControlButton>(c) : Switch<SoundControlButton>(c));
+
+        var saved = Saver.Load<SavedData>(c.SavePath).menuData;
+        var prefs = new PreferenceStore(c.World.Preferences!.FilePath, new MemoryLog());
+        Assert.Equal((!haptics, haptics), (saved.hapticEnabled, saved.soundEnabled));
+        Assert.Equal(haptics ? 0 : 1, prefs.GetInt(HapticManager.HapticEnabledKey, 1));
+        Assert.Equal(haptics ? 0 : 1, SettingsScreen.Current(SettingsScreen.Choice.Haptics));
+    }
+
+    [Fact]
+    public void The_settings_row_turned_off_while_the_menu_is_folded_shows_on_the_menu_switch_when_it_opens()
+    {
+        using var c = PlayingWithMenuOpen(preferences: true);
+        OpenMenu(c); // folds it in: the switch has been on screen, and is off now
+        var screen = c.Find<SettingsScreen>();
+        screen.Open();
+        c.Step();
+        var buttons = new List<Button>();
+        screen.panel!.GetComponentsInChildren(buttons, includeInactive: false);
+        c.Click(buttons.Single(b => b.Name == "Haptics Off"));
+        screen.Close();
+        c.Step();
+
+        OpenMenu(c);
+        var button = Switch<HapticControlButton>(c);
+        Assert.False(button.IsOn);
+        Assert.Equal(SpriteNames.IconHapticsOff, IconSprite(button));
+    }
+}
+
+/// <summary>
+/// A level played on its own (the --level run) has no save record: its switches are the one
+/// switch all the same, the haptics kept under its preference.
+/// </summary>
+public sealed class SwitchesWithoutSaveTests
+{
+    private static GameTestWorld LevelOnItsOwn(Orbitfall.Testing.TempFolder folder, Action<PreferenceStore>? seed = null)
+    {
+        SaveManager.ResetForTests();
+        var g = new GameTestWorld();
+        g.World.Preferences = new PreferenceStore(Path.Combine(folder.Path, "preferences.json"), g.Log);
+        seed?.Invoke(g.World.Preferences);
+        var level = GameTestWorld.Level(new Vector3(0, -400, 0), GameTestWorld.PlanetAt(0, 0));
+        level.Player.MovementSpeed = 0.0001f;
+        g.Load(level);
+        g.Step();
+        g.Find<MenuButton>().button!.Click();
+        g.Step(40);
+        return g;
+    }
+
+    [Fact]
+    public void The_haptics_preference_is_what_the_settings_row_the_menu_switch_and_the_taps_all_follow()
+    {
+        using var folder = new Orbitfall.Testing.TempFolder();
+        var g = LevelOnItsOwn(folder, store => store.SetInt(HapticManager.HapticEnabledKey, 0));
+        var haptics = new MemoryHaptics();
+        g.World.Haptics = haptics;
+        var button = g.Find<HapticControlButton>();
+        var planet = g.Find<PlanetHealth>();
+
+        Assert.Equal(0, SettingsScreen.Current(SettingsScreen.Choice.Haptics));
+        Assert.False(button.IsOn);
+        planet.TakeDamage(1f);
+        Assert.Empty(haptics.Played);
+
+        button.button!.Click();
+        planet.TakeDamage(1f);
+
+        Assert.Equal(1, SettingsScreen.Current(SettingsScreen.Choice.Haptics));
+        Assert.Equal(new[] { HapticPreset.Light }, haptics.Played);
+        Assert.Equal(1, new PreferenceStore(g.World.Preferences!.FilePath, new MemoryLog()).GetInt(HapticManager.HapticEnabledKey, -1));
+    }
+
+    // A retry builds the level again: a switch its new controller took as on by default would undo the press.
+    [Fact]
+    public void The_sound_switch_turned_off_stays_off_over_a_retry()
+    {
+        using var folder = new Orbitfall.Testing.TempFolder();
+        var g = LevelOnItsOwn(folder);
+        g.Find<SoundControlButton>().button!.Click();
+        g.Load(GameTestWorld.Level(new Vector3(0, 5, 0), GameTestWorld.PlanetAt(0, 0)));
+        var backend = new Orbitfall.Game.Tests.Audio.CountingAudioBackend();
+        g.World.Audio = backend;
+        g.RunSeconds(2);
+
+        Assert.False(g.Find<SoundController>().isSoundEnabled);
+        Assert.Equal(0, backend.Plays);
     }
 }

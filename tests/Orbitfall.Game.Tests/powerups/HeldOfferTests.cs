@@ -73,4 +73,36 @@ public class HeldOfferTests
         Assert.False(controller.IsShown);
         Assert.Equal(0, t.World.Preferences.GetInt(UpgradePanelController.HeldOffersKey));
     }
+
+    // The pick was held because it could not be used in this level: a later offer of the same
+    // level closing must not open it. The next start of the level, its retry after a loss, does.
+    [Fact]
+    public void An_offer_held_as_nearly_won_waits_past_later_offers_of_its_level_and_comes_at_the_retry_of_a_lost_level()
+    {
+        var w = new PowerUpWorld();
+        using var folder = new TempFolder();
+        w.World.Preferences = new PreferenceStore(Path.Combine(folder.Path, "preferences.json"), w.T.Log);
+        w.Offer(1, w.Template<DamageUpgrade>());
+        var healths = w.Healths();
+        healths[0].Health = 1f;
+        healths[1].Health = 1f;
+        w.LevelUp();
+        Assert.Equal(1, w.Controller.HeldOffers);
+
+        healths[0].Health = 500f;
+        healths[1].Health = 500f;
+        w.LevelUp();
+        w.T.RunSeconds(UpgradePanelController.ShowDelay + 0.1);
+        Assert.True(w.Controller.IsShown);
+        w.PickOnlyFirst();
+        w.T.RunSeconds(UpgradePanelController.ShowDelay * 4);
+        Assert.False(w.Controller.IsShown, "the held offer opened in the level that held it");
+        Assert.Equal(1, w.Controller.HeldOffers);
+
+        GameManager.LevelFail();
+        w.LoadAgain();
+        w.T.RunSeconds(UpgradePanelController.ShowDelay + 0.1);
+        Assert.True(w.Controller.IsShown, "the retry did not open the held offer");
+        Assert.Equal(0, w.Controller.HeldOffers);
+    }
 }

@@ -203,4 +203,27 @@ public class StrikeUpgradeTests
         w.T.RunSeconds(2.5); // the frost fades out
         Assert.False(frost.ActiveSelf);
     }
+
+    // A planet's size shows how full it is, not how much health it has: the small planet about to
+    // burst is the fullest, the big one with more health left is the one the freeze takes.
+    [Fact]
+    public void The_freeze_card_names_the_planet_it_takes_by_health_not_by_how_full_it_is()
+    {
+        var w = new PowerUpWorld();
+        w.HoldFire();
+        var healths = w.Healths();
+        healths[0].maxHealth = 20f;
+        healths[0].Health = 18f;
+        healths[1].Health = 400f;
+        w.Offer(1, w.Template<Stun>());
+        w.LevelUpAndOpen();
+        var labels = new List<TextLabel>();
+        w.Offered().Single().SceneObject.GetComponentsInChildren(labels);
+        string text = labels.Single(l => l.Name == "Text").Text;
+        w.PickOnly();
+
+        Assert.Equal(new[] { false, true }, healths.Select(h => h.IsStunned));
+        Assert.Contains("healthiest", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("fullest", text, StringComparison.Ordinal);
+    }
 }

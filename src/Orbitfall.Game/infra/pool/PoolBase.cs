@@ -29,10 +29,10 @@ public abstract class PoolBase<T> : Component where T : Component
         }
     }
 
-    protected void InitPool(T template, int count)
+    protected void InitPool(T _objectTemplate, int _initialCount)
     {
-        objectTemplate = template;
-        initialCount = count;
+        objectTemplate = _objectTemplate;
+        initialCount = _initialCount;
         InitPool();
     }
 
