@@ -113,16 +113,28 @@ public class ScriptedCampaignTests
         Assert.Equal(new[] { 1, 2, 2 }, result.Scenes.Select(s => s.LevelNumber));
     }
 
-    // Nobody reads the end screen in time: the run stalls after the loss, and the loss stands.
+    // Nobody reads the end screen in time: the run stalls after the loss, and the loss stands. The
+    // level is lost within seconds, before any level-up could bring an offer up first.
     [Fact]
     public void A_stall_after_a_lost_level_leaves_it_lost()
     {
+        using var content = new TempFolder();
+        File.WriteAllText(Path.Combine(content.Path, "scenes.json"), """
+            { "scenes": [ { "path": "Scenes/Transition/Boot" }, { "path": "Scenes/Levels/Quick", "level": "quick.json" } ] }
+            """);
+        File.WriteAllText(Path.Combine(content.Path, "quick.json"), """
+            {
+              "player": { "position": [0, 9] },
+              "planets": [
+                { "name": "Home", "position": [0, 6], "orbit": { "radius": 3 }, "health": { "max": 500, "healSpeed": 0 } },
+                { "name": "Fuse", "position": [0, -6], "orbit": { "radius": 3 }, "health": { "max": 20, "healSpeed": 4, "startFraction": 0.9 } }
+              ]
+            }
+            """);
         using var data = new TempFolder();
-        Run(new HeadlessCampaign.Options { ContentRoot = ContentPaths.Root, DataFolder = data.Path, Player = "good", MaxScenes = 1 });
-
         var result = Run(new HeadlessCampaign.Options
         {
-            ContentRoot = ContentPaths.Root,
+            ContentRoot = content.Path,
             DataFolder = data.Path,
             MaxSeconds = 100_000,
             StallSeconds = 40,
@@ -131,7 +143,7 @@ public class ScriptedCampaignTests
 
         Assert.True(result.Stalled);
         var only = Assert.Single(result.Scenes);
-        Assert.Equal("Scenes/Tutorial/Tutorial2", only.Scene);
+        Assert.Equal("Scenes/Levels/Quick", only.Scene);
         Assert.Equal("lost", only.Outcome);
         Assert.InRange(only.Seconds, 1, 40);
     }
