@@ -152,6 +152,8 @@ public sealed class OrbitfallHost : Game
 
     protected override void Initialize()
     {
+        // The device is there: what the driver said while it was made is printed after all.
+        StartUpStderr.End(print: true);
         _graphics.ApplyChanges();
         StartAudio();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
@@ -460,6 +462,12 @@ public sealed class OrbitfallHost : Game
         base.EndDraw();
         _stats?.OnPresented(_framePicture);
         _swapped = true;
+        if (_draws == 1)
+        {
+            // From here on an error of the display is a loss mid-run: the game saves before it stops.
+            X11Errors.BeforeExit = _ => Shutdown();
+            X11Errors.Started = true;
+        }
         if (_draws == 1 && _world is not null)
         {
             FinishStartUp();
