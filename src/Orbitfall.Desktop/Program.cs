@@ -45,6 +45,9 @@ if (inUse is not null)
     Console.Error.WriteLine("Orbitfall: " + inUse);
     return CommandLine.ExitUsage;
 }
+// A folder moved, deleted or replaced under the game may be another game's by now: no more writes go there.
+if (folderLock is not null)
+    WriteGate.Check = folderLock.MayWrite;
 
 if (options.Headless)
     return HeadlessCommand.Run(options, dataFolder, log);
