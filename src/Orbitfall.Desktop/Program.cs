@@ -45,6 +45,9 @@ if (inUse is not null)
     Console.Error.WriteLine("Orbitfall: " + inUse);
     return CommandLine.ExitUsage;
 }
+// A folder moved, deleted or replaced under the game may be another game's by now: no more writes go there.
+if (folderLock is not null)
+    WriteGate.Check = folderLock.MayWrite;
 
 if (options.Headless)
     return HeadlessCommand.Run(options, dataFolder, log);
@@ -68,9 +71,14 @@ if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDispla
     Console.Error.WriteLine(noDisplay);
     return CommandLine.ExitNoWindow;
 }
+// Before SDL opens the display: Xlib's own handlers print a dump and exit(1).
+X11Errors.Install();
+// A broken driver prints its own lines while the window is made; a failed start says one line instead.
+StartUpStderr.Begin();
 using var host = new OrbitfallHost(options, dataFolder, log);
 if (DisplayCheck.AfterStart(SdlInfo.VideoDriver()) is { } unseen)
 {
+    StartUpStderr.End(print: false);
     Console.Error.WriteLine(unseen);
     return CommandLine.ExitNoWindow;
 }
@@ -81,6 +89,7 @@ try
 }
 catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
 {
+    StartUpStderr.End(print: false);
     Console.Error.WriteLine(SdlInfo.VideoDriver() == "none" ? DisplayCheck.AfterStart("none") : DisplayCheck.NoOpenGL(e));
     return CommandLine.ExitNoWindow;
 }

@@ -23,12 +23,30 @@ internal static class BalanceCommand
         public List<string> Jobs { get; set; } = new();
     }
 
+    /// <summary>What every run's scratch folder in the temporary folder is called, before the process id.</summary>
+    public const string ScratchPrefix = "orbitfall-balance-";
+
+    /// <summary>Held, unshared, by the run that owns a scratch folder: a folder whose lock can be had is stale.</summary>
+    public const string ScratchLockName = "owner.lock";
+
     public static int Run(DesktopOptions options, ILog log)
     {
         var clock = Stopwatch.StartNew();
         string content = HeadlessCommand.ContentRoot;
-        string scratch = Path.Combine(Path.GetTempPath(), $"orbitfall-balance-{Environment.ProcessId}");
+        RemoveStaleScratch(Path.GetTempPath());
+        string? outFile = null;
+        if (options.Out is { } requested)
+        {
+            // Refused now, not after the minutes the report takes.
+            if (OutputProblem(requested, out outFile) is { } bad)
+            {
+                Console.Error.WriteLine(CommandLine.RefusalLine("--out: " + bad));
+                return CommandLine.ExitUsage;
+            }
+        }
+        string scratch = Path.Combine(Path.GetTempPath(), ScratchPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(scratch);
+        using var owner = new FileStream(Path.Combine(scratch, ScratchLockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         try
         {
             int seeds = options.Seeds ?? DefaultSeeds;
@@ -75,20 +93,139 @@ internal static class BalanceCommand
             Console.Error.WriteLine();
             Console.Error.Write(table);
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
-            if (options.Out is { } file)
-                File.WriteAllText(file, table);
+            if (outFile is not null)
+            {
+                try
+                {
+                    // Whole or not at all, as the saves: a full disk leaves the old table.
+                    AtomicFile.WriteAllText(outFile, table, keepBackup: false);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"balance: could not write '{CommandLine.Clip(outFile, 160)}': {CommandLine.Clip(e.Message, 160)}");
+                    return 1;
+                }
+            }
             return 0;
         }
         finally
         {
+            owner.Dispose();
+            TryDelete(scratch);
+        }
+    }
+
+    /// <summary>
+    /// Null when <paramref name="path"/> can take the table, with <paramref name="target"/> where it
+    /// goes (a link's final target: the link itself stays); else what is wrong, in a few words. The
+    /// folder is tried with a file of one byte, so a full disk or a read-only folder is told now.
+    /// </summary>
+    internal static string? OutputProblem(string path, out string target)
+    {
+        target = Path.GetFullPath(path);
+        try
+        {
+            if (File.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
+                target = linked.FullName;
+        }
+        catch (IOException e)
+        {
+            return $"'{CommandLine.Clip(path)}' is a link that does not resolve ({CommandLine.Clip(e.Message, 100)})";
+        }
+        if (Directory.Exists(target))
+            return $"'{CommandLine.Clip(path)}' is a folder; give a file name";
+        // A device or a FIFO is never written: the rename would put a file in its place.
+        if (FileIdentity.Of(target) is { Type: not FileIdentity.TypeRegular } other)
+            return $"'{CommandLine.Clip(path)}' is {other.Kind}, not a regular file";
+        string folder = Path.GetDirectoryName(target)!;
+        string probe = Path.Combine(folder, $".{Path.GetFileName(target)}.{Environment.ProcessId}.probe");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             try
             {
-                Directory.Delete(scratch, recursive: true);
+                File.Delete(probe);
             }
-            catch (IOException)
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                // A scratch folder left behind in the temporary folder harms nothing.
+                // Nothing was made, or nothing more can be done about it.
             }
+            return $"the folder '{CommandLine.Clip(folder)}' takes no file ({CommandLine.Clip(e.Message, 100)})";
+        }
+    }
+
+    /// <summary>
+    /// Removes the scratch folders of runs that are gone (killed, or crashed before their clean-up):
+    /// one whose owner lock can be taken, or, without a lock file, whose process id is not running.
+    /// </summary>
+    internal static void RemoveStaleScratch(string tempFolder)
+    {
+        IEnumerable<string> folders;
+        try
+        {
+            folders = Directory.EnumerateDirectories(tempFolder, ScratchPrefix + "*").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (string folder in folders)
+        {
+            if (!int.TryParse(Path.GetFileName(folder).AsSpan(ScratchPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                || pid == Environment.ProcessId)
+                continue;
+            string lockFile = Path.Combine(folder, ScratchLockName);
+            if (File.Exists(lockFile))
+            {
+                try
+                {
+                    // Taken only when no live run holds it; let go before the folder goes.
+                    new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    continue;
+                }
+            }
+            else if (IsRunning(pid))
+            {
+                continue;
+            }
+            TryDelete(folder);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next run's clean-up.
         }
     }
 
@@ -168,19 +305,72 @@ internal static class BalanceCommand
     /// <summary>A worker: plays its jobs one after another and prints each outcome as a JSON line.</summary>
     public static int RunWorker(string taskFile, ILog log)
     {
-        var task = JsonSerializer.Deserialize<WorkerTask>(File.ReadAllText(taskFile))
-            ?? throw new InvalidDataException($"{taskFile}: no worker task");
-        var states = Balance.ReadStates(task.States).ToDictionary(s => s.Key);
-        var quiet = new QuietLog(log);
-        foreach (var line in task.Jobs)
+        var work = ReadWorkerTask(taskFile, out string? problem);
+        if (work is null)
         {
-            var job = Balance.JobFromLine(line);
-            var state = states[job.State];
+            Console.Error.WriteLine("Orbitfall: --balance-worker: " + problem);
+            return CommandLine.ExitUsage;
+        }
+        var (task, jobs) = work.Value;
+        var quiet = new QuietLog(log);
+        foreach (var (job, state) in jobs)
+        {
             var outcome = Balance.Play(state, job, task.Content, task.Scratch, quiet);
             Console.Out.WriteLine(Balance.ToLine(outcome));
         }
         Console.Out.Flush();
         return 0;
+    }
+
+    /// <summary>Larger than any task the report makes (tens of thousands of job lines).</summary>
+    private const int MaxTaskBytes = 256 << 20;
+
+    // The task and every job with its state, read and checked before any is played; null with the problem in a few words.
+    private static (WorkerTask Task, List<(Balance.Job Job, Balance.State State)> Jobs)? ReadWorkerTask(string taskFile, out string? problem)
+    {
+        string name = CommandLine.Clip(taskFile, 160);
+        problem = null;
+        try
+        {
+            byte[] bytes = BoundedFile.ReadAllBytes(taskFile, MaxTaskBytes);
+            if (bytes.Length == 0)
+            {
+                problem = $"'{name}' is empty";
+                return null;
+            }
+            var task = JsonSerializer.Deserialize<WorkerTask>(bytes);
+            if (task is null || task.Jobs is null || string.IsNullOrEmpty(task.States) || string.IsNullOrEmpty(task.Content) || string.IsNullOrEmpty(task.Scratch))
+            {
+                problem = $"'{name}' is not a worker task (states, content, scratch and jobs are needed)";
+                return null;
+            }
+            // The states are read whole: a FIFO would wait for ever.
+            if (FileIdentity.Of(task.States) is { Type: not FileIdentity.TypeRegular } other)
+            {
+                problem = $"'{name}': its states file is {other.Kind}";
+                return null;
+            }
+            var states = new Dictionary<string, Balance.State>(StringComparer.Ordinal);
+            foreach (var state in Balance.ReadStates(task.States))
+                states[state.Key] = state;
+            var jobs = new List<(Balance.Job, Balance.State)>(task.Jobs.Count);
+            foreach (string line in task.Jobs)
+            {
+                var job = line is null ? null : Balance.JobFromLine(line);
+                if (job is null || job.State is null || !states.TryGetValue(job.State, out var state))
+                {
+                    problem = $"'{name}': a job names no state of '{CommandLine.Clip(task.States, 160)}'";
+                    return null;
+                }
+                jobs.Add((job, state));
+            }
+            return (task, jobs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
+        {
+            problem = $"cannot read '{name}': {CommandLine.Clip(e.Message.ReplaceLineEndings(" "), 160)}";
+            return null;
+        }
     }
 
     /// <summary>Passes on errors only: a thousand runs' routine warnings would bury the report.</summary>

@@ -63,6 +63,11 @@ public static class CommandLine
         new("--log-sound", null, "print every sound started (name, seconds since the audio device opened, pitch, volume) on standard output",
             static (ref DesktopOptions o, string _) => { o = o with { LogSound = true }; return null; }),
 
+        new("--log-memory", null, "print the managed heap after a full collection and the process's memory at every scene switch on standard output (slows each switch)",
+            static (ref DesktopOptions o, string _) => { o = o with { LogMemory = true }; return null; }),
+        new("--cycle-scenes", "N", "load the next scene of the build list every N frames, without playing them (for --log-memory)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, int.MaxValue, out int n)) return $"expected a whole number of 1 or more, got '{Clip(v)}'"; o = o with { CycleScenes = n }; return null; }),
+
         // Game flags.
         new("--headless", null, "play without a window (game)", static (ref DesktopOptions o, string _) => { o = o with { Headless = true }; return null; }),
         new("--level", "FILE", "level file to play (game)",

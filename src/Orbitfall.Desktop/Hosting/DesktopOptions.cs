@@ -47,6 +47,12 @@ public sealed record DesktopOptions
     /// <summary>Print every sound the audio device starts, for the window test that records the mix.</summary>
     public bool LogSound { get; init; }
 
+    /// <summary>Print the managed heap after a full collection, and the process's memory, at every scene switch.</summary>
+    public bool LogMemory { get; init; }
+
+    /// <summary>Load the next scene of the build list every N frames, for measuring what scene loads leave behind.</summary>
+    public int? CycleScenes { get; init; }
+
     // Game flags: parsed and checked here, acted on by the game's own start-up code.
 
     public bool Headless { get; init; }

@@ -48,8 +48,11 @@ internal static class DisplayCheck
     }
 
     /// <summary>The line for a display without OpenGL.</summary>
-    public static string NoOpenGL(Exception e) =>
-        $"Orbitfall: no OpenGL: the graphics device could not be created on {DisplayName()} ({OneLine(e)}); install an OpenGL driver (any GPU driver, or Mesa's: libgl1 libglx-mesa0 libgl1-mesa-dri) or use --headless.";
+    public static string NoOpenGL(Exception e) => NoOpenGL(OneLine(e));
+
+    /// <summary>The line for a display without OpenGL, with what failed in a few words.</summary>
+    public static string NoOpenGL(string problem) =>
+        $"Orbitfall: no OpenGL: the graphics device could not be created on {DisplayName()} ({problem}); install an OpenGL driver (any GPU driver, or Mesa's: libgl1 libglx-mesa0 libgl1-mesa-dri) or use --headless.";
 
     private static string DisplayName()
     {

@@ -152,6 +152,8 @@ public sealed class OrbitfallHost : Game
 
     protected override void Initialize()
     {
+        // The device is there: what the driver said while it was made is printed after all.
+        StartUpStderr.End(print: true);
         _graphics.ApplyChanges();
         StartAudio();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
@@ -339,6 +341,8 @@ public sealed class OrbitfallHost : Game
         {
             _input.Letterbox = CurrentLetterbox();
             _options.Press?.Apply(_world, _steps, _log);
+            if (_options.CycleScenes is int every && _steps % every == 0)
+                LoadNextScene(_world);
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
@@ -355,6 +359,8 @@ public sealed class OrbitfallHost : Game
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);
+            if (_options.LogMemory)
+                LogMemory(_world);
             _haptics?.Update();
             (_audio as MonoGameAudioBackend)?.Update();
             if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
@@ -460,6 +466,12 @@ public sealed class OrbitfallHost : Game
         base.EndDraw();
         _stats?.OnPresented(_framePicture);
         _swapped = true;
+        if (_draws == 1)
+        {
+            // From here on an error of the display is a loss mid-run: the game saves before it stops.
+            X11Errors.BeforeExit = _ => Shutdown();
+            X11Errors.Started = true;
+        }
         if (_draws == 1 && _world is not null)
         {
             FinishStartUp();
@@ -522,6 +534,38 @@ public sealed class OrbitfallHost : Game
         _loggedScene = scene;
         if (scene is not null)
             Console.Out.WriteLine("ui: scene " + scene.Path);
+    }
+
+    // The boot scene (index 0) is left out: it only loads the saved level again.
+    private static void LoadNextScene(World world)
+    {
+        int count = world.Scenes.SceneCount;
+        if (count == 0)
+            return;
+        int next = world.Scenes.ActiveScene is { BuildIndex: >= 0 } active ? active.BuildIndex + 1 : 1;
+        if (next >= count)
+            next = Math.Min(1, count - 1);
+        world.Scenes.Load(next);
+    }
+
+    private Scene? _memoryScene;
+    private int _memoryScenes;
+
+    // After the scene's first frame is drawn, so its text and layers are made: what stays then is what the scene holds.
+    private void LogMemory(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (scene is null || ReferenceEquals(scene, _memoryScene) || _awaitingFirstDraw)
+            return;
+        _memoryScene = scene;
+        _memoryScenes++;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var (nativeUsed, nativeFree) = NativeHeap.Usage();
+        Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: scene {_memoryScenes} {scene.Path} managed {managed} committed {GC.GetGCMemoryInfo().TotalCommittedBytes} native {nativeUsed} native-free {nativeFree} rss {self.WorkingSet64}"));
     }
 
     private const int MaxSizeWaits = 600;

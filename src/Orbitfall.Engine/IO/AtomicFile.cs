@@ -42,6 +42,9 @@ public static class AtomicFile
         ArgumentNullException.ThrowIfNull(data);
         string fullPath = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"'{path}' has no folder.");
+        // Before the folder is made again: a folder taken away stays away.
+        if (!WriteGate.Allows(fullPath))
+            return;
         Directory.CreateDirectory(folder);
 
         string backup = fullPath + BackupSuffix;
@@ -141,6 +144,8 @@ public static class AtomicFile
     public static string? SetAside(string path, ILog log, string reason)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (!WriteGate.Allows(Path.GetFullPath(path)))
+            return null;
         bool isFolder = Directory.Exists(path);
         if (!isFolder && !File.Exists(path))
         {

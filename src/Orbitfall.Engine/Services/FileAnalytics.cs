@@ -31,8 +31,11 @@ public sealed class FileAnalytics : IAnalytics
     {
         try
         {
+            string fullPath = Path.GetFullPath(_path);
+            if (!WriteGate.Allows(fullPath))
+                return;
             byte[] line = FormatLine(eventName ?? "", _time.GetUtcNow());
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            string? folder = Path.GetDirectoryName(fullPath);
             if (folder is not null)
                 Directory.CreateDirectory(folder);
             using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);

@@ -363,6 +363,8 @@ public sealed class PreferenceStore
             return;
         }
 
+        if (!WriteGate.Allows(_fullPath!))
+            return;
         try
         {
             // Every file here from now on is one this store wrote: each is kept as the backup.

@@ -82,6 +82,7 @@ public class CommandLineTests
     [InlineData("--fps abc", "--fps:")]
     [InlineData("--fps 1001", "--fps:")]
     [InlineData("--fps 1.5", "--fps:")]
+    [InlineData("--cycle-scenes 0", "--cycle-scenes:")]
     [InlineData("--frames 0", "--frames:")]
     [InlineData("--frames 99999999999", "--frames:")]
     [InlineData("--seed twelve", "--seed:")]

@@ -45,20 +45,64 @@ public class DataFolderLockTests
         Assert.Contains("' is in use", problem);
     }
 
-    // A folder that takes no new file (read-only, full) cannot be written by a second game either:
-    // play goes on there without the lock, with one warning, as it did before there was a lock.
-    [Fact]
-    public void A_folder_where_no_lock_file_can_be_made_is_used_without_one()
+    // Deleting or replacing the lock file once freed the folder for a second game.
+    [Theory]
+    [InlineData("delete")]
+    [InlineData("replace")]
+    public void The_lock_holds_whatever_becomes_of_the_files_in_the_folder(string what)
     {
         using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, DataFolder.LockFileName)); // in the lock file's place
         var log = new MemoryLog();
+        using var first = DataFolder.Lock(folder.Path, log, out _);
+        Assert.NotNull(first);
+        string lockFile = folder.File(DataFolder.LockFileName);
+        foreach (string f in Directory.GetFiles(folder.Path))
+            File.Delete(f);
+        if (what == "replace")
+            File.WriteAllText(lockFile, "someone else's");
 
-        var held = DataFolder.Lock(folder.Path, log, out string? inUse);
+        Assert.Null(DataFolder.Lock(folder.Path, log, out string? problem));
+        Assert.Contains("in use", problem);
+        Assert.Empty(log.Entries);
+    }
 
-        Assert.Null(held);
-        Assert.Null(inUse);
-        Assert.Contains(DataFolder.LockFileName, Assert.Single(log.Entries).Message);
+    // A folder moved, deleted or replaced under a game: the path may be another game's folder by
+    // now, so nothing more goes there; paths elsewhere are none of the lock's business.
+    [Theory]
+    [InlineData("untouched", true)]
+    [InlineData("moved", false)]
+    [InlineData("deleted", false)]
+    [InlineData("replaced", false)]
+    [InlineData("moved and moved back", true)]
+    public void A_game_writes_into_its_folder_only_while_the_path_leads_to_the_folder_it_locked(string what, bool writes)
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        using var held = DataFolder.Lock(data, new MemoryLog(), out _);
+        string away = temp.File("away");
+        switch (what)
+        {
+            case "moved":
+                Directory.Move(data, away);
+                break;
+            case "deleted":
+                Directory.Delete(data, recursive: true);
+                break;
+            case "replaced":
+                Directory.Move(data, away);
+                Directory.CreateDirectory(data);
+                break;
+            case "moved and moved back":
+                Directory.Move(data, away);
+                Directory.Move(away, data);
+                break;
+        }
+
+        Assert.Equal(writes, held!.MayWrite(Path.Combine(data, "data.ksv")));
+        Assert.Equal(writes, held.MayWrite(Path.Combine(data, "preferences.json")));
+        Assert.True(held.MayWrite(temp.File("table.md")));
+        Assert.True(held.MayWrite(data + "-other/data.ksv"));
     }
 
     // The whole executable: a second game on a folder in use says so and exits, and once the first
@@ -85,7 +129,34 @@ public class DataFolderLockTests
         Assert.True(after is not null, problem);
     }
 
-    private static bool Release(FileStream probe)
+    // The whole executable: a game whose folder was replaced says so once and writes nothing into
+    // the new one (a second game's now), and the second game runs there.
+    [Fact]
+    public void A_game_whose_folder_is_replaced_stops_writing_and_a_second_game_runs_there()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        string[] run = { "--headless", "--player", "idle", "--scenes", "10000", "--seed", "1", "--data-dir", data };
+        using var first = DesktopProcess.Start(run, needsDisplay: false);
+        Assert.True(first.WaitForLine("{", TimeSpan.FromSeconds(60)) is not null, "the first game played no scene\n" + first.Describe());
+
+        Directory.Move(data, folder.File("away"));
+        Directory.CreateDirectory(data);
+        Assert.True(WaitUntil(() => first.Stderr.Contains("was moved, deleted or replaced", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
+            "the first game never noticed\n" + first.Describe());
+        // Scenes played after it noticed: each would have saved.
+        for (int i = 0; i < 5; i++)
+            Assert.True(first.WaitForLine("{", TimeSpan.FromSeconds(60)) is not null, first.Describe());
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        string line = Assert.Single(first.Stderr.Split('\n'), l => l.StartsWith("Orbitfall:", StringComparison.Ordinal));
+        Assert.StartsWith($"Orbitfall: the data folder '{data}' was moved, deleted or replaced", line);
+
+        using var second = DesktopProcess.Start(new[] { "--headless", "--player", "idle", "--scenes", "1", "--data-dir", data }, needsDisplay: false);
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)) == 0, second.Describe());
+        Assert.True(File.Exists(Path.Combine(data, "data.ksv")));
+    }
+
+    private static bool Release(FolderLock probe)
     {
         probe.Dispose();
         return false;

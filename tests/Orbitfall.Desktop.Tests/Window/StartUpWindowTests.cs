@@ -22,6 +22,21 @@ public class StartUpWindowTests
         Screenshots.AssertX11(p);
     }
 
+    // A driver that fails its first GLX request once ended the start in Xlib's dump of the request,
+    // after the driver's own lines, with exit code 1.
+    [WindowFact]
+    public void ABrokenOpenGLDriver_ExitsWithThree_AndOnlyOneLineOfAdvice()
+    {
+        using var folder = new TempFolder();
+        using var p = DesktopProcess.Start(new[] { "--frames", "5", "--data-dir", folder.File("data") },
+            environment: new Dictionary<string, string?> { ["GALLIUM_DRIVER"] = "bogus", ["LIBGL_DRIVERS_PATH"] = "/nonexistent", ["LIBGL_DEBUG"] = null });
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)) == 3, p.Describe());
+        string line = Assert.Single(p.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Orbitfall: no OpenGL: ", line);
+        Assert.Contains("install an OpenGL driver", line);
+        Assert.Equal("", p.Stdout);
+    }
+
     [WindowFact]
     public void ADisplayWithoutOpenGL_ExitsWithThree_AndOneLineOfAdvice()
     {
