@@ -125,7 +125,8 @@ internal static class BalanceCommand
         target = Path.GetFullPath(path);
         try
         {
-            if (File.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
+            // A name that is not there yet is the usual case: only a link needs following.
+            if (new FileInfo(target).LinkTarget is not null && File.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
                 target = linked.FullName;
         }
         catch (IOException e)

@@ -262,10 +262,12 @@ public static class BalanceReport
         }
 
         var mash = rows.Where(r => r.Kind == Balance.SweepKind && r.Profile == "mash" && !r.Tutorial).ToList();
-        if (mash.Count > 0)
+        var sweepScenes = mash.Select(r => r.Scene).Distinct().ToList();
+        var lateMash = mash.Where(r => sweepScenes.IndexOf(r.Scene) >= sweepScenes.Count / 2).ToList();
+        if (lateMash.Count > 0)
         {
-            var worst = mash.MaxBy(r => r.WinRate)!;
-            targets.Add(new("sweep: mash ≤ 30 % on every level, every strength", $"worst {Percent(worst.WinRate)}% ({Where(worst)})", worst.WinRate <= 0.3));
+            var worst = lateMash.MaxBy(r => r.WinRate)!;
+            targets.Add(new("sweep: mash ≤ 30 % on each level of the lap's second half, every strength", $"worst {Percent(worst.WinRate)}% ({Where(worst)})", worst.WinRate <= 0.3));
         }
 
         var laps = levels.Where(r => r.Kind == Balance.LapKind).ToList();

@@ -59,7 +59,7 @@ public class OrbitalMovement : Component
             Move(Clockwise);
             return;
         }
-        if (SnapClosest(out var planet) && planet is not null)
+        if (SnapClosest(out var planet, preferAwake: true) && planet is not null)
         {
             CurrentPlanet = planet;
             passingBridge = true;
@@ -67,15 +67,17 @@ public class OrbitalMovement : Component
         }
     }
 
-    public void SnapClosest() => SnapClosest(out _);
+    /// <summary>Onto the nearest planet's nearest orbit position, as at the start of a level.</summary>
+    public void SnapClosest() => SnapClosest(out _, preferAwake: false);
 
-    private bool SnapClosest(out Planet? planet)
+    // After a kill the ship goes on to the nearest planet awake: a sleeping one has nothing to shoot.
+    private bool SnapClosest(out Planet? planet, bool preferAwake)
     {
         planet = null;
         if (planetHolder is null || !planetHolder.PlanetLeft())
             return false;
         var position = Transform.Position;
-        CurrentPlanet = Closest(planetHolder.Planets, position);
+        CurrentPlanet = preferAwake ? Closest(planetHolder.Planets, position) : planetHolder.Planets.FindClosest(position);
         var current = CurrentPlanet;
         if (current is null)
             return false;

@@ -11,17 +11,18 @@ namespace GameCore.Scenes;
 ///   factor = curve(position in the lap) × strength ^ <see cref="StrengthShare"/>
 ///
 /// on their maximum health and their healing alike, where strength is the ship's damage per second
-/// with its rockets, as a multiple of a new ship's. Planets take only part of the ship's growth, so
-/// a player who buys and picks well still feels stronger, and one who buys nothing meets planets
-/// grown only by the curve. Later laps are harder by what the player must do, never
+/// with its rockets, as a multiple of a new ship's. Planets take nearly all of the ship's growth, so
+/// a level asks the same timing of a new ship as of the strongest: a strong ship wins by what it
+/// buys and picks during the level, and one who buys nothing meets planets grown only by the curve.
+/// Later laps are harder by what the player must do, never
 /// by planets that out-heal the ship: the second lap heals a little faster (<see cref="Haste"/>), and
 /// from the third on the threats come sooner and burn faster and the bridges' reach narrows
 /// (<see cref="Pressure"/>), up to <see cref="PressureLaps"/> laps of it.
 /// </summary>
 public static class LevelDifficulty
 {
-    /// <summary>The share of the ship's growth the planets take: 16 × the fire makes the planets about 10.6 × tougher.</summary>
-    public const float StrengthShare = 0.85f;
+    /// <summary>The share of the ship's growth the planets take: 16 × the fire makes the planets about 14 × tougher.</summary>
+    public const float StrengthShare = 0.95f;
 
     /// <summary>The curve's rise from the first level of a lap to its last.</summary>
     public const float LapRise = 0.25f;
@@ -37,7 +38,7 @@ public static class LevelDifficulty
     public static float Haste(int lap) => lap > 1 ? 1f + LapHaste : 1f;
 
     /// <summary>Each lap from the third: threats wake this share sooner, fill this much faster, and the reach narrows by half as much.</summary>
-    public const float PressureStep = 0.04f;
+    public const float PressureStep = 0.02f;
 
     /// <summary>Laps of pressure at most: from lap 2 + this on, every lap is the same.</summary>
     public const int PressureLaps = 5;

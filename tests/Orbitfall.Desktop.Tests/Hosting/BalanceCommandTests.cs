@@ -53,6 +53,19 @@ public class BalanceCommandTests
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
     }
 
+    // The usual case: a name that is not there yet.
+    [Fact]
+    public void A_new_output_file_is_made_with_the_table()
+    {
+        using var temp = new TempFolder();
+        string table = temp.File("new-table.md");
+
+        using var p = Start(temp, Short.Concat(new[] { "--out", table }));
+
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(240)) == 0, p.Describe());
+        Assert.Contains("| good wins", File.ReadAllText(table));
+    }
+
     [Theory]
     [InlineData("missing", null, "cannot read")]
     [InlineData("empty", "", "is empty")]

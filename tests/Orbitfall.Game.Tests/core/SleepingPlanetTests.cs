@@ -84,4 +84,16 @@ public class SleepingPlanetTests
         t.RunSeconds(3);
         Assert.Equal(new Vector3(0, 14, 0), ship.CurrentPlanet!.Transform.Position);
     }
+
+    [Fact]
+    public void A_level_starts_the_ship_on_the_nearest_planet_even_a_sleeping_one()
+    {
+        var t = new GameTestWorld();
+        var home = GameTestWorld.PlanetAt(0, 0, 3, 12);
+        home.WakeAt = 5f;
+        var awake = GameTestWorld.PlanetAt(0, 12, 3, 12);
+        t.Load(GameTestWorld.Level(new Vector3(0, 3, 0), home, awake));
+        t.Step();
+        Assert.Equal(Vector3.Zero, t.Find<PlayerMono>().OrbitalMovement!.CurrentPlanet!.Transform.Position);
+    }
 }

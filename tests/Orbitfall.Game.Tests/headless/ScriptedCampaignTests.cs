@@ -46,14 +46,17 @@ public class ScriptedCampaignTests
 
     private static TapSchedule Taps(string text)
     {
+        if (text == "dense")
+            text = string.Join(",", Enumerable.Range(1, 600).Select(i => (i * 0.05).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(TapSchedule.TryParse(text, out var schedule, out _));
         return schedule;
     }
 
-    // The first tutorial opens on the start screen and ends on its end screen; the second brings a
-    // level-up offer while the hold is on. Each press takes the pointer away from the hold.
+    // The first tutorial opens on the start screen and ends on its end screen; in the second, taps
+    // that cross the bridge (a tap every twentieth of a second, or auto) bring a level-up offer while
+    // the hold is on. Each press takes the pointer away from the hold.
     [Theory]
-    [InlineData("1,2")]
+    [InlineData("dense")]
     [InlineData("auto")]
     public void A_scripted_run_answers_the_start_offer_and_end_screens_and_keeps_its_hold(string taps)
     {

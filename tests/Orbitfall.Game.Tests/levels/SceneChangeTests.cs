@@ -61,8 +61,9 @@ public class SceneChangeTests
 
         c.Step();
         Assert.True(c.World.Time.Time > time);
-        Assert.NotEqual(built, Healths(c));
         Assert.True(c.Find<SceneFade>().Alpha < 1f);
+        // Play runs from there: the first planet to wake starts to heal.
+        c.StepUntil(() => !Healths(c).SequenceEqual(built), what: "a planet healing");
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class HeadlessOfferTests
         var r = HeadlessRun.Play(new HeadlessRun.Options
         {
             LevelFile = Path.Combine(ContentPaths.Levels, "level03.json"),
+            // A player who crosses: staying on the sleeping hub would shoot nothing and earn nothing.
+            Player = "good",
             MaxSeconds = 180,
         }, new MemoryLog());
         Assert.NotEqual("timeout", r.Outcome);

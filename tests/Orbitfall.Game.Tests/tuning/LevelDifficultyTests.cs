@@ -19,12 +19,12 @@ public class LevelDifficultyTests
     public void Strength_is_the_fleets_fire_over_a_new_ships(int damage, float fireRate, int[] rockets, float strength) =>
         Assert.Equal(strength, LevelDifficulty.Strength(new PlayerData(damage, fireRate, 24f), rockets), 3);
 
-    // Planets: the curve along the lap times strength to the power 0.85, clamped to [1, 40].
+    // Planets: the curve along the lap times strength to the power 0.95, clamped to [1, 40].
     [Theory]
     [InlineData(0, 1f, 1f)]
     [InlineData(11, 1f, 1.25f)]
-    [InlineData(0, 16f, 10.556f)]
-    [InlineData(11, 16f, 13.195f)]
+    [InlineData(0, 16f, 13.929f)]
+    [InlineData(11, 16f, 17.411f)]
     [InlineData(5, 0.2f, 1f + 0.25f * 5f / 11f)] // weaker than new counts as new
     [InlineData(11, 4000f, 40f)]
     public void The_factor_follows_the_place_in_the_lap_and_the_ships_strength(int position, float strength, float factor) =>
@@ -62,10 +62,10 @@ public class LevelDifficultyTests
     [Theory]
     [InlineData(1, 0f)]
     [InlineData(2, 0f)]
-    [InlineData(3, 0.04f)]
-    [InlineData(7, 0.2f)]
-    [InlineData(8, 0.2f)] // capped: past it every lap is the same, so no lap is out of reach
-    [InlineData(500, 0.2f)]
+    [InlineData(3, 0.02f)]
+    [InlineData(7, 0.1f)]
+    [InlineData(8, 0.1f)] // capped: past it every lap is the same, so no lap is out of reach
+    [InlineData(500, 0.1f)]
     public void From_the_third_lap_threats_wake_sooner_and_fill_faster_and_the_reach_narrows(int lap, float pressure)
     {
         Assert.Equal(pressure, LevelDifficulty.Pressure(lap), 4);
