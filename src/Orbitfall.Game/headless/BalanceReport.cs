@@ -21,6 +21,9 @@ public static class BalanceReport
         public bool Tutorial;
         public int Runs;
         public int Wins;
+
+        /// <summary>Runs that ended neither won nor lost: out of time, or stalled.</summary>
+        public int Unended;
         public double MedianSeconds;
         public double LongestSeconds;
         public double MedianPeakFill;
@@ -44,6 +47,7 @@ public static class BalanceReport
             sb.Append(",\"kind\":\"").Append(Kind).Append('"');
             sb.Append(",\"ship\":\"").Append(Ship).Append('"');
             sb.Append(",\"longestSeconds\":").Append(Number(LongestSeconds));
+            sb.Append(",\"unended\":").Append(Unended);
             sb.Append('}');
             return sb.ToString();
         }
@@ -75,6 +79,7 @@ public static class BalanceReport
                     Tutorial = state.Tutorial,
                     Runs = mine.Count,
                     Wins = mine.Count(o => o.Result == "won"),
+                    Unended = mine.Count(o => o.Result is not "won" and not "lost"),
                     MedianSeconds = Balance.Median(mine.Select(o => o.Seconds)),
                     LongestSeconds = mine.Max(o => o.Seconds),
                     MedianPeakFill = Balance.Median(mine.Select(o => (double)o.PeakFill)),
@@ -187,6 +192,13 @@ public static class BalanceReport
         var targets = new List<Target>();
         var levels = rows.Where(r => !r.Tutorial).ToList();
         string firstTutorial = rows.FirstOrDefault(r => r.Tutorial)?.Scene ?? "";
+
+        // A level that neither side can end is a fault of the level, whoever plays it.
+        int unended = rows.Sum(r => r.Unended);
+        var stuck = rows.Where(r => r.Unended > 0).MaxBy(r => r.Unended);
+        targets.Add(new("every run ends, won or lost: no level that neither side can end",
+            stuck is null ? "every run ended" : $"{unended} runs did not end (most: {Where(stuck)} {stuck.Profile}, {stuck.Unended} of {stuck.Runs})",
+            unended == 0));
 
         // No input, or a hold and nothing else, never wins after the first tutorial.
         var passive = rows.Where(r => r.Profile is "idle" or "hold" && r.Scene != firstTutorial).ToList();

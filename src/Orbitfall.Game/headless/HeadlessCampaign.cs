@@ -110,6 +110,9 @@ public sealed class HeadlessCampaign
 
         /// <summary>The run ended because it stopped making progress (its last scene says "stalled").</summary>
         public bool Stalled;
+
+        /// <summary>For a stalled run: the planets that held the level, their health and healing against the fleet's fire.</summary>
+        public string HeldBy = "";
     }
 
     /// <summary>
@@ -160,7 +163,8 @@ public sealed class HeadlessCampaign
                 throw refused;
             run.Result.Seconds = world.Time.UnscaledTime;
             if (run.Result.Stalled)
-                log.Warning($"headless: nothing moved on for {options.StallSeconds:0} s of game time; the run ends as stalled");
+                log.Warning($"headless: nothing moved on for {options.StallSeconds:0} s of game time; the run ends as stalled"
+                    + (run.Result.HeldBy.Length > 0 ? "; held by " + run.Result.HeldBy : ""));
             return run.Result;
         }
         finally
@@ -287,6 +291,25 @@ public sealed class HeadlessCampaign
                 return;
             _current.Seconds = SceneSeconds;
             _current.Outcome = "stalled";
+            Result.HeldBy = HeldBy();
+        }
+
+        // What kept the level from ending: each live planet with its health and what it heals a
+        // second, against what the fleet fires a second. Once, at the stall, so it may allocate.
+        private string HeldBy()
+        {
+            var view = new LevelView();
+            view.Attach(_world);
+            float dps = view.FleetDps();
+            var parts = new List<string>();
+            foreach (var h in _healths)
+            {
+                if (h.IsDestroyed || !h.IsAlive() || h.GetComponent<Planet>() is not { } planet)
+                    continue;
+                parts.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{h.SceneObject.Name} ({h.Health:0}/{h.MaxHealth:0} health, heals {LevelView.HealRate(planet):0.#}/s{(h.IsAsleep ? ", asleep" : "")})"));
+            }
+            return parts.Count == 0 ? "" : string.Join(", ", parts) + string.Create(CultureInfo.InvariantCulture, $" against the fleet's {dps:0.#}/s");
         }
 
         /// <summary>Reports the scene being played, if any, and forgets it.</summary>

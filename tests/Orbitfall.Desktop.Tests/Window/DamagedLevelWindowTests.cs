@@ -3,26 +3,13 @@ namespace Orbitfall.Desktop.Tests.Window;
 /// <summary>A copy of the build whose first level file is damaged: the game cannot start its first level.</summary>
 public class DamagedLevelWindowTests
 {
-    private static string CopyWithDamagedLevel(TempFolder folder)
-    {
-        string build = Path.GetDirectoryName(DesktopProcess.DesktopDll)!;
-        foreach (string file in Directory.GetFiles(build, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder.Path, Path.GetRelativePath(build, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        File.WriteAllText(Path.Combine(folder.Path, "content", "levels", "tutorial1.json"), "{ \"player\": ");
-        return Path.Combine(folder.Path, "Orbitfall.Desktop.dll");
-    }
-
     // The window used to stay black for ever once the load was refused.
     [WindowFact]
     public void The_window_closes_with_one_line_naming_the_file_and_exit_code_2()
     {
         using var build = new TempFolder();
         using var data = new TempFolder();
-        string dll = CopyWithDamagedLevel(build);
+        string dll = BuildCopy.Make(build, ("levels/tutorial1.json", "{ \"player\": "));
         using var p = DesktopProcess.Start(new[] { "--data-dir", data.Path }, dll: dll);
 
         Assert.Equal(2, p.WaitForExit(TimeSpan.FromSeconds(60)));

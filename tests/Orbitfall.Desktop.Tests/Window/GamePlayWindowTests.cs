@@ -76,7 +76,9 @@ public sealed class GamePlayWindowTests
             + "\"menuData\":{\"soundEnabled\":true,\"hapticEnabled\":true},\"uiData\":{\"unlockedLevel\":0},\"childRockets\":[1,1]}";
         File.WriteAllText(Path.Combine(data, "data.ksv"), Convert.ToBase64String(Encoding.UTF8.GetBytes(record)));
         string png = folder.File("shot.png");
-        using var process = DesktopProcess.Start(new[] { "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "3" });
+        using var build = new TempFolder();
+        string dll = BuildCopy.Make(build, ("levels/level02.json", BuildCopy.OpenLevel));
+        using var process = DesktopProcess.Start(new[] { "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "3" }, dll: dll);
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
         Screenshots.AssertX11(process);
         var image = PngImage.Load(png);

@@ -124,6 +124,9 @@ public sealed class GameSoundTests
 
         string picked = "";
         string? ended = null;
+        // The third level in a copy of the build where the ship shoots from its first frame.
+        using var build = new TempFolder();
+        string dll = BuildCopy.Make(build, ("levels/level03.json", BuildCopy.OpenLevel));
         var (mix, process) = Record(temp, new[] { "--frames", "9000", "--data-dir", data, "--seed", "3", "--log-ui", "--log-sound" }, p =>
         {
             Assert.True(p.WaitForLine("ui: scene Scenes/Levels/", TimeSpan.FromSeconds(60)) is not null, "no level came up\n" + p.Describe());
@@ -163,7 +166,7 @@ public sealed class GameSoundTests
             Assert.True(ended is not null, "the level did not end\n" + p.Describe());
             // Long enough for the end to be in the recording whole; the run is then ended.
             Thread.Sleep(2500);
-        });
+        }, dll);
         using var _ = process;
 
         string[] lines = process.Stdout.Split('\n', StringSplitOptions.TrimEntries);
@@ -183,12 +186,12 @@ public sealed class GameSoundTests
     }
 
     /// <summary>Runs the game with its output recorded, does what <paramref name="drive"/> does meanwhile, and reads the mix.</summary>
-    private static (RecordedMix Mix, DesktopProcess Process) Record(TempFolder temp, string[] args, Action<DesktopProcess>? drive)
+    private static (RecordedMix Mix, DesktopProcess Process) Record(TempFolder temp, string[] args, Action<DesktopProcess>? drive, string? dll = null)
     {
         string wav = temp.File("mix.wav");
         string conf = temp.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers = wave\n\n[wave]\nfile = {wav}\n");
-        var process = DesktopProcess.Start(args, environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf });
+        var process = DesktopProcess.Start(args, environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf }, dll: dll);
         try
         {
             if (drive is null)

@@ -104,6 +104,9 @@ public class StallTests
         Assert.Equal("stalled", only.Outcome);
         Assert.Contains("\"outcome\":\"stalled\"", only.ToJson());
         Assert.InRange(result.Seconds, 40, 41);
+        // What held it: the first tutorial's one planet, against a new ship's fire.
+        Assert.Contains("Pebble (", result.HeldBy);
+        Assert.EndsWith("against the fleet's 3/s", result.HeldBy);
     }
 
     // A slow scene is not a stalled one: planets shot down and crossings count as moving on.
