@@ -62,6 +62,9 @@ public sealed class OrbitfallHost : Game
     // main thread, which owns the window.
     private volatile string? _loadRefusal;
     private bool _refusedExit;
+    // A campaign level that cannot be loaded: said on screen (and once on standard error) for
+    // RefusalSeconds, or until a key or a click, before the game closes with exit code 2.
+    private RefusalScreen? _refusalScreen;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -183,10 +186,7 @@ public sealed class OrbitfallHost : Game
 
         if ((_refusal ?? _loadRefusal) is { } refusal)
         {
-            _refusedExit = true;
-            _log.Error(refusal);
-            ExitCode = CommandLine.ExitUsage;
-            Exit();
+            Refuse(refusal);
             return;
         }
         if (_options.LogUi && !_options.Demo)
@@ -311,8 +311,22 @@ public sealed class OrbitfallHost : Game
         EnsureAudio();
     }
 
+    private void Refuse(string refusal)
+    {
+        _refusedExit = true;
+        _log.Error(refusal);
+        ExitCode = CommandLine.ExitUsage;
+        _refusalScreen = new RefusalScreen(refusal);
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        if (_refusalScreen is { } refused)
+        {
+            if (refused.Update(gameTime.ElapsedGameTime.TotalSeconds, Keyboard.GetState(), Mouse.GetState()))
+                Exit();
+            return;
+        }
         var keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool fullScreenKey = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
@@ -350,12 +364,7 @@ public sealed class OrbitfallHost : Game
             if (_sceneSwitched)
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
-            {
-                _refusedExit = true;
-                _log.Error(refusal);
-                ExitCode = CommandLine.ExitUsage;
-                Exit();
-            }
+                Refuse(refusal);
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);
@@ -371,6 +380,21 @@ public sealed class OrbitfallHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_refusalScreen is { } refused)
+        {
+            _text ??= _fonts?.GetAwaiter().GetResult();
+            _fonts = null;
+            refused.Draw(GraphicsDevice, _present!, _text, CurrentLetterbox());
+            // With --frames the refusal is shown for that many frames, and --screenshot keeps the last.
+            if (_options.Frames is int shown && ++_steps >= shown)
+            {
+                if (_options.Screenshot is string shot)
+                    Screenshot.Capture(GraphicsDevice, shot, _log);
+                Exit();
+            }
+            base.Draw(gameTime);
+            return;
+        }
         _stats?.OnFrame();
         _draws++;
         var device = GraphicsDevice;
