@@ -521,9 +521,12 @@ public sealed class PreferenceStore
     /// <summary>Most bad entries reported one by one; past this, one line counts the rest.</summary>
     internal const int MaxReportedEntries = 10;
 
-    /// <summary>Deep enough for anything the length cap lets through (each level takes a byte):
-    /// an unknown value of any depth is skipped, not a reason to refuse the file.</summary>
-    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = BoundedFile.MaxDataFileBytes };
+    /// <summary>Far deeper than any file the game writes (two levels), so an unknown value nested
+    /// deep is skipped rather than a reason to refuse the file; a file nested deeper still is
+    /// refused at once (and the backup read), where reading it whole took minutes.</summary>
+    internal const int MaxDepth = 1024;
+
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = MaxDepth };
 
     /// <summary>What one file gave: its entries, the ones that did not read (with their key, or the
     /// section when a whole section is bad), or, when nothing in it reads, what is wrong.</summary>

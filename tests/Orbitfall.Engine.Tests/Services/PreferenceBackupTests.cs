@@ -21,6 +21,10 @@ public class PreferenceBackupTests
             case "empty":
                 File.WriteAllText(path, "");
                 break;
+            case "deep":
+                // Nested far past any real file, within the size cap: read whole, this took minutes.
+                File.WriteAllText(path, "{\"ints\":{\"coin\":9," + new string('[', 500_000) + new string(']', 500_000) + "}}");
+                break;
             default:
                 NonRegularFiles.Make(path, kind);
                 break;
@@ -31,6 +35,7 @@ public class PreferenceBackupTests
     [InlineData("folder")]
     [InlineData("broken")]
     [InlineData("empty")]
+    [InlineData("deep")]
     [InlineData(NonRegularFiles.Fifo)]
     [InlineData(NonRegularFiles.DevZero)]
     [InlineData(NonRegularFiles.DevFull)]
