@@ -49,18 +49,17 @@ public static class LevelFileReader
     internal static string ReadText(string path, string label, out int bom)
     {
         // A UTF-8 character is at least one byte, and at most four.
-        long limit = 4L * JsonFields.MaxFileChars;
-        using var stream = RegularFile.OpenRead(path);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        int limit = 4 * JsonFields.MaxFileChars;
+        byte[] bytes;
+        try
         {
-            if (bytes.Length + n > limit)
-                throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
-            bytes.Write(chunk, 0, n);
+            bytes = BoundedFile.ReadAllBytes(path, limit);
         }
-        var data = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        catch (FileTooLargeException)
+        {
+            throw new LevelFileException(label, "", $"is more than {limit} bytes long; at most {JsonFields.MaxFileChars} characters allowed");
+        }
+        var data = bytes.AsSpan();
         bom = data.StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
         var body = data[bom..];
         var chars = new char[body.Length];
