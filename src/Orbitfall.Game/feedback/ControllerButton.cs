@@ -1,3 +1,4 @@
+using GameCore.Settings;
 using Orbitfall.Engine;
 
 namespace GameCore.UI;
@@ -5,7 +6,8 @@ namespace GameCore.UI;
 /// <summary>
 /// An on/off switch on a button: a click flips it, shows it (its on or off picture, where it has
 /// them; full brightness on, half brightness off, always opaque) and saves it. Subclasses say
-/// where the state comes from and goes to.
+/// which switch of <see cref="GameSettings"/> it is (<see cref="Stored"/>); the button follows that
+/// switch whenever it changes, wherever it was flipped from.
 /// </summary>
 public abstract class ControllerButton : Component
 {
@@ -29,18 +31,31 @@ public abstract class ControllerButton : Component
         _onClick = UseButton;
     }
 
-    protected override void OnStart() => ChangeVisual();
+    protected override void OnStart() => Follow();
 
     protected override void OnActivate()
     {
         if (button is not null)
             button.OnClick += _onClick;
+        // The settings row flips the same switch, also while the menu is folded in and this is off.
+        GameSettings.Changed += Follow;
+        Follow();
     }
 
     protected override void OnDeactivate()
     {
         if (button is not null)
             button.OnClick -= _onClick;
+        GameSettings.Changed -= Follow;
+    }
+
+    /// <summary>The switch this button shows and flips.</summary>
+    protected abstract bool Stored { get; set; }
+
+    private void Follow()
+    {
+        enabled = Stored;
+        ChangeVisual();
     }
 
     protected virtual void UseButton()
@@ -63,5 +78,5 @@ public abstract class ControllerButton : Component
             picture.Sprite = sprite;
     }
 
-    protected abstract void Save();
+    protected virtual void Save() => Stored = enabled;
 }

@@ -15,27 +15,9 @@ public sealed class HapticControlButton : ControllerButton
         base.OnCreate();
     }
 
-    protected override void OnStart() => Follow();
-
-    // The settings row flips the same switch, also while the menu is folded in and this is off.
-    protected override void OnActivate()
+    protected override bool Stored
     {
-        base.OnActivate();
-        GameSettings.Changed += Follow;
-        Follow();
+        get => GameSettings.Haptics;
+        set => GameSettings.Haptics = value;
     }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        GameSettings.Changed -= Follow;
-    }
-
-    private void Follow()
-    {
-        enabled = GameSettings.Haptics;
-        ChangeVisual();
-    }
-
-    protected override void Save() => GameSettings.Haptics = enabled;
 }

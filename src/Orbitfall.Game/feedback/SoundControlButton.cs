@@ -15,26 +15,9 @@ public sealed class SoundControlButton : ControllerButton
         base.OnCreate();
     }
 
-    protected override void OnStart() => Follow();
-
-    protected override void OnActivate()
+    protected override bool Stored
     {
-        base.OnActivate();
-        GameSettings.Changed += Follow;
-        Follow();
+        get => GameSettings.Sound;
+        set => GameSettings.Sound = value;
     }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        GameSettings.Changed -= Follow;
-    }
-
-    private void Follow()
-    {
-        enabled = GameSettings.Sound;
-        ChangeVisual();
-    }
-
-    protected override void Save() => GameSettings.Sound = enabled;
 }
