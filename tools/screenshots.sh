@@ -34,12 +34,13 @@ save() {
     "$1" "$2" "$3" | base64 -w0
 }
 
-# folder NAME LEVEL_NUMBER POSITION ROCKETS COINS: a data folder with that save and balance.
+# folder NAME LEVEL_NUMBER POSITION ROCKETS COINS [HELD_OFFERS]: a data folder with that save and
+# balance, and that many power-up offers held over from the level before (they open at the start).
 folder() {
   local dir="$work/$1"
   mkdir -p "$dir"
   save "$2" "$3" "$4" > "$dir/data.ksv"
-  printf '{"ints":{"coin":%d},"floats":{}}' "$5" > "$dir/preferences.json"
+  printf '{"ints":{"coin":%d,"HeldPowerUpOffers":%d},"floats":{}}' "$5" "${6:-0}" > "$dir/preferences.json"
   echo "$dir"
 }
 
@@ -85,7 +86,7 @@ for name in "${wanted[@]}"; do
     tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" ;;
     play)            shot play 600 "$(folder play 4 0 '1,1' 260)" ;;
     menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press 'Menu/Menu Button/Icon@360' ;;
-    offer)           shot offer 2400 "$(folder offer 4 0 '1,1' 260)" ;;
+    offer)           shot offer 240 "$(folder offer 4 0 '1,1' 260 1)" ;;
     reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press 'Merge Button@300' ;;
     # Whatever the pause button brings up is the pause screen.
     paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
