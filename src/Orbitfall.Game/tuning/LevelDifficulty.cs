@@ -37,7 +37,7 @@ public static class LevelDifficulty
     /// <summary>The extra factor on healing alone for <paramref name="lap"/>.</summary>
     public static float Haste(int lap) => lap > 1 ? 1f + LapHaste : 1f;
 
-    /// <summary>Each lap from the third: threats wake this share sooner, fill this much faster, and the reach narrows by half as much.</summary>
+    /// <summary>Each lap from the third: threats wake this share sooner, hold this share less health (a shorter fuse), and the reach narrows by half as much.</summary>
     public const float PressureStep = 0.02f;
 
     /// <summary>Laps of pressure at most: from lap 2 + this on, every lap is the same.</summary>
@@ -88,7 +88,8 @@ public static class LevelDifficulty
     /// Scales every planet's maximum health and heal speed alike, so an untouched planet still fills
     /// in the time the file gives it, but shooting one down takes more. With
     /// <paramref name="pressure"/>, every planet but the one the ship starts at (the threats) wakes
-    /// that share sooner and heals that much faster, and the bridges' reach narrows by half of it.
+    /// that share sooner and holds that share less health (so it fills that much sooner and is shot
+    /// down no slower), and the bridges' reach narrows by half of it.
     /// </summary>
     public static void Apply(LevelData level, float factor, float haste = 1f, float pressure = 0f)
     {
@@ -102,7 +103,9 @@ public static class LevelDifficulty
             planet.HealSpeed *= factor * haste;
             if (pressure > 0f && !ReferenceEquals(planet, home))
             {
-                planet.HealSpeed *= 1f + pressure;
+                // Less to fill at the same heal: the fuse shortens and the planet is no harder to
+                // shoot down, so a later lap asks for quicker crossings without lasting longer.
+                planet.MaxHealth *= 1f - pressure;
                 planet.WakeAt *= 1f - pressure;
             }
         }

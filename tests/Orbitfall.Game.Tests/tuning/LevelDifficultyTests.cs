@@ -66,7 +66,7 @@ public class LevelDifficultyTests
     [InlineData(7, 0.1f)]
     [InlineData(8, 0.1f)] // capped: past it every lap is the same, so no lap is out of reach
     [InlineData(500, 0.1f)]
-    public void From_the_third_lap_threats_wake_sooner_and_fill_faster_and_the_reach_narrows(int lap, float pressure)
+    public void From_the_third_lap_threats_wake_sooner_and_hold_less_and_the_reach_narrows(int lap, float pressure)
     {
         Assert.Equal(pressure, LevelDifficulty.Pressure(lap), 4);
         var level = new LevelData();
@@ -77,9 +77,11 @@ public class LevelDifficultyTests
         LevelDifficulty.Apply(level, 1f, 1f, LevelDifficulty.Pressure(lap));
         // The home planet (the one the ship starts at) is left as it is; only the threats press harder.
         Assert.Equal(1f, level.Planets[0].HealSpeed, 4);
-        Assert.Equal(2f * (1f + pressure), level.Planets[1].HealSpeed, 4);
+        Assert.Equal(100f, level.Planets[0].MaxHealth, 4);
+        // A shorter fuse at the same heal: less to fill, and no more to shoot down.
+        Assert.Equal(2f, level.Planets[1].HealSpeed, 4);
         Assert.Equal(10f * (1f - pressure), level.Planets[1].WakeAt, 4);
-        Assert.Equal(20f, level.Planets[1].MaxHealth, 4);
+        Assert.Equal(20f * (1f - pressure), level.Planets[1].MaxHealth, 4);
         Assert.Equal(2f * (1f - pressure / 2f), level.Player.CheckRadius, 4);
     }
 
