@@ -6,7 +6,7 @@ namespace Orbitfall.Desktop.Art;
 /// The application icon: the player's ship flying its orbit over a golden planet, on a rounded
 /// square of night sky, so it reads on light and dark desktops alike. Painted by the game's own
 /// ship and planet painters at every size asked for (never scaled from one picture), so the small
-/// sizes stay sharp; below 32 px the ship and the ring are drawn larger, or they would vanish.
+/// sizes stay sharp; below 64 px the ship is drawn larger (and below 32 the ring thicker), or it would vanish.
 /// </summary>
 internal static class AppIconPainter
 {
@@ -62,7 +62,9 @@ internal static class AppIconPainter
         float angle = -0.30f * MathF.PI;
         var shipCentre = planetCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * orbitRadius;
         float heading = angle + MathF.PI * 0.5f - 0.35f;
-        int shipSize = Math.Max(6, (int)MathF.Round(s * (small ? 0.70f : 0.42f)));
+        // From 70 % of the icon at 16 px down to 42 % from 64 px on.
+        float shipShare = 0.70f - 0.28f * Math.Clamp((MathF.Log2(s) - 4f) / 2f, 0f, 1f);
+        int shipSize = Math.Max(6, (int)MathF.Round(s * shipShare));
         var ship = ArtPainter.Ship(shipSize);
         DrawOver(icon, ship, shipCentre, heading, Vector3.One);
         return icon;
