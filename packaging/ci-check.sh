@@ -7,8 +7,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-# desktop-file-validate; the X server and the rest come with .ci/run's own list.
-packages=(desktop-file-utils)
+# desktop-file-validate and xprop (the window's icon and class); the X server and the rest come
+# with .ci/run's own list.
+packages=(desktop-file-utils x11-utils)
 missing=()
 for p in "${packages[@]}"; do
   if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
@@ -73,6 +74,20 @@ elapsed=$((($(date +%s%N) - start) / 1000000))
 [ "$(head -c 8 "$scratch/window.png" | od -An -tx1 | tr -d ' \n')" = "89504e470d0a1a0a" ] || fail "no screenshot from the window run"
 head -n 1 "$scratch/window.err" | grep -q "info: Orbitfall $version (commit " || fail "the log's first line is '$(head -n 1 "$scratch/window.err")'"
 echo "packaging: window run of 120 frames with a screenshot: passed in ${elapsed} ms"
+
+# While the window is up it carries the icon, and the class the desktop entry names for it.
+xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+  env -i PATH="$1" HOME="$2" ALSOFT_DRIVERS=null DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" "$3" --frames 2400 --data-dir "$4" >/dev/null 2>&1 &
+  game=$!
+  window=$(timeout 60 xdotool search --sync --pid "$game" --name "^Orbitfall\$" | head -n 1)
+  xprop -id "$window" WM_CLASS _NET_WM_ICON 2>&1 | head -n 2
+  kill "$game"
+  wait "$game" || true' \
+  _ "$clean_path" "$scratch/home" "$game/Orbitfall.Desktop" "$scratch/data-props" >"$scratch/window.props" 2>&1 || true
+wm_class="$(grep '^StartupWMClass=' packaging/orbitfall.desktop | cut -d= -f2-)"
+grep -qF "WM_CLASS(STRING) = \"$wm_class\"" "$scratch/window.props" || fail "the window's class is not $wm_class: $(cat "$scratch/window.props")"
+grep -qF "Icon (64 x 64)" "$scratch/window.props" || fail "the window has no 64 px icon: $(cat "$scratch/window.props")"
+echo "packaging: the window has the 64 px icon and the class $wm_class"
 
 result="$("${bare[@]}" "$game/Orbitfall.Desktop" --headless --level "$game/content/levels/level01.json" --player good --data-dir "$scratch/data-headless")" ||
   fail "the headless run exited with $?"
