@@ -65,6 +65,9 @@ internal static class AppIconPainter
         // From 70 % of the icon at 16 px down to 42 % from 64 px on.
         float shipShare = 0.70f - 0.28f * Math.Clamp((MathF.Log2(s) - 4f) / 2f, 0f, 1f);
         int shipSize = Math.Max(6, (int)MathF.Round(s * shipShare));
+        // Kept inside the rounded square: the larger small-size ship would reach over its top.
+        float reach = shipSize * 0.46f, margin = s * 0.05f;
+        shipCentre = Vector2.Clamp(shipCentre, new Vector2(margin + reach), new Vector2(s - margin - reach));
         var ship = ArtPainter.Ship(shipSize);
         DrawOver(icon, ship, shipCentre, heading, Vector3.One);
         return icon;
