@@ -13,13 +13,20 @@ if (options.ShowHelp)
     Console.Out.Write(CommandLine.Usage());
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine(BuildInfo.Line);
+    return 0;
+}
+if (options.WriteIcons is { } iconFolder)
+    return Orbitfall.Desktop.Art.IconCommand.Run(iconFolder);
 if (CommandLine.CheckOutputFolders(options, Directory.Exists) is { } missingFolder)
 {
     Console.Error.WriteLine(CommandLine.RefusalLine(missingFolder));
     return CommandLine.ExitUsage;
 }
 
-var log = new ConsoleLog();
+var log = new FirstLineLog(new ConsoleLog(), BuildInfo.Line);
 
 // The balance report and its workers need no data folder: every run gets a scratch folder of its own.
 if (options.BalanceWorker is { } taskFile)

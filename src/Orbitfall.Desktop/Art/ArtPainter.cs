@@ -87,9 +87,10 @@ internal static class ArtPainter
         return c;
     }
 
-    private static PixelCanvas Planet()
+    /// <summary>The shaded planet, in greys for the tint; <paramref name="size"/> pixels square (the application icon paints its own sizes).</summary>
+    internal static PixelCanvas Planet(int size = 256)
     {
-        var c = new PixelCanvas(256, 256);
+        var c = new PixelCanvas(size, size);
         float px = c.PixelSize;
         float radius = 1f - px * 1.5f;
         var light = Vector3.Normalize(new Vector3(-0.55f, -0.5f, 0.68f));
@@ -203,9 +204,10 @@ internal static class ArtPainter
         return c;
     }
 
-    private static PixelCanvas Ship()
+    /// <summary>The player's ship, facing +x, <paramref name="size"/> pixels square.</summary>
+    internal static PixelCanvas Ship(int size = 128)
     {
-        var c = new PixelCanvas(128, 128);
+        var c = new PixelCanvas(size, size);
         float px = c.PixelSize;
         ReadOnlySpan<Vector2> hull = stackalloc Vector2[]
         {

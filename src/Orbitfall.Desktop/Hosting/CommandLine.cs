@@ -41,6 +41,9 @@ public static class CommandLine
     private static readonly Flag[] Flags =
     {
         new("--help", null, "print this help and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowHelp = true }; return null; }),
+        new("--version", null, "print the game's version and build commit and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowVersion = true }; return null; }),
+        new("--write-icons", "DIR", "paint the application icon as PNG files at 16 to 512 px and as a Windows ICO into DIR (which must exist), and exit",
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { WriteIcons = v }; return null; }),
         new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { DataDir = v }; return null; }),
         new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",

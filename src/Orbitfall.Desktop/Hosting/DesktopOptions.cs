@@ -10,6 +10,12 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and the build commit, and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Write the application icon's files (PNG per size, and an ICO) into this folder, and exit.</summary>
+    public string? WriteIcons { get; init; }
+
     /// <summary>Overrides the per-user data folder (saves, preferences, analytics).</summary>
     public string? DataDir { get; init; }
 

@@ -52,6 +52,7 @@ public sealed class OrbitfallHost : Game
     private Task<GameAssets>? _assets;
     private Task<IAudioBackend>? _audioStart;
     private Task<TextRenderer>? _fonts;
+    private Task<byte[]>? _windowIcon;
     private GameAssets? _soundsToPrepare;
     private Task<World>? _boot;
     private bool _swapped;
@@ -100,6 +101,8 @@ public sealed class OrbitfallHost : Game
                 _assets = Task.Run(static () => new GameAssets());
             // The font files are read and parsed beside it; their glyph pages need the device only when drawn.
             _fonts = Task.Run(static () => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
+            // The window's icon is the application icon, painted like the rest of the art.
+            _windowIcon = Task.Run(static () => IconFiles.Rgba(AppIconPainter.Paint(AppIconPainter.WindowSize)));
         }
         Window.Title = "Orbitfall";
         Window.AllowUserResizing = true;
@@ -158,6 +161,11 @@ public sealed class OrbitfallHost : Game
         // The device is there: what the driver said while it was made is printed after all.
         StartUpStderr.End(print: true);
         _graphics.ApplyChanges();
+        if (_windowIcon is { } icon)
+        {
+            SdlInfo.SetWindowIcon(Window.Handle, icon.GetAwaiter().GetResult(), AppIconPainter.WindowSize, AppIconPainter.WindowSize);
+            _windowIcon = null;
+        }
         StartAudio();
         _log.Info($"window: {_options.WindowWidth}x{_options.WindowHeight}, video driver {SdlInfo.VideoDriver()}");
 

@@ -63,6 +63,49 @@ internal static class SdlInfo
     [DllImport(Library)]
     private static extern uint SDL_GetMouseState(out int x, out int y);
 
+    /// <summary>
+    /// Gives the window its icon (straight-alpha RGBA, rows top to bottom); SDL copies the pixels.
+    /// False where SDL does not answer: the window then keeps the library's own icon.
+    /// </summary>
+    public static bool SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (window == IntPtr.Zero || rgba.Length != width * height * 4)
+            return false;
+        try
+        {
+            var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+            try
+            {
+                IntPtr surface = SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), width, height, 32, width * 4, PixelFormatRgba32);
+                if (surface == IntPtr.Zero)
+                    return false;
+                SDL_SetWindowIcon(window, surface);
+                SDL_FreeSurface(surface);
+                return true;
+            }
+            finally
+            {
+                pin.Free();
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine.
+    private const uint PixelFormatRgba32 = 0x16762004;
+
+    [DllImport(Library)]
+    private static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library)]
+    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Library)]
+    private static extern void SDL_FreeSurface(IntPtr surface);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library)
@@ -72,6 +115,9 @@ internal static class SdlInfo
         {
             Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", "libSDL2-2.0.so.0"),
             Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
+            // A self-contained release keeps the native libraries beside the executable, on every system.
+            Path.Combine(AppContext.BaseDirectory, "SDL2.dll"),
+            Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.0.dylib"),
             "libSDL2-2.0.so.0",
             "SDL2.dll",
             "libSDL2-2.0.0.dylib",
