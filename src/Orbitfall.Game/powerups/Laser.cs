@@ -64,160 +64,81 @@ public sealed class Laser : UpgradeBase
         _idleBeams.Push(beam);
     }
 
-    // Beam routines that have ended, for the next uses. A copied button shares this stack with its
-    // template, so a run is told its button at every start rather than keeping the first one.
-    private readonly Stack<BeamRun> _idleRuns = new();
-
-    private BeamRun UseUpgradeRoutine(LineRenderer beam) =>
-        (_idleRuns.TryPop(out var kept) ? kept : new BeamRun(_idleRuns)).Begin(this, beam);
-
     /// <summary>
-    /// One beam, written out by hand and kept so that a use makes no iterator. Its steps are those
-    /// of the loop it replaces, yield for yield: the settings and the planet are read at the same
-    /// moments, the random planet is drawn once, and the beam is put away on the same paths.
+    /// One beam: it waits a frame while the level has no planet yet, grows towards a random awake
+    /// planet over the duration, and burns half of that planet's health once it has reached it.
     /// Several beams may overlap; <see cref="particleCalled"/> stays the component's, shared by all.
     /// </summary>
-    private sealed class BeamRun(Stack<BeamRun> idle) : KeptRoutine<BeamRun>(idle)
+    private IEnumerator UseUpgradeRoutine(LineRenderer beam)
     {
-        private const int Starting = 0;
-        private const int WaitedForPlanets = 1;
-        private const int Growing = 2;
-
-        private Laser? _owner;
-        private LineRenderer? _beam;
-        private World? _world;
-        private PlanetHolder? _holder;
-        private PlayerMono? _ship;
-        private Planet? _target;
-        private float _progress;
-        private float _length;
-        private int _step;
-
-        public BeamRun Begin(Laser owner, LineRenderer beam)
+        var world = beam.World;
+        var holder = planetHolder;
+        var ship = player;
+        if (!holder.IsAlive() || !ship.IsAlive())
         {
-            _owner = owner;
-            _beam = beam;
-            _step = Starting;
-            return Restart();
+            PutAway(beam);
+            yield break;
         }
-
-        protected override bool Step()
+        // No planet yet: look again next frame.
+        if (holder!.Planets.Count == 0)
+            yield return null;
+        // Still nothing to aim at (or the level is gone): the beam goes without a shot.
+        if (!holder.IsAlive() || holder.Planets.Count == 0)
         {
-            switch (_step)
+            PutAway(beam);
+            yield break;
+        }
+        var target = PickAwake(holder.Planets, world.Random);
+        float progress = 0f;
+        float length = duration * lineSpeed;
+        beam.PositionCount = 2;
+        while (progress / length < 1f)
+        {
+            if (!target.IsAlive() || !ship.IsAlive() || !beam.IsAlive())
             {
-                case Starting:
-                    _world = _beam!.World;
-                    _holder = _owner!.planetHolder;
-                    _ship = _owner.player;
-                    if (!_holder.IsAlive() || !_ship.IsAlive())
-                    {
-                        _owner!.PutAway(_beam);
-                        return Finish();
-                    }
-                    if (_holder!.Planets.Count == 0)
-                    {
-                        // No planet yet: look again next frame.
-                        _step = WaitedForPlanets;
-                        return Wait(null);
-                    }
-                    return Aim();
-                case WaitedForPlanets:
-                    return Aim();
-                case Growing:
-                    return Grow();
-                default:
-                    return false;
+                PutAway(beam);
+                break;
             }
-        }
-
-        // A random planet, a sleeping one only when all of them sleep: a shielded planet takes nothing.
-        private static Planet PickAwake(List<Planet> planets, IRandom random)
-        {
-            int awake = 0;
-            foreach (var p in planets)
+            var from = ship!.Transform.Position;
+            var to = target.Transform.Position;
+            beam.SetPosition(0, from);
+            beam.SetPosition(1, from + (to - from) * Math.Clamp(progress, 0f, 1f));
+            progress += world.Time.DeltaTime * lineSpeed;
+            if (progress >= 1f && !particleCalled)
             {
-                if (p.PlanetHealth is not { IsAsleep: true })
-                    awake++;
+                particleCalled = true;
+                target.DamageVFXController?.PlayLaserParticle();
+                OnBeamHit?.Invoke();
             }
-            if (awake == 0)
-                return planets[random.Next(planets.Count)];
-            int k = random.Next(awake);
-            foreach (var p in planets)
-            {
-                if (p.PlanetHealth is not { IsAsleep: true } && k-- == 0)
-                    return p;
-            }
-            return planets[0];
+            yield return WaitForEndOfFrame.Instance;
         }
-
-        private bool Aim()
+        if (target.IsAlive() && particleCalled)
         {
-            // Still nothing to aim at (or the level is gone): the beam goes without a shot.
-            if (!_holder.IsAlive() || _holder!.Planets.Count == 0)
-            {
-                _owner!.PutAway(_beam!);
-                return Finish();
-            }
-            _target = PickAwake(_holder.Planets, _world!.Random);
-            _progress = 0f;
-            _length = _owner!.duration * _owner.lineSpeed;
-            _beam!.PositionCount = 2;
-            _step = Growing;
-            return Grow();
+            particleCalled = false;
+            target.DamageVFXController?.StopLaserParticle();
+            if (target.PlanetHealth is { } health)
+                health.TakeDamage(health.Health / 2f);
         }
+        PutAway(beam);
+    }
 
-        // One pass of the loop: false once the beam has ended.
-        private bool Grow()
+    // A random planet, a sleeping one only when all of them sleep: a shielded planet takes nothing.
+    private static Planet PickAwake(List<Planet> planets, IRandom random)
+    {
+        int awake = 0;
+        foreach (var p in planets)
         {
-            var beam = _beam!;
-            var target = _target!;
-            if (_progress / _length < 1f)
-            {
-                if (!target.IsAlive() || !_ship.IsAlive() || !beam.IsAlive())
-                {
-                    _owner!.PutAway(beam);
-                    return Burn();
-                }
-                var from = _ship!.Transform.Position;
-                var to = target.Transform.Position;
-                beam.SetPosition(0, from);
-                beam.SetPosition(1, from + (to - from) * Math.Clamp(_progress, 0f, 1f));
-                _progress += _world!.Time.DeltaTime * _owner!.lineSpeed;
-                if (_progress >= 1f && !_owner.particleCalled)
-                {
-                    _owner.particleCalled = true;
-                    target.DamageVFXController?.PlayLaserParticle();
-                    OnBeamHit?.Invoke();
-                }
-                return Wait(WaitForEndOfFrame.Instance);
-            }
-            return Burn();
+            if (p.PlanetHealth is not { IsAsleep: true })
+                awake++;
         }
-
-        // After the loop, however it ended.
-        private bool Burn()
+        if (awake == 0)
+            return planets[random.Next(planets.Count)];
+        int k = random.Next(awake);
+        foreach (var p in planets)
         {
-            var owner = _owner!;
-            var target = _target!;
-            if (target.IsAlive() && owner.particleCalled)
-            {
-                owner.particleCalled = false;
-                target.DamageVFXController?.StopLaserParticle();
-                if (target.PlanetHealth is { } health)
-                    health.TakeDamage(health.Health / 2f);
-            }
-            owner.PutAway(_beam!);
-            return Finish();
+            if (p.PlanetHealth is not { IsAsleep: true } && k-- == 0)
+                return p;
         }
-
-        protected override void Clear()
-        {
-            _owner = null;
-            _beam = null;
-            _world = null;
-            _holder = null;
-            _ship = null;
-            _target = null;
-        }
+        return planets[0];
     }
 }

@@ -34,137 +34,65 @@ public sealed class Lightning : UpgradeBase
         player = World.FindObjectOfType<PlayerMono>();
     }
 
-    // Bolts that have been shown, switched off, and strike routines that have ended (each with its
-    // list of planets to strike), for the next strikes. A copied button shares these stacks with its
-    // template, so a run is told its button at every start rather than keeping the first one.
+    // Bolts that have been shown, switched off, for the next strikes. A copied button shares this
+    // stack with its template.
     private readonly Stack<LineRenderer> _idleBolts = new();
-    private readonly Stack<Strikes> _idleRuns = new();
 
     public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
 
-    private Strikes UseUpgradeRoutine() => (_idleRuns.TryPop(out var kept) ? kept : new Strikes(_idleRuns)).Begin(this);
-
     /// <summary>
-    /// The strikes of one use, written out by hand and kept so that a use makes no iterator. Its
-    /// steps are those of the loops it replaces, yield for yield: the settings and the planets are
-    /// read when it starts, each random planet is drawn just before its strike, and a planet that is
-    /// gone or destroyed by its turn in the flat-damage round is passed over without the pause.
+    /// The strikes of one use: the settings and the planets are read when it starts, each random
+    /// planet is drawn just before its strike, and a planet that is gone or destroyed by its turn in
+    /// the flat-damage round is passed over without the pause.
     /// </summary>
-    private sealed class Strikes(Stack<Strikes> idle) : KeptRoutine<Strikes>(idle)
+    private IEnumerator UseUpgradeRoutine()
     {
-        private const int Starting = 0;
-        private const int Striking = 1;
-        private const int Pausing = 2;
-
-        private readonly List<Planet> _planets = new();
-        private Lightning? _owner;
-        private World? _world;
-        private LineRenderer? _boltTemplate;
-        private PlayerMono? _ship;
-        private Planet? _planet;
-        private LineRenderer? _shown;
-        private int _count;
-        private float _flat;
-        private float _pause;
-        // With at least _count planets: that many random ones, each for a third. Else each in turn for _flat.
-        private bool _chosen;
-        // Strikes begun: in the flat round also the index of the next planet.
-        private int _next;
-        private int _step;
-
-        public Strikes Begin(Lightning owner)
+        var holder = planetHolder;
+        if (!holder.IsAlive())
+            yield break;
+        var world = holder!.World;
+        int count = planetCountToDamage;
+        float flat = damage;
+        float pause = delayBetweenStrikes;
+        var boltTemplate = bolt;
+        var ship = player;
+        var planets = new List<Planet>();
+        foreach (var p in holder.Planets)
         {
-            _owner = owner;
-            _step = Starting;
-            return Restart();
+            // A sleeping planet is shielded: the bolts go to the ones awake.
+            if (p.PlanetHealth is not { IsAsleep: true })
+                planets.Add(p);
         }
-
-        protected override bool Step()
+        // With at least count planets: that many random ones, each for a third. Else each in turn for flat.
+        if (planets.Count >= count)
         {
-            switch (_step)
+            for (int n = 0; n < count; n++)
             {
-                case Starting:
-                    var owner = _owner!;
-                    var holder = owner.planetHolder;
-                    if (!holder.IsAlive())
-                        return Finish();
-                    _world = holder!.World;
-                    _count = owner.planetCountToDamage;
-                    _flat = owner.damage;
-                    _pause = owner.delayBetweenStrikes;
-                    _boltTemplate = owner.bolt;
-                    _ship = owner.player;
-                    _planets.Clear();
-                    foreach (var p in holder.Planets)
-                    {
-                        // A sleeping planet is shielded: the bolts go to the ones awake.
-                        if (p.PlanetHealth is not { IsAsleep: true })
-                            _planets.Add(p);
-                    }
-                    _chosen = _planets.Count >= _count;
-                    _next = 0;
-                    return StrikeNext();
-                case Striking:
-                    return Land();
-                case Pausing:
-                    return StrikeNext();
-                default:
-                    return false;
-            }
-        }
-
-        private bool StrikeNext()
-        {
-            if (_chosen)
-            {
-                if (_next >= _count)
-                    return Finish();
-                int index = _world!.Random.Next(_planets.Count);
-                _planet = _planets[index];
-                _planets.RemoveAt(index);
-            }
-            else
-            {
-                if (_next >= _planets.Count)
-                    return Finish();
-                _planet = _planets[_next];
-            }
-            _next++;
-            _shown = _owner!.Strike(_world!, _planet, _ship, _boltTemplate);
-            _step = Striking;
-            return Wait(Helpers.GetWait(StrikeDelay));
-        }
-
-        private bool Land()
-        {
-            _owner!.PutAway(_shown);
-            _shown = null;
-            var planet = _planet!;
-            if (_chosen)
-            {
+                int index = world.Random.Next(planets.Count);
+                var planet = planets[index];
+                planets.RemoveAt(index);
+                var shown = Strike(world, planet, ship, boltTemplate);
+                yield return Helpers.GetWait(StrikeDelay);
+                PutAway(shown);
                 // A planet gone with its level takes no damage.
                 if (planet.IsAlive() && planet.PlanetHealth is { } health)
                     health.TakeDamage(health.Health / 3f);
+                yield return Helpers.GetWait(pause);
             }
-            else
-            {
-                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
-                    return StrikeNext();
-                health.TakeDamage(_flat);
-            }
-            _step = Pausing;
-            return Wait(Helpers.GetWait(_pause));
         }
-
-        protected override void Clear()
+        else
         {
-            _planets.Clear();
-            _owner = null;
-            _world = null;
-            _boltTemplate = null;
-            _ship = null;
-            _planet = null;
-            _shown = null;
+            for (int n = 0; n < planets.Count; n++)
+            {
+                var planet = planets[n];
+                var shown = Strike(world, planet, ship, boltTemplate);
+                yield return Helpers.GetWait(StrikeDelay);
+                PutAway(shown);
+                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
+                    continue;
+                health.TakeDamage(flat);
+                yield return Helpers.GetWait(pause);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using GameCore.Player;
 using Orbitfall.Engine;
@@ -87,56 +88,25 @@ public sealed class Mirror : TimedUpgradeBase
         RePosition();
     }
 
-    // Mirror routines that have ended, for the next uses. A copied button shares this stack with its
-    // template, so a run is told its button at every start rather than keeping the first one.
-    private readonly Stack<MirrorRun> _idleRuns = new();
-
-    private MirrorRun UpgradeRoutine() => (_idleRuns.TryPop(out var kept) ? kept : new MirrorRun(_idleRuns)).Begin(this);
-
     /// <summary>
     /// One use: the mirror ship made and placed at once, then, after the duration, taken away
-    /// unless a later use has put its own in play. Kept, so that a use makes no iterator.
+    /// unless a later use has put its own in play.
     /// </summary>
-    private sealed class MirrorRun(Stack<MirrorRun> idle) : KeptWait<MirrorRun>(idle)
+    private IEnumerator UpgradeRoutine()
     {
-        private Mirror? _owner;
-        private MirrorMovement? _mine;
-
-        public MirrorRun Begin(Mirror owner)
+        if (mirrorTemplate is null)
+            yield break;
+        var mine = World.Instantiate(mirrorTemplate);
+        MatchPlayer(mine);
+        currentMirror = mine;
+        RePosition();
+        yield return Helpers.GetWait(duration);
+        // A later use has put its own mirror in play: that one keeps its full time.
+        if (ReferenceEquals(currentMirror, mine))
         {
-            _owner = owner;
-            return Restart();
-        }
-
-        protected override float? Start()
-        {
-            var owner = _owner!;
-            if (owner.mirrorTemplate is null)
-                return null;
-            var mine = owner.World.Instantiate(owner.mirrorTemplate);
-            owner.MatchPlayer(mine);
-            currentMirror = mine;
-            owner.RePosition();
-            _mine = mine;
-            return owner.duration;
-        }
-
-        protected override void End()
-        {
-            var mine = _mine!;
-            // A later use has put its own mirror in play: that one keeps its full time.
-            if (ReferenceEquals(currentMirror, mine))
-            {
-                if (mine.IsAlive())
-                    mine.World.Destroy(mine.SceneObject);
-                currentMirror = null;
-            }
-        }
-
-        protected override void Clear()
-        {
-            _owner = null;
-            _mine = null;
+            if (mine.IsAlive())
+                mine.World.Destroy(mine.SceneObject);
+            currentMirror = null;
         }
     }
 

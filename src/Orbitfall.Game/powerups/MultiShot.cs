@@ -25,89 +25,32 @@ public sealed class MultiShot : TimedUpgradeBase
         shooter = World.FindObjectOfType<PlayerMono>()?.SceneObject.GetComponentInChildren<Shooter>();
     }
 
-    public override void UseUpgrade() =>
-        RoutineRunner.Instance.UseRoutine((_idleRuns.TryPop(out var kept) ? kept : new VolleyRun(_idleRuns)).Begin(this));
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(VolleyRun());
 
-    // Runs that have ended, each with its loop, for the next picks of this button.
-    private readonly Stack<VolleyRun> _idleRuns = new();
-
-    /// <summary>
-    /// Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire
-    /// again; kept with its loop, so a pick makes nothing.
-    /// </summary>
-    private sealed class VolleyRun(Stack<VolleyRun> idle) : KeptWait<VolleyRun>(idle)
+    /// <summary>Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire again.</summary>
+    private IEnumerator VolleyRun()
     {
-        private readonly VolleyLoop _loop = new();
-        private MultiShot? _owner;
-        private PlayerStats? _stats;
-        private RoutineRunner? _runner;
-        private RoutineHandle _volleys;
-
-        public VolleyRun Begin(MultiShot owner)
-        {
-            _owner = owner;
-            return Restart();
-        }
-
-        protected override float? Start()
-        {
-            _stats = _owner!.playerStats;
-            if (_stats is null)
-                return null;
-            _runner = RoutineRunner.Instance;
-            _stats.IsShootable = false;
-            _volleys = _runner.UseRoutine(_loop.Begin(_stats, _owner.planetHolder, _owner.shooter));
-            return _owner.duration;
-        }
-
-        protected override void End()
-        {
-            _runner!.StopRoutine(_volleys);
-            _stats!.IsShootable = true;
-        }
-
-        protected override void Clear()
-        {
-            _owner = null;
-            _stats = null;
-            _runner = null;
-            _volleys = default;
-        }
+        var stats = playerStats;
+        if (stats is null)
+            yield break;
+        var runner = RoutineRunner.Instance;
+        stats.IsShootable = false;
+        var volleys = runner.UseRoutine(Volleys(stats, planetHolder, shooter));
+        yield return Helpers.GetWait(duration);
+        runner.StopRoutine(volleys);
+        stats.IsShootable = true;
     }
 
     /// <summary>A volley at every planet at the fire rate, until it is stopped or the level is gone.</summary>
-    private sealed class VolleyLoop : IEnumerator
+    private static IEnumerator Volleys(PlayerStats stats, PlanetHolder? holder, Shooter? from)
     {
-        private PlayerStats? _stats;
-        private PlanetHolder? _holder;
-        private Shooter? _from;
-
-        public object? Current { get; private set; }
-
-        public VolleyLoop Begin(PlayerStats stats, PlanetHolder? holder, Shooter? from)
+        // The level gone: nothing left to fire from or at.
+        while (holder.IsAlive() && from.IsAlive())
         {
-            _stats = stats;
-            _holder = holder;
-            _from = from;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            // The level is gone: nothing left to fire from or at.
-            if (_stats is null || !_holder.IsAlive() || !_from.IsAlive())
-            {
-                Current = null;
-                return false;
-            }
-            ShootAllPlanets(_holder!, _from!);
+            ShootAllPlanets(holder!, from!);
             OnVolley?.Invoke();
-            Current = Helpers.GetWait(1f / _stats.fireRate);
-            return true;
+            yield return Helpers.GetWait(1f / stats.fireRate);
         }
-
-        public void Reset() => Current = null;
     }
 
     private static void ShootAllPlanets(PlanetHolder holder, Shooter from)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Orbitfall.Engine;
 using TarnwickGames.Utils;
 
@@ -20,11 +21,8 @@ public sealed class Stun : TimedUpgradeBase
         // No planet with health left: nothing to freeze.
         if (target is null)
             return;
-        RoutineRunner.Instance.UseRoutine((_idleFreezes.TryPop(out var kept) ? kept : new Freeze(_idleFreezes)).Begin(target, duration));
+        RoutineRunner.Instance.UseRoutine(Freeze(target, duration));
     }
-
-    // Freezes that have ended, for the next picks of this button.
-    private readonly Stack<Freeze> _idleFreezes = new();
 
     private Planet? FindBiggestPlanet()
     {
@@ -44,43 +42,17 @@ public sealed class Stun : TimedUpgradeBase
     }
 
     /// <summary>Stuns the planet and shows its ice for the duration, then lets it go.</summary>
-    private sealed class Freeze(Stack<Freeze> idle) : KeptWait<Freeze>(idle)
+    private static IEnumerator Freeze(Planet planet, float duration)
     {
-        private Planet? _planet;
-        private PlanetHealth? _health;
-        private DamageVFXController? _vfx;
-        private float _duration;
-
-        public Freeze Begin(Planet planet, float duration)
-        {
-            _planet = planet;
-            _duration = duration;
-            return Restart();
-        }
-
-        protected override float? Start()
-        {
-            _health = _planet!.PlanetHealth!;
-            _vfx = _planet.DamageVFXController;
-            _health.IsStunned = true;
-            if (_planet.IsAlive())
-                _vfx?.StartFreeze();
-            return _duration;
-        }
-
-        protected override void End()
-        {
-            if (!_planet.IsAlive())
-                return;
-            _vfx?.StopFreeze();
-            _health!.IsStunned = false;
-        }
-
-        protected override void Clear()
-        {
-            _planet = null;
-            _health = null;
-            _vfx = null;
-        }
+        var health = planet.PlanetHealth!;
+        var vfx = planet.DamageVFXController;
+        health.IsStunned = true;
+        if (planet.IsAlive())
+            vfx?.StartFreeze();
+        yield return Helpers.GetWait(duration);
+        if (!planet.IsAlive())
+            yield break;
+        vfx?.StopFreeze();
+        health.IsStunned = false;
     }
 }

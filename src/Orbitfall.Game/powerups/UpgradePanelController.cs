@@ -139,8 +139,12 @@ public sealed class UpgradePanelController : Component
     /// <summary>What a level-up does, for tests.</summary>
     internal void ShowPanelForTests() => ShowPanel();
 
-    private OfferOpening ShowPanelRoutine(bool held = false) =>
-        (_idleOpenings.TryPop(out var opening) ? opening : new OfferOpening(this)).Begin(held);
+    /// <summary>The half-second wait of one offer, then the offer.</summary>
+    private IEnumerator ShowPanelRoutine(bool held = false)
+    {
+        yield return Helpers.GetWait(ShowDelay);
+        Open(held);
+    }
 
     // After the half-second wait.
     private void Open(bool held)
@@ -167,24 +171,6 @@ public sealed class UpgradePanelController : Component
         }
         PauseReasons.Set(PauseReason.Offer);
         OnShown?.Invoke();
-    }
-
-    private readonly Stack<OfferOpening> _idleOpenings = new();
-
-    /// <summary>The half-second wait of one offer, then the offer, kept for the next level-up.</summary>
-    private sealed class OfferOpening(UpgradePanelController owner) : KeptWait<OfferOpening>(owner._idleOpenings)
-    {
-        private bool _held;
-
-        public OfferOpening Begin(bool held)
-        {
-            _held = held;
-            return Restart();
-        }
-
-        protected override float? Start() => ShowDelay;
-
-        protected override void End() => owner.Open(_held);
     }
 
     /// <summary>Called by the picked power-up: resume, remove the offer, hide the panel.</summary>
