@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using GameCore.Player;
 using GameCore.Upgrades;
@@ -33,7 +34,7 @@ public sealed class PowerUpTemplates
         speed.amount = PlayTuning.BoostSpeedStep;
         speed.maxAmount = PlayTuning.BoostSpeedCeiling;
 
-        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for 8 s", SpriteNames.IconRapidFire, UIBuild.Gold, 8f);
+        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for " + Seconds(PlayTuning.RapidFireSeconds), SpriteNames.IconRapidFire, UIBuild.Gold, PlayTuning.RapidFireSeconds);
         rapid.playerStats = stats;
         rapid.value = PlayTuning.RapidFireFactor;
 
@@ -45,13 +46,13 @@ public sealed class PowerUpTemplates
         var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.IconLightning, PowerUpEffects.BoltBlue);
         lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);
 
-        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for 6 s", SpriteNames.IconVolley, UIBuild.Gold, 6f);
+        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for " + Seconds(PlayTuning.VolleySeconds), SpriteNames.IconVolley, UIBuild.Gold, PlayTuning.VolleySeconds);
         volley.playerStats = stats;
 
-        var stun = TimedButton<Stun>(world, "Freeze", "Stops the healthiest planet 5 s", SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, 5f);
+        var stun = TimedButton<Stun>(world, "Freeze", "Stops the healthiest planet " + Seconds(PlayTuning.FreezeSeconds), SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, PlayTuning.FreezeSeconds);
 
         MirrorShip = BuildMirrorShip(world, assets);
-        var mirror = TimedButton<Mirror>(world, "Mirror", "A twin ship opposite for 10 s", SpriteNames.IconMirror, MirrorTint, 10f);
+        var mirror = TimedButton<Mirror>(world, "Mirror", "A twin ship opposite for " + Seconds(PlayTuning.MirrorSeconds), SpriteNames.IconMirror, MirrorTint, PlayTuning.MirrorSeconds);
         mirror.mirrorTemplate = MirrorShip;
 
         Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
@@ -84,6 +85,9 @@ public sealed class PowerUpTemplates
         row.left = TextLeft;
         return upgrade;
     }
+
+    // "8 s", as the cards write a duration.
+    private static string Seconds(float seconds) => seconds.ToString("0.#", CultureInfo.InvariantCulture) + " s";
 
     private static T TimedButton<T>(World world, string name, string text, string icon, Color4 tint, float duration)
         where T : TimedUpgradeBase, new()

@@ -19,6 +19,12 @@ public static class PlayTuning
     /// <summary>Rapid fire multiplies the fire rate by this for its time.</summary>
     public const float RapidFireFactor = 3f;
 
+    // How long each timed power-up lasts; the offer's cards say these figures.
+    public const float RapidFireSeconds = 8f;
+    public const float VolleySeconds = 6f;
+    public const float FreezeSeconds = 5f;
+    public const float MirrorSeconds = 10f;
+
     public const float LaserLineSpeed = 2f;
     public const float LaserSeconds = 2f;
 
