@@ -25,10 +25,10 @@ public sealed class MultiShot : TimedUpgradeBase
         shooter = World.FindObjectOfType<PlayerMono>()?.SceneObject.GetComponentInChildren<Shooter>();
     }
 
-    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(VolleyRun());
+    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
 
     /// <summary>Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire again.</summary>
-    private IEnumerator VolleyRun()
+    private IEnumerator UseUpgradeRoutine()
     {
         var stats = playerStats;
         if (stats is null)

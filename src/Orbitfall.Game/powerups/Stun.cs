@@ -21,7 +21,7 @@ public sealed class Stun : TimedUpgradeBase
         // No planet with health left: nothing to freeze.
         if (target is null)
             return;
-        RoutineRunner.Instance.UseRoutine(Freeze(target, duration));
+        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(target, duration));
     }
 
     private Planet? FindBiggestPlanet()
@@ -42,15 +42,15 @@ public sealed class Stun : TimedUpgradeBase
     }
 
     /// <summary>Stuns the planet and shows its ice for the duration, then lets it go.</summary>
-    private static IEnumerator Freeze(Planet planet, float duration)
+    private static IEnumerator UseUpgradeRoutine(Planet planetToStun, float duration)
     {
-        var health = planet.PlanetHealth!;
-        var vfx = planet.DamageVFXController;
+        var health = planetToStun.PlanetHealth!;
+        var vfx = planetToStun.DamageVFXController;
         health.IsStunned = true;
-        if (planet.IsAlive())
+        if (planetToStun.IsAlive())
             vfx?.StartFreeze();
         yield return Helpers.GetWait(duration);
-        if (!planet.IsAlive())
+        if (!planetToStun.IsAlive())
             yield break;
         vfx?.StopFreeze();
         health.IsStunned = false;
