@@ -84,6 +84,12 @@ public sealed class HeadlessCampaign
         /// <summary>The factor the campaign gave the planets' health and healing.</summary>
         public float Difficulty = 1f;
 
+        /// <summary>The stars the level gave (0 unless won).</summary>
+        public int Stars;
+
+        /// <summary>The win earned the close-call star.</summary>
+        public bool KeptClear;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -95,6 +101,7 @@ public sealed class HeadlessCampaign
             sb.Append(",\"crossings\":").Append(Crossings);
             sb.Append(",\"peakFill\":").Append(JsonNumber.Of(PeakFill));
             sb.Append(",\"difficulty\":").Append(JsonNumber.Of(Difficulty));
+            sb.Append(",\"stars\":").Append(Stars);
             sb.Append('}');
             return sb.ToString();
         }
@@ -185,6 +192,7 @@ public sealed class HeadlessCampaign
         private readonly TextWriter _output;
         private readonly List<PlanetHealth> _healths = new();
         private SceneRecord? _current;
+        private GameCore.Records.LevelScore? _score;
         private double _sceneStart;
         private double _screenShownAt = -1;
         private readonly StallWatch _stall;
@@ -239,6 +247,7 @@ public sealed class HeadlessCampaign
                 Difficulty = _world.FindObjectOfType<LevelInfo>()?.DifficultyFactor ?? 1f,
             };
             _sceneStart = _world.Time.Time;
+            _score = _world.FindObjectOfType<GameCore.Records.LevelScore>();
             _world.FindObjectsOfType(_healths);
             Player.BeginScene(_world);
         }
@@ -253,6 +262,9 @@ public sealed class HeadlessCampaign
                 return;
             _current.Outcome = outcome;
             _current.Seconds = SceneSeconds;
+            // The level's own score has heard the win by now: it comes first among the level's listeners.
+            _current.Stars = outcome == "won" && _score.IsAlive() ? _score!.Stars : 0;
+            _current.KeptClear = _current.Stars > 0 && _score!.KeptClear;
         }
 
         /// <summary>After each frame: the fullest planet so far, the player's shopping, and whether the run still moves on.</summary>
