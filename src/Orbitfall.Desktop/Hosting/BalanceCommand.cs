@@ -95,7 +95,7 @@ internal static class BalanceCommand
             string table = BalanceReport.Tables(states, rows);
             Console.Error.WriteLine();
             Console.Error.Write(table);
-            if (pars is not null && !WritePars(content, pars))
+            if (pars is not null && !WritePars(SourceContentRoot(content), pars))
                 return 1;
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
             if (outFile is not null)
@@ -118,6 +118,19 @@ internal static class BalanceCommand
             owner.Dispose();
             TryDelete(scratch);
         }
+    }
+
+    // The pars belong in the repository's level files, not in the build's copy of them: the
+    // content folder beside the solution the program was built from, when there is one.
+    private static string SourceContentRoot(string content)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Orbitfall.sln")) && File.Exists(Path.Combine(candidate, GameCore.Scenes.SceneList.FileName)))
+                return candidate;
+        }
+        return content;
     }
 
     // Each measured par into the level file of its scene; a scene the good player never won with a

@@ -262,9 +262,6 @@ public sealed class HeadlessCampaign
                 return;
             _current.Outcome = outcome;
             _current.Seconds = SceneSeconds;
-            // The level's own score has heard the win by now: it comes first among the level's listeners.
-            _current.Stars = outcome == "won" && _score.IsAlive() ? _score!.Stars : 0;
-            _current.KeptClear = _current.Stars > 0 && _score!.KeptClear;
         }
 
         /// <summary>After each frame: the fullest planet so far, the player's shopping, and whether the run still moves on.</summary>
@@ -332,6 +329,10 @@ public sealed class HeadlessCampaign
             if (_current.Outcome == "timeout")
                 _current.Seconds = SceneSeconds;
             _current.Crossings = Player.Crossings;
+            // Taken now, not at the win: this run hears the win before the level's own score does.
+            // A score whose scene is gone keeps what it held.
+            _current.Stars = _current.Outcome == "won" && _score is not null ? _score.Stars : 0;
+            _current.KeptClear = _current.Stars > 0 && _score!.KeptClear;
             Result.Scenes.Add(_current);
             _output.WriteLine(_current.ToJson());
             _output.Flush();

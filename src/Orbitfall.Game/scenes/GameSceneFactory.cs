@@ -34,6 +34,33 @@ public sealed class GameSceneFactory : ISceneFactory
         public static readonly BootScene Instance = new();
     }
 
+    private readonly Dictionary<string, float> _pars = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The par the level file of a listed scene gives (0 for none, and for a file that does not
+    /// read: the level map must open whatever the files hold); each file is read once.
+    /// </summary>
+    public float ParOf(string scenePath)
+    {
+        if (_pars.TryGetValue(scenePath, out float par))
+            return par;
+        par = 0f;
+        int index = _sceneList?.IndexOf(scenePath) ?? -1;
+        if (index >= 0 && _sceneList!.Entries[index].Level is { } file)
+        {
+            try
+            {
+                par = LevelFileReader.Read(ResolveLevelFile(file), file).Par;
+            }
+            catch (LevelFileException)
+            {
+                // Said when the level itself is played.
+            }
+        }
+        _pars[scenePath] = par;
+        return par;
+    }
+
     public string ResolveLevelFile(string scenePath) =>
         Path.IsPathRooted(scenePath) ? scenePath : Path.Combine(_contentRoot, scenePath);
 

@@ -115,8 +115,10 @@ public static class LevelScreensBuilder
         retry.SceneObject.AddComponent<RetryButton>();
         resume.IsInitialFocus = true;
         resume.IsCancel = true;
-        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(0f, -134f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(-82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
             .SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, c, "Levels Button", LevelMapScreen.OpenCaption, new Vector2(82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
+            .SceneObject.AddComponent<LevelMapButton>();
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -247,6 +249,8 @@ public static class LevelScreensBuilder
         button.IsInitialFocus = true;
         UIBuild.TextButton(world, root, "Settings Button", SettingsCaption, StartButtonPosition + new Vector2(0f, -96f), new Vector2(240f, 64f),
             UIBuild.Slate, 30f).SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, root, "Levels Button", LevelMapScreen.OpenCaption, StartButtonPosition + new Vector2(0f, -176f), new Vector2(240f, 64f),
+            UIBuild.Slate, 30f).SceneObject.AddComponent<LevelMapButton>();
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;
