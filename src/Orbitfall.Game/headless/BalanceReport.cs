@@ -347,17 +347,18 @@ public static class BalanceReport
                 $"good {Percent(goodClear)}%, sloppy {Percent(sloppyClear)}%", goodClear >= 0.35 && goodClear <= 0.65 && sloppyClear <= 0.2));
         }
 
-        // The par star at every strength: the par is taken with a new ship and the planets follow the ship.
+        // The par star at every strength: the par is taken with a new ship and the planets follow the
+        // ship. Levels only: a tutorial is met once, by a new ship.
         foreach (var ship in rows.Where(r => r.Kind == Balance.SweepKind).Select(r => r.Ship).Distinct())
         {
-            var mine = rows.Where(r => r.Kind == Balance.SweepKind && r.Ship == ship && r.Profile == "good" && r.Par > 0).ToList();
+            var mine = rows.Where(r => r.Kind == Balance.SweepKind && r.Ship == ship && r.Profile == "good" && r.Par > 0 && !r.Tutorial).ToList();
             int runs = mine.Sum(r => r.Runs);
             if (runs == 0)
                 continue;
             double share = (double)mine.Sum(r => r.ParWins) / runs;
             var least = mine.MinBy(r => r.Share(r.ParWins))!;
             var most = mine.MaxBy(r => r.Share(r.ParWins))!;
-            targets.Add(new($"sweep {ship}: good beats par on 35–65 % of its runs",
+            targets.Add(new($"sweep {ship}: good beats par on 35–65 % of its level runs",
                 $"{Percent(share)}% (scenes from {Percent(least.Share(least.ParWins))}% {Balance.ShortName(least.Scene)} to {Percent(most.Share(most.ParWins))}% {Balance.ShortName(most.Scene)})",
                 share >= 0.35 && share <= 0.65));
         }

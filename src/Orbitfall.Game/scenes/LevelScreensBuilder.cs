@@ -186,7 +186,7 @@ public static class LevelScreensBuilder
         (transition.levelSuccessPanel, transition.successImage, transition.successButton) =
             BuildEndPanel(world, root, "Success", UIBuild.CardBlue, UIBuild.Gold, SuccessTitle, SuccessText, SuccessCaption, UIBuild.Sky, SuccessCardHeight);
         if (score is not null)
-            BuildStars(world, transition.successImage.Transform, score);
+            BuildStars(world, canvas.SceneObject, transition.successImage.Transform, score);
         (transition.levelFailPanel, transition.failImage, transition.failButton) =
             BuildEndPanel(world, root, "Fail", UIBuild.CardDusk, UIBuild.Ember, FailTitle, FailText, FailCaption, UIBuild.Flame, FailCardHeight);
     }
@@ -196,9 +196,11 @@ public static class LevelScreensBuilder
     private static readonly Vector2 StarSize = new(72f, 72f);
 
     // Between the text and the button: the star slots, the time against the par, and "New best".
-    private static void BuildStars(World world, Transform card, LevelScore score)
+    // The display sits on the canvas, which is always on: the card is off until the level ends,
+    // and the score is known just before it shows.
+    private static void BuildStars(World world, SceneObject host, Transform card, LevelScore score)
     {
-        var display = card.SceneObject.AddComponent<StarsDisplay>();
+        var display = host.AddComponent<StarsDisplay>();
         display.score = score;
         display.slots = new UIRect[3];
         display.wonStars = new Image[3];
