@@ -9,13 +9,17 @@ namespace GameCore.Headless;
 /// <summary>
 /// Writes a level's par into its file as a line of its own, <c>"par": 41.3,</c>, and touches
 /// nothing else of the file: a par already there is replaced where it stands, else the line goes
-/// right under the opening brace. The file is replaced atomically and read back through the level
+/// right under the opening brace (in a file on one line, right inside it). The file is replaced atomically and read back through the level
 /// reader; one that would not read is left as it was.
 /// </summary>
 public static partial class ParWriter
 {
     [GeneratedRegex(@"^(?<indent>[ \t]*)""par""[ \t]*:[ \t]*[^,\r\n]*(?<comma>,?)[ \t]*(?<eol>\r?)$", RegexOptions.Multiline)]
     private static partial Regex ParLine();
+
+    // A par that shares its line (a file written on one line): only "par" is called so, at the top.
+    [GeneratedRegex(@"""par""[ \t]*:[ \t]*-?[0-9][0-9.eE+-]*")]
+    private static partial Regex ParField();
 
     /// <summary>The text with <paramref name="par"/> in it.</summary>
     public static string WithPar(string text, float par)
@@ -29,6 +33,9 @@ public static partial class ParWriter
                 line.Groups["indent"].Value + "\"par\": " + number + line.Groups["comma"].Value + line.Groups["eol"].Value,
                 text.AsSpan(line.Index + line.Length));
         }
+        var field = ParField().Match(text);
+        if (field.Success)
+            return string.Concat(text.AsSpan(0, field.Index), "\"par\": " + number, text.AsSpan(field.Index + field.Length));
         int brace = text.IndexOf('{', StringComparison.Ordinal);
         if (brace < 0)
             throw new FormatException("holds no object to put the par in");
