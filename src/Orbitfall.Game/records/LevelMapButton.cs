@@ -27,5 +27,10 @@ public sealed class LevelMapButton : Component
             _button.OnClick -= _open;
     }
 
-    private void Open() => LevelMapScreen.Open(World);
+    // One map at a time: a second press (a double click) finds it open.
+    private void Open()
+    {
+        if (World.FindObjectOfType<LevelMapScreen>() is not { IsOpen: true })
+            LevelMapScreen.Open(World);
+    }
 }

@@ -143,6 +143,11 @@ public sealed class LevelScore : Component
             return;
         Seconds += deltaTime;
         _uncounted += deltaTime;
+        TakePeak();
+    }
+
+    private void TakePeak()
+    {
         foreach (var h in _planets)
         {
             if (h.MaxHealth > 0f && !h.IsDestroyed && h.IsAlive())
@@ -163,11 +168,7 @@ public sealed class LevelScore : Component
     private void Won()
     {
         // The last frame's fill counts too: the planet that went down last may have been the fullest.
-        foreach (var h in _planets)
-        {
-            if (h.MaxHealth > 0f && !h.IsDestroyed && h.IsAlive())
-                PeakFill = MathF.Max(PeakFill, h.Health / h.MaxHealth);
-        }
+        TakePeak();
         float par = level?.Par ?? 0f;
         Stars = LevelStars.Count(won: true, PeakFill, Seconds, par);
         if (_keeps && level is not null)
