@@ -95,7 +95,7 @@ internal static class BalanceCommand
             string table = BalanceReport.Tables(states, rows);
             Console.Error.WriteLine();
             Console.Error.Write(table);
-            if (pars is not null && !WritePars(SourceContentRoot(content), pars))
+            if (pars is not null && !WritePars(SourceContentRoot(content), pars, only))
                 return 1;
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
             if (outFile is not null)
@@ -135,13 +135,14 @@ internal static class BalanceCommand
 
     // Each measured par into the level file of its scene; a scene the good player never won with a
     // new ship keeps what its file says, with a line about it.
-    private static bool WritePars(string content, Dictionary<string, float> pars)
+    private static bool WritePars(string content, Dictionary<string, float> pars, IReadOnlyList<string>? only)
     {
         var list = GameCore.Scenes.SceneList.Read(Path.Combine(content, GameCore.Scenes.SceneList.FileName));
         bool ok = true;
         foreach (var entry in list.Entries)
         {
-            if (entry.Level is null)
+            // With --only, the scenes left out keep their par without a word.
+            if (entry.Level is null || (only is { Count: > 0 } && !only.Contains(Balance.ShortName(entry.Path))))
                 continue;
             string file = Path.Combine(content, entry.Level);
             if (!pars.TryGetValue(entry.Path, out float par))
