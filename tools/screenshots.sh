@@ -44,6 +44,22 @@ folder() {
   echo "$dir"
 }
 
+# records DATA_DIR: a record book of a player halfway through the first lap, with statistics.
+records() {
+  cat > "$1/records.json" <<'JSON'
+{"ints":{"Tutorial1#1.stars":3,"Tutorial1#1.crossings":0,"Tutorial2#1.stars":2,"Tutorial2#1.crossings":2,
+"Tutorial3#1.stars":3,"Tutorial3#1.crossings":2,"Level01#1.stars":3,"Level01#1.crossings":2,"Level02#1.stars":2,
+"Level02#1.crossings":3,"Level03#1.stars":1,"Level03#1.crossings":4,"Level04#1.stars":2,"Level04#1.crossings":5,
+"Level05#1.stars":3,"Level05#1.crossings":6,"stats.won":11,"stats.lost":4,"stats.stars":27,"stats.planetsDown":38,
+"stats.bursts":4,"stats.crossings":51,"stats.coinsEarned":4210,"stats.coinsSpent":3650,"stats.picked.Damage":7,
+"stats.picked.Fire rate":5,"stats.picked.Boost speed":1,"stats.picked.Rapid fire":3,"stats.picked.Laser":2,
+"stats.picked.Lightning":2,"stats.picked.Volley":4,"stats.picked.Freeze":3,"stats.picked.Mirror":1},
+"floats":{"Tutorial1#1.seconds":7.6,"Tutorial2#1.seconds":21.4,"Tutorial3#1.seconds":30.2,"Level01#1.seconds":33.8,
+"Level02#1.seconds":41.5,"Level03#1.seconds":47.9,"Level04#1.seconds":39.2,"Level05#1.seconds":42.6,"stats.seconds":1312.5}}
+JSON
+  echo "$1"
+}
+
 # shot NAME FRAMES DATA_DIR [FLAGS...]
 shot() {
   local name="$1" frames="$2" dir="$3"
@@ -75,7 +91,7 @@ lost=$(level_file lost <<'JSON'
 JSON
 )
 
-all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls success fail)
+all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls map statistics success success-stars fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -92,7 +108,13 @@ for name in "${wanted[@]}"; do
     paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
     settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380' ;;
     controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460' ;;
+    map)             shot map 480 "$(records "$(folder map 9 5 '1,1' 260)")" --press 'Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380' ;;
+    statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press 'Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460' ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" ;;
+    # The first tutorial won by the ship alone, faster than the record written for it.
+    success-stars)   dir="$(folder stars 1 0 '' 0)"
+                     printf '{"ints":{"Tutorial1#1.stars":1,"Tutorial1#1.crossings":0},"floats":{"Tutorial1#1.seconds":9.8}}' > "$dir/records.json"
+                     shot success-stars 1320 "$dir" --press 'Start Button@120' ;;
     fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" ;;
     *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
   esac

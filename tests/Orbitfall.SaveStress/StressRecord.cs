@@ -9,6 +9,9 @@ namespace Orbitfall.SaveStress;
 /// </summary>
 public static class StressRecord
 {
+    /// <summary>The best time the record book holds after its n-th win.</summary>
+    public static float RecordSeconds(int n) => 100_000f - n;
+
     public static SavedData For(int n)
     {
         int rocketCount = n % 17;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using GameCore.Headless;
 using Orbitfall.Engine;
@@ -86,12 +87,16 @@ internal static class BalanceCommand
                 return 1;
             outcomes.AddRange(quitOutcomes);
 
-            var rows = BalanceReport.Summarise(states, outcomes);
+            // Judged by the pars being written, so the report says what they will give.
+            var pars = options.WritePar ? Balance.Pars(states, outcomes) : null;
+            var rows = BalanceReport.Summarise(states, outcomes, pars);
             foreach (var row in rows)
                 Console.Out.WriteLine(row.ToJson());
             string table = BalanceReport.Tables(states, rows);
             Console.Error.WriteLine();
             Console.Error.Write(table);
+            if (pars is not null && !WritePars(SourceContentRoot(content), pars, only))
+                return 1;
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
             if (outFile is not null)
             {
@@ -113,6 +118,50 @@ internal static class BalanceCommand
             owner.Dispose();
             TryDelete(scratch);
         }
+    }
+
+    // The pars belong in the repository's level files, not in the build's copy of them: the
+    // content folder beside the solution the program was built from, when there is one.
+    private static string SourceContentRoot(string content)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Orbitfall.sln")) && File.Exists(Path.Combine(candidate, GameCore.Scenes.SceneList.FileName)))
+                return candidate;
+        }
+        return content;
+    }
+
+    // Each measured par into the level file of its scene; a scene the good player never won with a
+    // new ship keeps what its file says, with a line about it.
+    private static bool WritePars(string content, Dictionary<string, float> pars, IReadOnlyList<string>? only)
+    {
+        var list = GameCore.Scenes.SceneList.Read(Path.Combine(content, GameCore.Scenes.SceneList.FileName));
+        bool ok = true;
+        foreach (var entry in list.Entries)
+        {
+            // With --only, the scenes left out keep their par without a word.
+            if (entry.Level is null || (only is { Count: > 0 } && !only.Contains(Balance.ShortName(entry.Path))))
+                continue;
+            string file = Path.Combine(content, entry.Level);
+            if (!pars.TryGetValue(entry.Path, out float par))
+            {
+                Console.Error.WriteLine($"balance: no par for {Balance.ShortName(entry.Path)}: the good player never won it with a new ship; '{entry.Level}' keeps its own");
+                continue;
+            }
+            try
+            {
+                ParWriter.Write(file, par);
+                Console.Error.WriteLine($"balance: par {par.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s written into '{entry.Level}'");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameCore.Scenes.LevelFileException or FormatException or DecoderFallbackException)
+            {
+                Console.Error.WriteLine($"balance: could not write the par into '{CommandLine.Clip(file, 160)}': {CommandLine.Clip(e.Message, 160)}");
+                ok = false;
+            }
+        }
+        return ok;
     }
 
     /// <summary>

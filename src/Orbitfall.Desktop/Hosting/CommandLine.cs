@@ -91,6 +91,8 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{Clip(v)}'"; o = o with { Workers = n }; return null; }),
         new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Out = v }; return null; }),
+        new("--write-par", null, "with --balance: write each scene's par, measured from the good player's runs with a new ship, into its level file (game)",
+            static (ref DesktopOptions o, string _) => { o = o with { WritePar = true }; return null; }),
         new("--only", "SCENE,...", "with --balance: play only these scenes, by the last word of their path, e.g. Level05,Level06 (game)", ApplyOnly),
         new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { BalanceWorker = v }; return null; }),
@@ -154,8 +156,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
         if (options.Player is not null && !options.Headless)
             return CommandLineResult.Fail("--player: needs --headless");
-        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null || options.Only is not null) && !options.Balance)
-            return CommandLineResult.Fail("--seeds, --workers, --out and --only: need --balance");
+        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null || options.Only is not null || options.WritePar) && !options.Balance)
+            return CommandLineResult.Fail("--seeds, --workers, --out, --write-par and --only: need --balance");
         return CommandLineResult.Ok(options);
     }
 

@@ -89,6 +89,9 @@ public sealed record DesktopOptions
     /// <summary>Where the balance report also writes its table, in Markdown.</summary>
     public string? Out { get; init; }
 
+    /// <summary>With the balance report: write each scene's measured par into its level file.</summary>
+    public bool WritePar { get; init; }
+
     /// <summary>With the balance report: only these scenes (last path words, e.g. "Level05").</summary>
     public IReadOnlyList<string>? Only { get; init; }
 

@@ -368,7 +368,7 @@ public sealed class OrbitfallHost : Game
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
-            _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _world.Step(FrameSeconds(gameTime));
             if (_sceneSwitched)
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
@@ -615,6 +615,15 @@ public sealed class OrbitfallHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
+
+    // A fixed step is a whole number of ticks (8.3333 ms for 120 frames a second, a little short
+    // of 1/120 s): stepped as it is, every wait of a third of a second took one frame more than in
+    // the headless runs, and the ship fired some 2 % slower in the window than the balance
+    // measures. Fixed frames go in as the exact share of a second they stand for.
+    private float FrameSeconds(GameTime gameTime) =>
+        IsFixedTimeStep && _appliedFrameRate > 0 && gameTime.ElapsedGameTime == TargetElapsedTime
+            ? 1f / _appliedFrameRate
+            : (float)gameTime.ElapsedGameTime.TotalSeconds;
 
     private void ApplyFrameRate(int fps)
     {

@@ -22,7 +22,7 @@ public sealed class SoundBank
         SoundRecipes.Hit, SoundRecipes.Kill, SoundRecipes.Burst, SoundRecipes.Cross, SoundRecipes.Coin,
         SoundRecipes.Purchase, SoundRecipes.Merge, SoundRecipes.LevelUp, SoundRecipes.Offer, SoundRecipes.Laser,
         SoundRecipes.Lightning, SoundRecipes.Volley, SoundRecipes.Freeze, SoundRecipes.Mirror, SoundRecipes.RapidFire,
-        SoundRecipes.StatPick, SoundRecipes.Button, SoundRecipes.Win, SoundRecipes.Lose,
+        SoundRecipes.StatPick, SoundRecipes.Button, SoundRecipes.Win, SoundRecipes.Lose, SoundRecipes.Star,
     };
 
     private readonly List<AudioAsset> _all = new();
@@ -55,6 +55,8 @@ public sealed class SoundBank
         Button = Effect(SoundRecipes.Button, 0.28f, maxVoices: 2, minInterval: 0.03f);
         Win = Effect(SoundRecipes.Win, 0.5f, maxVoices: 1);
         Lose = Effect(SoundRecipes.Lose, 0.5f, maxVoices: 1);
+        // One at a time: the stars come 0.3 s apart and each rings out under the next.
+        Star = Effect(SoundRecipes.Star, 0.4f, maxVoices: 2);
     }
 
     public AudioAsset Hit { get; }
@@ -76,6 +78,7 @@ public sealed class SoundBank
     public AudioAsset Button { get; }
     public AudioAsset Win { get; }
     public AudioAsset Lose { get; }
+    public AudioAsset Star { get; }
 
     /// <summary>Every effect sound of the bank.</summary>
     public IReadOnlyList<AudioAsset> All => _all;

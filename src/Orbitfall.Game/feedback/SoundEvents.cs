@@ -10,7 +10,8 @@ namespace GameCore.Feedback;
 
 /// <summary>
 /// Plays the game's sounds at the events they belong to (hits, kills, a burst, crossings, coins,
-/// purchases, merges, level-ups, the offer, each power-up, buttons, winning and losing), through
+/// purchases, merges, level-ups, the offer, each power-up, buttons, winning and losing, each star
+/// of a win), through
 /// the level's sound switch as the shot is, and keeps the music going, ducked under the end
 /// screens. It only listens: made last in the scene, it hears every event after the game has.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class SoundEvents : Component
     private Action<Button>? _onButton;
     private Action<int>? _onMerge;
     private Action<UpgradeBase>? _onUpgrade;
+    private Action<int>? _onStar;
     private Action? _onKill, _onBurst, _onCross, _onCoin, _onPurchase, _onLevelUp;
     private Action? _onLaser, _onLightning, _onVolley, _onWin, _onLose, _onOffer, _onLevelOver, _onLevelStart;
 
@@ -50,6 +52,7 @@ public sealed class SoundEvents : Component
         _onButton = _ => Play(sounds?.Button);
         _onMerge = _ => Play(sounds?.Merge);
         _onUpgrade = UpgradeUsed;
+        _onStar = _ => Play(sounds?.Star);
         _onKill = () => Play(sounds?.Kill);
         _onBurst = () => Play(sounds?.Burst);
         _onCross = () => Play(sounds?.Cross);
@@ -103,6 +106,7 @@ public sealed class SoundEvents : Component
         Laser.OnBeamHit += _onLaser;
         Lightning.OnStrike += _onLightning;
         MultiShot.OnVolley += _onVolley;
+        GameCore.Records.StarsDisplay.OnStarShown += _onStar;
         GameManager.OnLevelSuccess += _onWin;
         GameManager.OnLevelFail += _onLose;
         GameManager.OnLevelOver += _onLevelOver;
@@ -139,6 +143,7 @@ public sealed class SoundEvents : Component
         Laser.OnBeamHit -= _onLaser;
         Lightning.OnStrike -= _onLightning;
         MultiShot.OnVolley -= _onVolley;
+        GameCore.Records.StarsDisplay.OnStarShown -= _onStar;
         GameManager.OnLevelSuccess -= _onWin;
         GameManager.OnLevelFail -= _onLose;
         GameManager.OnLevelOver -= _onLevelOver;

@@ -27,6 +27,7 @@ public static class SoundRecipes
     public const string Button = "button";
     public const string Win = "win";
     public const string Lose = "lose";
+    public const string Star = "star";
 
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
@@ -53,6 +54,7 @@ public static class SoundRecipes
         Button => MakeButton(),
         Win => MakeWin(),
         Lose => MakeLose(),
+        Star => MakeStar(),
         _ => throw new ArgumentException($"no sound is called '{name}'", nameof(name)),
     });
 
@@ -221,6 +223,13 @@ public static class SoundRecipes
         s.Tone(0.36f, 1.24f, Note(50), Note(50), 0.35f, 0.02f, 2f, Wave.Warm, release: 0.3f);
         return s.Finish(0.8f);
     }
+
+    // A bell over the win's chord: A6 with its bright overtone, a pluck of D7 under it to start.
+    private static float[] MakeStar() => new Synth(0.5f, 30)
+        .Pluck(0f, 0.45f, Note(98), 0.35f, 0.5f)
+        .Tone(0f, 0.5f, Note(93), Note(93), 0.7f, 0.002f, 7f, Wave.Triangle, release: 0.1f)
+        .Tone(0f, 0.35f, Note(93) * 2.76f, Note(93) * 2.76f, 0.12f, 0.001f, 14f)
+        .Finish(0.7f);
 
     // Falling in a minor third, A4 – F4 – D4, the last sagging a little, over a low D.
     private static float[] MakeLose()

@@ -38,6 +38,9 @@ public static class Balance
         public int Lap = 1;
         public bool Tutorial;
         public int LevelNumber;
+
+        /// <summary>The par the scene's level file gives; 0 for none.</summary>
+        public float Par;
         public byte[]? Save;
         public byte[]? Preferences;
 
@@ -89,6 +92,10 @@ public static class Balance
         public double Seconds;
         public float PeakFill;
         public float Difficulty = 1f;
+        public int Stars;
+
+        /// <summary>The win earned the close-call star.</summary>
+        public bool KeptClear;
     }
 
     /// <summary>
@@ -152,6 +159,7 @@ public static class Balance
             LevelNumber = LevelManager.UILevelIndex,
             Save = ReadOrNull(Path.Combine(folder, SaveManager.FileName)),
             Preferences = ReadOrNull(Path.Combine(folder, HeadlessCampaign.PreferencesFileName)),
+            Par = World.Current?.FindObjectOfType<LevelInfo>()?.Level?.Par ?? 0f,
         };
         ref var data = ref SaveManager.SavedData;
         state.Damage = data.playerData.damage;
@@ -292,6 +300,8 @@ public static class Balance
                 outcome.Seconds = scene.Seconds;
                 outcome.PeakFill = scene.PeakFill;
                 outcome.Difficulty = scene.Difficulty;
+                outcome.Stars = scene.Stars;
+                outcome.KeptClear = scene.KeptClear;
             }
             return outcome;
         }
@@ -314,7 +324,45 @@ public static class Balance
         Shooter.ResetForTests();
         HapticManager.ResetForTests();
         AudioManager.ResetForTests();
+        GameCore.Records.RecordBook.ResetForTests();
     }
+
+    /// <summary>The share of the good player's wins at the reference strength that a par lets through.</summary>
+    public const double ParShare = 0.4;
+
+    /// <summary>
+    /// Each scene's par, from the good player's wins with the reference ship (a new one: the
+    /// strength the difficulty rule scales from, so the par holds at every strength): the time
+    /// <see cref="ParShare"/> of them came in within, rounded up to a tenth of a second. A scene the
+    /// good player never won there gets none.
+    /// </summary>
+    public static Dictionary<string, float> Pars(IReadOnlyList<State> states, IReadOnlyList<Outcome> outcomes)
+    {
+        var pars = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var state in states.Where(s => s.Kind == SweepKind && s.Ship == BalanceShips.Reference.Label))
+        {
+            var wins = outcomes.Where(o => o.State == state.Key && o.Profile == "good" && o.Result == "won").Select(o => o.Seconds).ToList();
+            if (wins.Count == 0)
+                continue;
+            double par = Math.Ceiling(Percentile(wins, ParShare) * 10) / 10;
+            pars[state.Scene] = (float)Math.Clamp(par, LevelFileReader.MinPar, LevelFileReader.MaxPar);
+        }
+        return pars;
+    }
+
+    /// <summary>The nearest-rank percentile: the smallest value with at least <paramref name="share"/> of them at or under it.</summary>
+    public static double Percentile(IEnumerable<double> values, double share)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0)
+            return 0;
+        int rank = (int)Math.Ceiling(share * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>The par each state's scene is judged by: <paramref name="pars"/> where it gives one, else its file's.</summary>
+    public static float ParOf(State state, IReadOnlyDictionary<string, float>? pars) =>
+        pars is not null && pars.TryGetValue(state.Scene, out float par) ? par : state.Par;
 
     public static double Median(IEnumerable<double> values)
     {

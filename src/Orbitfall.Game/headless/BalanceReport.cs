@@ -30,7 +30,18 @@ public static class BalanceReport
         public double Difficulty;
         public double Strength;
 
+        /// <summary>Runs won with no planet past the close-call line (the second star).</summary>
+        public int ClearWins;
+
+        /// <summary>Runs won within the scene's par (the third star); the par is in <see cref="Par"/>.</summary>
+        public int ParWins;
+
+        /// <summary>The par the row's runs were judged by; 0 for none.</summary>
+        public double Par;
+
         public double WinRate => Runs == 0 ? 0 : (double)Wins / Runs;
+
+        public double Share(int count) => Runs == 0 ? 0 : (double)count / Runs;
 
         public string ToJson()
         {
@@ -48,6 +59,10 @@ public static class BalanceReport
             sb.Append(",\"ship\":\"").Append(Ship).Append('"');
             sb.Append(",\"longestSeconds\":").Append(Number(LongestSeconds));
             sb.Append(",\"unended\":").Append(Unended);
+            sb.Append(",\"stars\":{\"win\":").Append(Number(WinRate));
+            sb.Append(",\"clear\":").Append(Number(Share(ClearWins)));
+            sb.Append(",\"par\":").Append(Number(Share(ParWins)));
+            sb.Append("},\"par\":").Append(Number(Par));
             sb.Append('}');
             return sb.ToString();
         }
@@ -55,8 +70,13 @@ public static class BalanceReport
 
     private static string Number(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    /// <summary>The rows in the order of the states and of each state's profiles; states no job played are left out.</summary>
-    public static List<Row> Summarise(IReadOnlyList<Balance.State> states, IReadOnlyList<Balance.Outcome> outcomes)
+    /// <summary>
+    /// The rows in the order of the states and of each state's profiles; states no job played are
+    /// left out. A run's par star is judged by <paramref name="pars"/> where it gives the scene one
+    /// (the pars being written), else by the level file's.
+    /// </summary>
+    public static List<Row> Summarise(IReadOnlyList<Balance.State> states, IReadOnlyList<Balance.Outcome> outcomes,
+        IReadOnlyDictionary<string, float>? pars = null)
     {
         var byState = outcomes.GroupBy(o => o.State).ToDictionary(g => g.Key, g => g.ToList());
         var rows = new List<Row>();
@@ -85,6 +105,9 @@ public static class BalanceReport
                     MedianPeakFill = Balance.Median(mine.Select(o => (double)o.PeakFill)),
                     Difficulty = mine[0].Difficulty,
                     Strength = state.Strength,
+                    ClearWins = mine.Count(o => o.Result == "won" && o.KeptClear),
+                    ParWins = mine.Count(o => o.Result == "won" && GameCore.Records.LevelStars.BeatPar(o.Seconds, Balance.ParOf(state, pars))),
+                    Par = Balance.ParOf(state, pars),
                 });
             }
         }
@@ -111,6 +134,10 @@ public static class BalanceReport
         sb.AppendLine("### Later laps (the strongest ship)");
         sb.AppendLine();
         Table(sb, states.Where(s => s.Kind == Balance.LapKind), rows, Balance.LapProfiles, withLap: true, longest: "good");
+        sb.AppendLine();
+        sb.AppendLine("### Stars (share of runs given each: win, close call avoided, par)");
+        sb.AppendLine();
+        StarTable(sb, states.Where(s => s.Kind != Balance.LapKind), rows, StarProfiles);
         sb.AppendLine();
         sb.AppendLine("### Targets");
         sb.AppendLine();
@@ -158,6 +185,38 @@ public static class BalanceReport
             {
                 var row = mine.FirstOrDefault(r => r.Profile == longest);
                 sb.Append(" | ").Append(row is null ? "" : row.LongestSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+            }
+            sb.AppendLine(" |");
+        }
+    }
+
+    /// <summary>The profiles the stars table shows.</summary>
+    public static readonly string[] StarProfiles = { "good", "sloppy", "auto" };
+
+    private static void StarTable(StringBuilder sb, IEnumerable<Balance.State> states, IReadOnlyList<Row> rows, IReadOnlyList<string> profiles)
+    {
+        var shown = states.Where(s => rows.Any(r => Same(r, s) && profiles.Contains(r.Profile))).ToList();
+        sb.Append("| scene | lap | ship | par");
+        foreach (var p in profiles)
+            sb.Append(" | ").Append(p);
+        sb.AppendLine(" |");
+        sb.Append("|---|---|---|---");
+        foreach (var _ in profiles)
+            sb.Append("|---");
+        sb.AppendLine("|");
+        foreach (var state in shown)
+        {
+            var mine = rows.Where(r => Same(r, state)).ToList();
+            sb.Append("| ").Append(Balance.ShortName(state.Scene)).Append(" | ").Append(state.Lap);
+            sb.Append(" | ").Append(state.Ship.Length > 0 ? state.Ship : "campaign");
+            double par = mine[0].Par;
+            sb.Append(" | ").Append(par > 0 ? par.ToString("0.#", CultureInfo.InvariantCulture) + " s" : "none");
+            foreach (var p in profiles)
+            {
+                var row = mine.FirstOrDefault(r => r.Profile == p);
+                sb.Append(" | ");
+                if (row is not null)
+                    sb.Append(Percent(row.WinRate)).Append(" / ").Append(Percent(row.Share(row.ClearWins))).Append(" / ").Append(Percent(row.Share(row.ParWins)));
             }
             sb.AppendLine(" |");
         }
@@ -271,6 +330,37 @@ public static class BalanceReport
                     $"{Percent(blindMeans[0])}% first, {Percent(blindMeans[^1])}% last, largest drop {Percent(Drop(blindMeans))}",
                     Drop(blindMeans) <= 0.25));
             }
+        }
+
+        // The close-call star: about half the good player's runs of the campaign's levels, few of the sloppy one's.
+        var campaignLevels = levels.Where(r => r.Kind == Balance.Campaign).ToList();
+        double ClearShare(string profile)
+        {
+            var mine = campaignLevels.Where(r => r.Profile == profile).ToList();
+            int runs = mine.Sum(r => r.Runs);
+            return runs == 0 ? double.NaN : (double)mine.Sum(r => r.ClearWins) / runs;
+        }
+        double goodClear = ClearShare("good"), sloppyClear = ClearShare("sloppy");
+        if (double.IsFinite(goodClear) && double.IsFinite(sloppyClear))
+        {
+            targets.Add(new("close-call star: good gets it on 35–65 % of its level runs, sloppy on ≤ 20 % (campaign)",
+                $"good {Percent(goodClear)}%, sloppy {Percent(sloppyClear)}%", goodClear >= 0.35 && goodClear <= 0.65 && sloppyClear <= 0.2));
+        }
+
+        // The par star at every strength: the par is taken with a new ship and the planets follow the
+        // ship. Levels only: a tutorial is met once, by a new ship.
+        foreach (var ship in rows.Where(r => r.Kind == Balance.SweepKind).Select(r => r.Ship).Distinct())
+        {
+            var mine = rows.Where(r => r.Kind == Balance.SweepKind && r.Ship == ship && r.Profile == "good" && r.Par > 0 && !r.Tutorial).ToList();
+            int runs = mine.Sum(r => r.Runs);
+            if (runs == 0)
+                continue;
+            double share = (double)mine.Sum(r => r.ParWins) / runs;
+            var least = mine.MinBy(r => r.Share(r.ParWins))!;
+            var most = mine.MaxBy(r => r.Share(r.ParWins))!;
+            targets.Add(new($"sweep {ship}: good beats par on 35–65 % of its level runs",
+                $"{Percent(share)}% (scenes from {Percent(least.Share(least.ParWins))}% {Balance.ShortName(least.Scene)} to {Percent(most.Share(most.ParWins))}% {Balance.ShortName(most.Scene)})",
+                share >= 0.35 && share <= 0.65));
         }
 
         var mash = rows.Where(r => r.Kind == Balance.SweepKind && r.Profile == "mash" && !r.Tutorial).ToList();

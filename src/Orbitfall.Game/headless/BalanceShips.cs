@@ -27,6 +27,9 @@ public static class BalanceShips
         "max", (int)PlayTuning.DamageCeiling, PlayTuning.FireRateCeiling, PlayTuning.BoostSpeedCeiling,
         Enumerable.Repeat(RocketTemplates.LevelCount, 4).ToArray());
 
+    /// <summary>The ship of the strength the difficulty rule scales from: a new one (the sweep's first).</summary>
+    public static Ship Reference => Sweep[0];
+
     /// <summary>The sweep, weakest first: about ×1, ×3, ×8 and ×15 a new ship, then the strongest.</summary>
     public static readonly Ship[] Sweep =
     {
@@ -55,6 +58,7 @@ public static class BalanceShips
             Kind = kind,
             Ship = ship.Label,
             Scene = recorded.Scene,
+            Par = recorded.Par,
             Lap = recorded.Tutorial ? 1 : lap,
             Tutorial = recorded.Tutorial,
             LevelNumber = save.uiLevelIndex,

@@ -84,6 +84,12 @@ public sealed class HeadlessCampaign
         /// <summary>The factor the campaign gave the planets' health and healing.</summary>
         public float Difficulty = 1f;
 
+        /// <summary>The stars the level gave (0 unless won).</summary>
+        public int Stars;
+
+        /// <summary>The win earned the close-call star.</summary>
+        public bool KeptClear;
+
         public string ToJson()
         {
             var sb = new StringBuilder();
@@ -95,6 +101,7 @@ public sealed class HeadlessCampaign
             sb.Append(",\"crossings\":").Append(Crossings);
             sb.Append(",\"peakFill\":").Append(JsonNumber.Of(PeakFill));
             sb.Append(",\"difficulty\":").Append(JsonNumber.Of(Difficulty));
+            sb.Append(",\"stars\":").Append(Stars);
             sb.Append('}');
             return sb.ToString();
         }
@@ -185,6 +192,7 @@ public sealed class HeadlessCampaign
         private readonly TextWriter _output;
         private readonly List<PlanetHealth> _healths = new();
         private SceneRecord? _current;
+        private GameCore.Records.LevelScore? _score;
         private double _sceneStart;
         private double _screenShownAt = -1;
         private readonly StallWatch _stall;
@@ -239,6 +247,7 @@ public sealed class HeadlessCampaign
                 Difficulty = _world.FindObjectOfType<LevelInfo>()?.DifficultyFactor ?? 1f,
             };
             _sceneStart = _world.Time.Time;
+            _score = _world.FindObjectOfType<GameCore.Records.LevelScore>();
             _world.FindObjectsOfType(_healths);
             Player.BeginScene(_world);
         }
@@ -320,6 +329,10 @@ public sealed class HeadlessCampaign
             if (_current.Outcome == "timeout")
                 _current.Seconds = SceneSeconds;
             _current.Crossings = Player.Crossings;
+            // Taken now, not at the win: this run hears the win before the level's own score does.
+            // A score whose scene is gone keeps what it held.
+            _current.Stars = _current.Outcome == "won" && _score is not null ? _score.Stars : 0;
+            _current.KeptClear = _current.Stars > 0 && _score!.KeptClear;
             Result.Scenes.Add(_current);
             _output.WriteLine(_current.ToJson());
             _output.Flush();

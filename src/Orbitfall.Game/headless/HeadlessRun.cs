@@ -49,6 +49,9 @@ public sealed class HeadlessRun
         public float PeakFill;
         public int Crossings;
 
+        /// <summary>The stars the level gave (0 unless won).</summary>
+        public int Stars;
+
         /// <summary>Power-ups taken from level-up offers.</summary>
         public int PowerUps;
 
@@ -69,6 +72,7 @@ public sealed class HeadlessRun
             sb.Append(",\"crossings\":").Append(Crossings);
             sb.Append(",\"powerUps\":").Append(PowerUps);
             sb.Append(",\"peakFill\":").Append(JsonNumber.Of(PeakFill));
+            sb.Append(",\"stars\":").Append(Stars);
             if (FirstFillSeconds >= 0)
                 sb.Append(",\"firstFillSeconds\":").Append(JsonNumber.Of(FirstFillSeconds));
             sb.Append('}');
@@ -149,6 +153,7 @@ public sealed class HeadlessRun
             }
             result.Seconds = world.Time.Time;
             result.Crossings = player.Crossings;
+            result.Stars = result.Outcome == "won" ? world.FindObjectOfType<GameCore.Records.LevelScore>()?.Stars ?? 0 : 0;
             result.FinalTimeScale = world.Time.TimeScale;
             // The shrink is a tween on scaled time: let it finish its second while time still runs.
             result.FinalShipScale = world.FindObjectOfType<PlayerMono>()?.Transform.LocalScale.X ?? 0f;

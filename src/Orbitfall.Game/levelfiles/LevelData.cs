@@ -22,12 +22,21 @@ public sealed class LevelData
     /// <summary>What a tutorial teaches ("shoot", "hold" or "cross"); empty outside tutorials.</summary>
     public string TutorialTeaches = "";
 
+    /// <summary>Seconds a win must take at most for its time star; 0 when the file gives none.</summary>
+    public float Par;
+
     // Set from the build's scene list, not read from the file.
     /// <summary>The level waits behind the start screen until its button is pressed.</summary>
     public bool ShowsStartScreen;
 
     /// <summary>The scene carries the save controller and the stat loader (a campaign scene, not a one-level run).</summary>
     public bool KeepsProgress;
+
+    /// <summary>The scene's path in the build's list; the file's own path for a level played alone.</summary>
+    public string ScenePath = "";
+
+    /// <summary>The lap of the campaign the level is played on (1 for tutorials and a level played alone).</summary>
+    public int Lap = 1;
 
     public sealed class PlayerData
     {

@@ -22,6 +22,10 @@ public static class LevelFileReader
     /// <summary>Most keys of a heal curve.</summary>
     public const int MaxCurveKeys = 16;
 
+    /// <summary>The shortest and the longest par a level file may give, in seconds.</summary>
+    public const float MinPar = 1f;
+    public const float MaxPar = 3600f;
+
     public static LevelData Read(string path, string? displayName = null)
     {
         string label = displayName ?? path;
@@ -82,6 +86,7 @@ public static class LevelFileReader
             var root = new JsonFields(file, "", doc.RootElement);
             var level = new LevelData { File = file };
             level.Name = root.String("name", System.IO.Path.GetFileNameWithoutExtension(file), 60);
+            level.Par = root.Float("par", 0f, MinPar, MaxPar);
 
             if (root.Object("camera") is { } cam)
             {

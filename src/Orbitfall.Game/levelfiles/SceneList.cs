@@ -74,6 +74,16 @@ public sealed class SceneList
         return index < 0 ? -1 : _levelPositions[index];
     }
 
+    /// <summary>
+    /// The lap a level number (the one the player sees, tutorials counting) falls in, from 1; the
+    /// tutorials are on the first.
+    /// </summary>
+    public int LapOf(int levelNumber)
+    {
+        int levelsPast = Math.Max(0, levelNumber - 1 - TutorialCount);
+        return LevelCount > 0 ? levelsPast / LevelCount + 1 : 1;
+    }
+
     public IReadOnlyList<Entry> Entries => _entries;
 
     /// <summary>The paths in build order, for the scene manager's build list.</summary>

@@ -34,6 +34,13 @@ public static class LevelManager
     /// <summary>The level number shown to the player; grows by one with every won level and never wraps.</summary>
     public static int UILevelIndex { get; private set; }
 
+    /// <summary>
+    /// The build index of a level played again from the level map; -1 while the campaign's own level
+    /// is played. A replay moves neither the level number nor the position: its Next goes back to
+    /// the level the campaign is at, and a save written meanwhile holds that level.
+    /// </summary>
+    public static int ReplayBuildIndex { get; private set; } = -1;
+
     /// <summary>The load started last, for tools and tests that follow it.</summary>
     internal static SceneLoadOperation? CurrentLoad { get; private set; }
 
@@ -48,6 +55,12 @@ public static class LevelManager
     /// <summary>Advances to the next level (dropping the tutorials once they are done) and loads it.</summary>
     public static void LoadNextLevel(LevelLoader? levelLoader)
     {
+        if (ReplayBuildIndex >= 0)
+        {
+            ReplayBuildIndex = -1;
+            LoadScene(levelLoader is { UseLoadingScreen: true } ? levelLoader : null);
+            return;
+        }
         UILevelIndex++;
         if (UILevelIndex > tutorialSceneIndexes.Count)
         {
@@ -87,9 +100,30 @@ public static class LevelManager
             currentLevelIndex = 0;
             Save();
         }
-        int buildIndex = playableSceneIndexes[currentLevelIndex];
+        int buildIndex = ReplayBuildIndex >= 0 ? ReplayBuildIndex : playableSceneIndexes[currentLevelIndex];
         world.Routines.Start(LoadRoutine(world, buildIndex, levelLoader));
     }
+
+    /// <summary>
+    /// Loads the scene at <paramref name="buildIndex"/> to be played again; the level the campaign is
+    /// at is loaded as itself. A build index that is not a playable scene does nothing.
+    /// </summary>
+    public static void Replay(int buildIndex, LevelLoader? levelLoader)
+    {
+        var world = levelLoader?.World ?? World.Current ?? throw new InvalidOperationException("No world to load a level into.");
+        if (buildIndex < 0 || buildIndex >= world.Scenes.BuildList.Count || IsTransition(world.Scenes.BuildList[buildIndex]))
+        {
+            world.Log.Warning($"Scene {buildIndex} is not a level; nothing is replayed.");
+            return;
+        }
+        bool current = currentLevelIndex >= 0 && currentLevelIndex < playableSceneIndexes.Count && playableSceneIndexes[currentLevelIndex] == buildIndex;
+        ReplayBuildIndex = current ? -1 : buildIndex;
+        LoadScene(levelLoader is { UseLoadingScreen: true } ? levelLoader : null);
+    }
+
+    /// <summary>The build index of the level the campaign is at; -1 when there is none.</summary>
+    public static int CurrentBuildIndex =>
+        currentLevelIndex >= 0 && currentLevelIndex < playableSceneIndexes.Count ? playableSceneIndexes[currentLevelIndex] : -1;
 
     private static IEnumerator LoadRoutine(World world, int buildIndex, LevelLoader? loader)
     {
@@ -192,5 +226,6 @@ public static class LevelManager
         currentLevelIndex = 0;
         UILevelIndex = 0;
         CurrentLoad = null;
+        ReplayBuildIndex = -1;
     }
 }

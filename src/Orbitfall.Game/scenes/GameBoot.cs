@@ -17,6 +17,7 @@ public static class GameBoot
     {
         var sceneList = SceneList.Read(Path.Combine(contentRoot, SceneList.FileName));
         SaveManager.Configure(dataFolder, log);
+        GameCore.Records.RecordBook.Configure(dataFolder, log);
         world.Scenes.Factory = new GameSceneFactory(contentRoot, assets, sceneList);
         world.Scenes.SetBuildList(sceneList.Paths);
         world.Scenes.Load(0);

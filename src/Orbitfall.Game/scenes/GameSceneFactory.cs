@@ -34,6 +34,33 @@ public sealed class GameSceneFactory : ISceneFactory
         public static readonly BootScene Instance = new();
     }
 
+    private readonly Dictionary<string, float> _pars = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The par the level file of a listed scene gives (0 for none, and for a file that does not
+    /// read: the level map must open whatever the files hold); each file is read once.
+    /// </summary>
+    public float ParOf(string scenePath)
+    {
+        if (_pars.TryGetValue(scenePath, out float par))
+            return par;
+        par = 0f;
+        int index = _sceneList?.IndexOf(scenePath) ?? -1;
+        if (index >= 0 && _sceneList!.Entries[index].Level is { } file)
+        {
+            try
+            {
+                par = LevelFileReader.Read(ResolveLevelFile(file), file).Par;
+            }
+            catch (LevelFileException)
+            {
+                // Said when the level itself is played.
+            }
+        }
+        _pars[scenePath] = par;
+        return par;
+    }
+
     public string ResolveLevelFile(string scenePath) =>
         Path.IsPathRooted(scenePath) ? scenePath : Path.Combine(_contentRoot, scenePath);
 
@@ -55,17 +82,17 @@ public sealed class GameSceneFactory : ISceneFactory
     /// The planets' factor for a campaign scene: its place in the lap, the lap, and the saved ship's
     /// strength. Tutorials follow the ship only (the power-ups taken in one carry into the next).
     /// </summary>
-    private float CampaignFactor(string scenePath, out float haste, out float pressure)
+    private float CampaignFactor(string scenePath, out float haste, out float pressure, out int lap)
     {
         haste = 1f;
         pressure = 0f;
         ref var save = ref SaveManager.SavedData;
         float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
+        lap = 1;
         if (LevelManager.IsTutorial(scenePath))
             return LevelDifficulty.Factor(0, 1, strength);
         var list = _sceneList!;
-        int levelsPast = Math.Max(0, LevelManager.UILevelIndex - 1 - list.TutorialCount);
-        int lap = list.LevelCount > 0 ? levelsPast / list.LevelCount + 1 : 1;
+        lap = list.LapOf(LevelManager.UILevelIndex);
         haste = LevelDifficulty.Haste(lap);
         pressure = LevelDifficulty.Pressure(lap);
         return LevelDifficulty.Factor(Math.Max(0, list.LevelPosition(scenePath)), list.LevelCount, strength);
@@ -82,9 +109,10 @@ public sealed class GameSceneFactory : ISceneFactory
         var level = (LevelData)prepared!;
         // Read here, on the main thread, where the level sequence keeps its number and the save its ship.
         float factor = 1f;
+        level.ScenePath = scene.Path;
         if (level.KeepsProgress && _sceneList is not null)
         {
-            factor = CampaignFactor(scene.Path, out float haste, out float pressure);
+            factor = CampaignFactor(scene.Path, out float haste, out float pressure, out level.Lap);
             LevelDifficulty.Apply(level, factor, haste, pressure);
         }
         else if (!level.KeepsProgress)

@@ -25,6 +25,7 @@ public static class LevelSceneBuilder
     {
         new("level info", b => b.World.CreateObject("Level Info").AddComponent<LevelInfo>().Set(b.Level, b.Difficulty)),
         new("record", LevelScreensBuilder.BuildRecord),
+        new("score", b => b.World.CreateObject("Level Score").AddComponent<GameCore.Records.LevelScore>().level = b.Level),
         new("sound controller", b => FeedbackScene.BuildSoundController(b.World, b.Assets)),
         new("feedback", b => FeedbackScene.Build(b.World, b.Assets)),
         new("level screens", LevelScreensBuilder.BuildTransition),

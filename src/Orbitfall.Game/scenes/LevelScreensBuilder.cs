@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore.Feedback;
+using GameCore.Records;
 using GameCore.Settings;
 using GameCore.UI;
 using Orbitfall.Engine;
@@ -59,7 +60,7 @@ public static class LevelScreensBuilder
     internal static void BuildTransition(LevelBuild b) =>
         b.Transition = b.World.CreateObject("Level Screens").AddComponent<LevelTransition>();
 
-    internal static void BuildEndScreens(LevelBuild b) => BuildEndCanvas(b.World, b.Transition!);
+    internal static void BuildEndScreens(LevelBuild b) => BuildEndCanvas(b.World, b.Transition!, b.World.FindObjectOfType<LevelScore>());
 
     internal static void BuildStartScreen(LevelBuild b)
     {
@@ -114,8 +115,10 @@ public static class LevelScreensBuilder
         retry.SceneObject.AddComponent<RetryButton>();
         resume.IsInitialFocus = true;
         resume.IsCancel = true;
-        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(0f, -134f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(-82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
             .SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, c, "Levels Button", LevelMapScreen.OpenCaption, new Vector2(82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
+            .SceneObject.AddComponent<LevelMapButton>();
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -174,31 +177,60 @@ public static class LevelScreensBuilder
         menuButton.childButtons = new[] { retrySlot, soundSlot, hapticSlot, settingsSlot };
     }
 
-    private static void BuildEndCanvas(World world, LevelTransition transition)
+    private static void BuildEndCanvas(World world, LevelTransition transition, LevelScore? score)
     {
         var canvas = UIBuild.Canvas(world, "End Canvas", EndCanvasOrder);
         canvas.SceneObject.AddComponent<GameEndCanvas>();
         var root = canvas.Transform;
 
         (transition.levelSuccessPanel, transition.successImage, transition.successButton) =
-            BuildEndPanel(world, root, "Success", UIBuild.CardBlue, UIBuild.Gold, SuccessTitle, SuccessText, SuccessCaption, UIBuild.Sky);
+            BuildEndPanel(world, root, "Success", UIBuild.CardBlue, UIBuild.Gold, SuccessTitle, SuccessText, SuccessCaption, UIBuild.Sky, SuccessCardHeight);
+        if (score is not null)
+            BuildStars(world, canvas.SceneObject, transition.successImage.Transform, score);
         (transition.levelFailPanel, transition.failImage, transition.failButton) =
-            BuildEndPanel(world, root, "Fail", UIBuild.CardDusk, UIBuild.Ember, FailTitle, FailText, FailCaption, UIBuild.Flame);
+            BuildEndPanel(world, root, "Fail", UIBuild.CardDusk, UIBuild.Ember, FailTitle, FailText, FailCaption, UIBuild.Flame, FailCardHeight);
+    }
+
+    private const float SuccessCardHeight = 460f;
+    private const float FailCardHeight = 320f;
+    private static readonly Vector2 StarSize = new(72f, 72f);
+
+    // Between the text and the button: the star slots, the time against the par, and "New best".
+    // The display sits on the canvas, which is always on: the card is off until the level ends,
+    // and the score is known just before it shows.
+    private static void BuildStars(World world, SceneObject host, Transform card, LevelScore score)
+    {
+        var display = host.AddComponent<StarsDisplay>();
+        display.score = score;
+        display.slots = new UIRect[3];
+        display.wonStars = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = UIBuild.Rect(world, card, "Star Slot " + (i + 1), UIBuild.Centre, new Vector2((i - 1) * StarsDisplay.SlotSpacing, 30f), StarSize);
+            UIBuild.Image(slot.SceneObject, SpriteNames.Star, UIBuild.Night.WithAlpha(0.55f), blocksPointer: false);
+            var won = UIBuild.Fill(world, slot.Transform, "Star");
+            display.slots[i] = slot;
+            display.wonStars[i] = UIBuild.Image(won.SceneObject, SpriteNames.Star, UIBuild.Gold, blocksPointer: false);
+        }
+        display.timeText = UIBuild.Label(world, card, "Time", "", UIBuild.Centre, new Vector2(0f, -36f), new Vector2(400f, 30f), 22f, UIBuild.Mist);
+        display.newBest = UIBuild.Label(world, card, "New Best", StarsDisplay.NewBestText, UIBuild.Centre, new Vector2(0f, -74f), new Vector2(300f, 34f), 28f, UIBuild.Gold);
+        display.newBest.SceneObject.SetActive(false);
     }
 
     // A backdrop over the whole screen (it keeps the pointer off the level) with a card in the middle.
     private static (Image panel, Image card, Button button) BuildEndPanel(World world, Transform root, string name, Color4 cardColor,
-        Color4 titleColor, string title, string text, string caption, Color4 buttonColor)
+        Color4 titleColor, string title, string text, string caption, Color4 buttonColor, float cardHeight)
     {
         var panelRect = UIBuild.Fill(world, root, name + " Panel");
         var panel = UIBuild.Image(panelRect.SceneObject, null, UIBuild.Night.WithAlpha(0f), blocksPointer: true);
 
-        var cardRect = UIBuild.Rect(world, panelRect.Transform, name + " Card", UIBuild.Centre, new Vector2(0f, 40f), new Vector2(440f, 320f));
+        var cardRect = UIBuild.Rect(world, panelRect.Transform, name + " Card", UIBuild.Centre, new Vector2(0f, 40f), new Vector2(440f, cardHeight));
         var card = UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, cardColor, blocksPointer: true);
         var c = cardRect.Transform;
-        UIBuild.Label(world, c, "Title", title, UIBuild.Centre, new Vector2(0f, 88f), new Vector2(400f, 60f), 46f, titleColor);
-        UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, 30f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
-        var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, -78f), new Vector2(250f, 76f), buttonColor, 34f);
+        float top = cardHeight / 2f;
+        UIBuild.Label(world, c, "Title", title, UIBuild.Centre, new Vector2(0f, top - 72f), new Vector2(400f, 60f), 46f, titleColor);
+        UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, top - 130f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
+        var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, 82f - top), new Vector2(250f, 76f), buttonColor, 34f);
         button.IsInitialFocus = true;
 
         panelRect.SceneObject.SetActive(false);
@@ -219,6 +251,8 @@ public static class LevelScreensBuilder
         button.IsInitialFocus = true;
         UIBuild.TextButton(world, root, "Settings Button", SettingsCaption, StartButtonPosition + new Vector2(0f, -96f), new Vector2(240f, 64f),
             UIBuild.Slate, 30f).SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, root, "Levels Button", LevelMapScreen.OpenCaption, StartButtonPosition + new Vector2(0f, -176f), new Vector2(240f, 64f),
+            UIBuild.Slate, 30f).SceneObject.AddComponent<LevelMapButton>();
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;

@@ -33,6 +33,12 @@ public class CommandLineTests
     public void Fps(string line, int expected) => Assert.Equal(expected, Accept(line).Fps);
 
     [Theory]
+    [InlineData("--balance", false)]
+    [InlineData("--balance --write-par", true)]
+    [InlineData("--write-par --balance --seeds 5", true)]
+    public void WritePar(string line, bool expected) => Assert.Equal(expected, Accept(line).WritePar);
+
+    [Theory]
     [InlineData("--window 800x600", 800, 600)]
     [InlineData("--window=64x16384", 64, 16384)]
     public void Window(string line, int w, int h)
@@ -95,6 +101,8 @@ public class CommandLineTests
     [InlineData("--data-dir=", "--data-dir: needs a folder")]
     [InlineData("--screenshot out.png", "--screenshot: needs --frames")]
     [InlineData("--stats", "--stats: needs --frames")]
+    [InlineData("--write-par", "--seeds, --workers, --out, --write-par and --only: need --balance")]
+    [InlineData("--balance --write-par=yes", "--write-par: takes no value")]
     [InlineData("--frames 100 --warmup 10", "--warmup: needs --stats")]
     [InlineData("--frames 100 --stats --warmup 100", "--warmup: needs --stats and fewer frames")]
     [InlineData("--frames 100 --stats --warmup 0", "--warmup:")]

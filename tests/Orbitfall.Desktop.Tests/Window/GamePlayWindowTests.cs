@@ -48,6 +48,26 @@ public sealed class GamePlayWindowTests
         Assert.DoesNotContain("error:", process.Stderr);
     }
 
+    // The window must play the game the headless runs measure (the pars come from them): the first
+    // tutorial, won by the ship alone, takes the same game seconds in both, to the frame.
+    [WindowFact]
+    public void The_window_plays_a_level_in_the_game_seconds_the_headless_run_takes()
+    {
+        using var folder = new TempFolder();
+        string window = folder.File("window"), headless = folder.File("headless");
+        using (var run = DesktopProcess.Start(new[] { "--headless", "--player", "idle", "--scenes", "1", "--data-dir", headless }, needsDisplay: false))
+            Assert.True(run.WaitForExit(TimeSpan.FromSeconds(120)) == 0, run.Describe());
+        using (var run = DesktopProcess.Start(new[] { "--frames", "1320", "--data-dir", window, "--seed", "7", "--press", "Start Button@120" }))
+            Assert.True(run.WaitForExit(TimeSpan.FromSeconds(120)) == 0, run.Describe());
+
+        static double Seconds(string data)
+        {
+            using var book = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, GameCore.Records.RecordBook.FileName)));
+            return book.RootElement.GetProperty("floats").GetProperty("Tutorial1#1.seconds").GetDouble();
+        }
+        Assert.Equal(Seconds(headless), Seconds(window), 3);
+    }
+
     // A backdrop is an image without a sprite: a plain rectangle over the whole screen, corners
     // included, not the disc a missing sprite falls back to.
     [WindowFact]

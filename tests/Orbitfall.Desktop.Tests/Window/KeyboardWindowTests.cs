@@ -116,10 +116,11 @@ public sealed class KeyboardWindowTests
 
         var image = PngImage.Load(png);
         static bool Gold((int R, int G, int B) p) => p.R > 200 && p.G > 170 && p.B > 90 && p.R - p.B > 50;
-        // The card's buttons, 260 px wide round the middle: Resume above, Settings at the bottom.
-        int left = 270 - 130;
-        int atSettings = image.Count(left - 12, 590, left, 616, Gold);
-        int atResume = image.Count(left - 12, 392, left, 418, Gold);
+        // Resume, 260 px wide round the middle, above; Settings at the bottom, 156 px wide left of the
+        // middle, beside Levels.
+        int resumeLeft = 270 - 130, settingsLeft = 270 - 82 - 78;
+        int atSettings = image.Count(settingsLeft - 12, 590, settingsLeft, 616, Gold);
+        int atResume = image.Count(resumeLeft - 12, 392, resumeLeft, 418, Gold);
         Assert.True(atSettings > 40, $"no ring round Settings ({atSettings} gold pixels)");
         Assert.Equal(0, atResume);
     }

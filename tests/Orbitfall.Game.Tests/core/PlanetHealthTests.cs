@@ -173,6 +173,7 @@ public class PlanetHealthTests
         var (t, h) = OnePlanet();
         // Destroying the only planet wins the level; keep the success screen's own tweens out of the count.
         t.Find<GameCore.UI.LevelTransition>().Enabled = false;
+        t.Find<GameCore.Records.StarsDisplay>().Enabled = false;
         h.TakeDamage(5f);
         t.Step(2);
         t.World.Destroy(h.SceneObject);

@@ -12,14 +12,41 @@ namespace Orbitfall.Game.Tests.core;
 /// </summary>
 public class SteadyPlayAllocationTests
 {
-    [Fact]
-    public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm()
+    // In the campaign every hit's coin is also counted in the record book's statistics. The wallet
+    // starts rich there, so no purchase turns affordable in the measured frames (an event).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm(bool campaign)
+    {
+        using var save = new GameCore.Tests.Levels.SaveStoreSandbox();
+        GameCore.Records.RecordBook.ResetForTests();
+        if (campaign)
+        {
+            save.WriteFile(save.SavePath, GameCore.Scenes.GameDefaults.NewPlayerSave());
+            GameCore.Records.RecordBook.Configure(save.Folder.Path, save.Log);
+        }
+        try
+        {
+            Measure(campaign);
+        }
+        finally
+        {
+            GameCore.Records.RecordBook.ResetForTests();
+        }
+    }
+
+    private static void Measure(bool campaign)
     {
         var t = new GameTestWorld();
         var planet = GameTestWorld.PlanetAt(0, 0, 4, 12);
         planet.MaxHealth = 1_000_000f;
         planet.HealSpeed = 0f;
-        t.Load(GameTestWorld.Level(new Vector3(0, 4, 0), planet));
+        var level = GameTestWorld.Level(new Vector3(0, 4, 0), planet);
+        level.KeepsProgress = campaign;
+        t.Load(level);
+        if (campaign)
+            t.Find<GameCore.Clicker.CoinManager>().TakeCoin(1_000_000);
         t.Step();
         var health = t.Find<PlanetHealth>();
         var offer = t.Find<UpgradePanelController>();
@@ -34,12 +61,15 @@ public class SteadyPlayAllocationTests
             Frame(t, clock);
 
         int hitsBefore = hits;
+        int coinsBefore = GameCore.Records.RecordBook.Stat(GameCore.Records.RecordBook.CoinsEarned);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120 * 10; i++)
             Frame(t, clock);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(hits - hitsBefore > 10, $"only {hits - hitsBefore} hits in the measured frames");
+        if (campaign)
+            Assert.True(GameCore.Records.RecordBook.Stat(GameCore.Records.RecordBook.CoinsEarned) > coinsBefore, "no coin was counted");
         Assert.Equal(0L, allocated);
     }
 

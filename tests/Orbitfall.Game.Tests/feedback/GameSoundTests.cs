@@ -166,6 +166,16 @@ public sealed class GameSoundTests
                 h.TakeDamage(h.Health + h.MaxHealth);
             w.T.RunSeconds(1);
         }),
+        // The win's stars pop in one after another; the first comes a little after the win.
+        ["the first star of a win pops in"] = new(w =>
+        {
+            w.HoldFire();
+            foreach (var h in w.Healths())
+                h.TakeDamage(h.Health + h.MaxHealth);
+            for (int i = 0; i < 600 && GameManager.IsLevelPlaying; i++)
+                w.T.Step();
+            w.T.RunSeconds(GameCore.Records.StarsDisplay.FirstStarDelay - 0.15);
+        }, w => w.T.RunSeconds(0.2)),
         ["the ship sets off for another orbit"] = new(_ => { }, w =>
         {
             var ship = w.T.Find<PlayerMono>().OrbitalMovement!;
@@ -217,6 +227,7 @@ public sealed class GameSoundTests
         { "a planet fills", SoundRecipes.Burst },
         { "the level is lost", SoundRecipes.Lose },
         { "the level is won", SoundRecipes.Win },
+        { "the first star of a win pops in", SoundRecipes.Star },
         { "the ship sets off for another orbit", SoundRecipes.Cross },
         { "a rocket is bought", SoundRecipes.Purchase },
         { "two rockets merge", SoundRecipes.Merge },

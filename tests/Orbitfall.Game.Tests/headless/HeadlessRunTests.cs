@@ -71,4 +71,19 @@ public class HeadlessRunTests
         Assert.False(HoldSchedule.TryParse(text, out _, out var error));
         Assert.Contains(text.Split(',')[0], error);
     }
+
+    // The first tutorial is won by the ship alone, well clear of its one planet bursting, and its
+    // par is a new ship's time on it: all three stars, and a line that says so. The third, left
+    // alone, is lost: none.
+    [Theory]
+    [InlineData("tutorial1.json", "won", 3)]
+    [InlineData("tutorial3.json", "lost", 0)]
+    public void The_line_of_a_run_says_its_stars(string file, string outcome, int stars)
+    {
+        var result = Play(file);
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal(stars, result.Stars);
+        using var doc = System.Text.Json.JsonDocument.Parse(result.ToJson());
+        Assert.Equal(stars, doc.RootElement.GetProperty("stars").GetInt32());
+    }
 }

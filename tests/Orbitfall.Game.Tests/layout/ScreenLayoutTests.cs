@@ -1,5 +1,6 @@
 using GameCore.Clicker;
 using GameCore.Progression;
+using GameCore.Records;
 using GameCore.Settings;
 using GameCore.Tests.Levels;
 using GameCore.UI;
@@ -43,6 +44,23 @@ public class ScreenLayoutTests
         ["settings from the start screen"] = c => OpenSettings(c, c.Find<GameStartCanvas>().canvas!.Transform),
         ["settings from the pause screen"] = c => { Campaign(c); Pause(c); OpenSettings(c, c.Find<PauseScreen>().panel!.Transform); },
         ["settings from the menu"] = c => { Campaign(c); OpenMenu(c); OpenSettings(c, c.Find<MenuButton>().Transform.Parent!.Parent!); },
+        ["level map from the start screen"] = c => OpenMap(c, c.Find<GameStartCanvas>().canvas!.Transform),
+        ["level map from the pause screen"] = c => { Campaign(c); Pause(c); OpenMap(c, c.Find<PauseScreen>().panel!.Transform); },
+        ["statistics"] = c =>
+        {
+            Campaign(c);
+            Pause(c);
+            OpenMap(c, c.Find<PauseScreen>().panel!.Transform);
+            c.Click(c.Find<LevelMapScreen>().StatisticsButton);
+            c.Step(10);
+        },
+        ["success with stars and a new best"] = c =>
+        {
+            Campaign(c);
+            RecordBook.SubmitWin("Level01", 1, 999.0, 1, 99);
+            GameManager.LevelSuccess();
+            c.Step(240);
+        },
     };
 
     /// <summary>Every screen at every interface text size.</summary>
@@ -90,6 +108,10 @@ public class ScreenLayoutTests
     [InlineData("settings from the start screen", "Settings Canvas/Settings Panel/Settings Card/Back Button")]
     [InlineData("settings from the pause screen", "Settings Canvas/Settings Panel/Settings Card/Planet gauge Off")]
     [InlineData("settings from the menu", "Settings Canvas/Settings Panel/Settings Card/Volume Up")]
+    [InlineData("level map from the start screen", "Level Map Canvas/Map Card/Level Tutorial1")]
+    [InlineData("level map from the pause screen", "Level Map Canvas/Map Card/Level Level12")]
+    [InlineData("statistics", "Statistics Canvas/Statistics Card/Mirror Value")]
+    [InlineData("success with stars and a new best", "End Canvas/Success Panel/Success Card/New Best")]
     public void Each_screen_shows_what_it_is_named_for(string screen, string path)
     {
         using var c = new CampaignWorld();
@@ -175,6 +197,16 @@ public class ScreenLayoutTests
     private static void OpenSettings(CampaignWorld c, Transform under)
     {
         var buttons = new List<GameCore.Settings.SettingsButton>();
+        under.SceneObject.GetComponentsInChildren(buttons, includeInactive: false);
+        Assert.Single(buttons);
+        c.Click(buttons[0].GetComponent<Button>()!);
+        c.Step(10);
+    }
+
+    // Through the levels button under `under`, as a player would press it.
+    private static void OpenMap(CampaignWorld c, Transform under)
+    {
+        var buttons = new List<LevelMapButton>();
         under.SceneObject.GetComponentsInChildren(buttons, includeInactive: false);
         Assert.Single(buttons);
         c.Click(buttons[0].GetComponent<Button>()!);

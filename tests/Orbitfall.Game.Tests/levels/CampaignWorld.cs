@@ -55,6 +55,8 @@ public sealed class CampaignWorld : IDisposable
         GameCore.Settings.GameSettings.ResetForTests();
         TarnwickGames.Audio.AudioManager.ResetForTests();
         TarnwickGames.Haptics.HapticManager.ResetForTests();
+        // The record book is read again from its file too.
+        GameCore.Records.RecordBook.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         Clock = new ManualClock();
@@ -129,6 +131,7 @@ public sealed class CampaignWorld : IDisposable
         GameManager.ResetForTests();
         LevelManager.ResetForTests();
         SaveManager.ResetForTests();
+        GameCore.Records.RecordBook.ResetForTests();
         _folder.Dispose();
     }
 }

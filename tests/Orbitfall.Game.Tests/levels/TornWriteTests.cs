@@ -129,11 +129,12 @@ public class TornWriteTests
         return n;
     }
 
-    private readonly record struct ChildRun(int LastSaved, string Errors);
+    internal readonly record struct ChildRun(int LastSaved, string Errors);
 
     /// <param name="delayAfterFirstSaveMs">Kill this long after the first "saved" line; -1 to
     /// kill <paramref name="delayAfterStartMs"/> after the start, whatever it has done.</param>
-    private static ChildRun RunChild(string dotnet, string dll, string folder, int delayAfterFirstSaveMs, int delayAfterStartMs)
+    /// <param name="mode">A mode of the child before the folder ("records"), or null for the save.</param>
+    internal static ChildRun RunChild(string dotnet, string dll, string folder, int delayAfterFirstSaveMs, int delayAfterStartMs, string? mode = null)
     {
         var info = new ProcessStartInfo(dotnet)
         {
@@ -142,6 +143,8 @@ public class TornWriteTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
+        if (mode is not null)
+            info.ArgumentList.Add(mode);
         info.ArgumentList.Add(folder);
 
         int lastSaved = 0;
@@ -193,7 +196,7 @@ public class TornWriteTests
     /// one, so it is built first; sibling projects' output folders run parallel
     /// (…/Orbitfall.Game.Tests/bin/Debug/net10.0 and …/Orbitfall.SaveStress/bin/Debug/net10.0),
     /// and a shared output folder holds both.</summary>
-    private static string LocateStressDll()
+    internal static string LocateStressDll()
     {
         string baseDir = AppContext.BaseDirectory;
         string beside = Path.Combine(baseDir, DllName);
@@ -213,7 +216,7 @@ public class TornWriteTests
         throw new FileNotFoundException($"{DllName} was not found beside or parallel to {baseDir}; build the test project, which builds it.");
     }
 
-    private static string LocateDotnetHost()
+    internal static string LocateDotnetHost()
     {
         // Set by the SDK for the processes it starts; the test host itself usually runs in dotnet.
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
