@@ -360,9 +360,12 @@ public static class Balance
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>The par each state's scene is judged by: <paramref name="pars"/> where it gives one, else its file's.</summary>
+    /// <summary>
+    /// The par each state's scene is judged by: <paramref name="pars"/> where it gives one, else its
+    /// file's, lengthened for the state's ship as the game does.
+    /// </summary>
     public static float ParOf(State state, IReadOnlyDictionary<string, float>? pars) =>
-        pars is not null && pars.TryGetValue(state.Scene, out float par) ? par : state.Par;
+        (pars is not null && pars.TryGetValue(state.Scene, out float par) ? par : state.Par) * LevelDifficulty.ParFactor(state.Strength);
 
     public static double Median(IEnumerable<double> values)
     {

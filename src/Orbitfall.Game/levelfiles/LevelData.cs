@@ -22,7 +22,7 @@ public sealed class LevelData
     /// <summary>What a tutorial teaches ("shoot", "hold" or "cross"); empty outside tutorials.</summary>
     public string TutorialTeaches = "";
 
-    /// <summary>Seconds a win must take at most for its time star; 0 when the file gives none.</summary>
+    /// <summary>Seconds a win with a new ship must take at most for its time star; 0 when the file gives none.</summary>
     public float Par;
 
     // Set from the build's scene list, not read from the file.
@@ -37,6 +37,12 @@ public sealed class LevelData
 
     /// <summary>The lap of the campaign the level is played on (1 for tutorials and a level played alone).</summary>
     public int Lap = 1;
+
+    /// <summary>How much longer than <see cref="Par"/> the ship that plays it is given (1 for a new ship).</summary>
+    public float ParFactor = 1f;
+
+    /// <summary>The par this ship must beat for its time star: the file's, lengthened for a stronger ship.</summary>
+    public float ShipPar => Par * ParFactor;
 
     public sealed class PlayerData
     {

@@ -42,7 +42,7 @@ public sealed class LevelScore : Component
     public int Stars { get; private set; }
 
     /// <summary>The most this level gives: 3 with a par, 2 without.</summary>
-    public int MostStars => LevelStars.Most(level?.Par ?? 0f);
+    public int MostStars => LevelStars.Most(level?.ShipPar ?? 0f);
 
     /// <summary>The win kept every planet under the close-call line.</summary>
     public bool KeptClear => Stars > 0 && LevelStars.KeptClear(PeakFill);
@@ -169,7 +169,7 @@ public sealed class LevelScore : Component
     {
         // The last frame's fill counts too: the planet that went down last may have been the fullest.
         TakePeak();
-        float par = level?.Par ?? 0f;
+        float par = level?.ShipPar ?? 0f;
         Stars = LevelStars.Count(won: true, PeakFill, Seconds, par);
         if (_keeps && level is not null)
         {

@@ -74,7 +74,7 @@ public sealed class StarsDisplay : Component
         }
         if (timeText is not null)
         {
-            float par = s.level?.Par ?? 0f;
+            float par = s.level?.ShipPar ?? 0f;
             string time = s.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s";
             timeText.Text = par > 0f ? time + " (par " + par.ToString("0.0", CultureInfo.InvariantCulture) + " s)" : time;
         }

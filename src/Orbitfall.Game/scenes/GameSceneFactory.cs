@@ -82,12 +82,12 @@ public sealed class GameSceneFactory : ISceneFactory
     /// The planets' factor for a campaign scene: its place in the lap, the lap, and the saved ship's
     /// strength. Tutorials follow the ship only (the power-ups taken in one carry into the next).
     /// </summary>
-    private float CampaignFactor(string scenePath, out float haste, out float pressure, out int lap)
+    private float CampaignFactor(string scenePath, out float haste, out float pressure, out int lap, out float strength)
     {
         haste = 1f;
         pressure = 0f;
         ref var save = ref SaveManager.SavedData;
-        float strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
+        strength = LevelDifficulty.Strength(save.playerData, save.childRockets);
         lap = 1;
         if (LevelManager.IsTutorial(scenePath))
             return LevelDifficulty.Factor(0, 1, strength);
@@ -112,8 +112,10 @@ public sealed class GameSceneFactory : ISceneFactory
         level.ScenePath = scene.Path;
         if (level.KeepsProgress && _sceneList is not null)
         {
-            factor = CampaignFactor(scene.Path, out float haste, out float pressure, out level.Lap);
+            factor = CampaignFactor(scene.Path, out float haste, out float pressure, out level.Lap, out float strength);
             LevelDifficulty.Apply(level, factor, haste, pressure);
+            // The par is measured with a new ship; a stronger one's level runs longer.
+            level.ParFactor = LevelDifficulty.ParFactor(strength);
         }
         else if (!level.KeepsProgress)
         {

@@ -112,6 +112,18 @@ public static class LevelDifficulty
         level.Player.CheckRadius *= 1f - pressure / 2f;
     }
 
+    /// <summary>
+    /// How much longer a level runs for a ship of <paramref name="strength"/> than for a new one:
+    /// the planets follow the ship, but what a ship gains during a level (a damage pick doubles a
+    /// new ship's fire) is a smaller share of a strong ship's, so the same level lasts longer. Fitted
+    /// to the good player's median lengths in the balance report's strength sweep (×3: 1.03,
+    /// ×8: 1.19, ×15: 1.28, ×25: 1.36).
+    /// </summary>
+    public const float ParGrowth = 0.1f;
+
+    /// <summary>The factor on a level's par (measured with a new ship) for a ship of <paramref name="strength"/>.</summary>
+    public static float ParFactor(float strength) => 1f + ParGrowth * MathF.Log(Math.Max(1f, float.IsFinite(strength) ? strength : 1f));
+
     /// <summary>The planet the ship starts at: the nearest to its start.</summary>
     private static LevelData.PlanetData? Home(LevelData level)
     {

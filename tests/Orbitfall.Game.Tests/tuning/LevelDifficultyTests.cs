@@ -85,6 +85,18 @@ public class LevelDifficultyTests
         Assert.Equal(2f * (1f - pressure / 2f), level.Player.CheckRadius, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.2f, 1f)] // never below a new ship's par
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(8f, 1.208f)]
+    [InlineData(25.5f, 1.324f)]
+    public void A_stronger_ship_gets_a_longer_par(float strength, float factor)
+    {
+        Assert.Equal(factor, LevelDifficulty.ParFactor(strength), 3);
+    }
+
     private static (float Max, float Heal)[] FromFile(string file) =>
         LevelFileReader.Read(Path.Combine(ContentPaths.Levels, file)).Planets.Select(p => (p.MaxHealth, p.HealSpeed)).ToArray();
 
