@@ -20,6 +20,10 @@ public static class LevelGenerator
     /// <summary>Most regular spokes (the quick one comes on top).</summary>
     public const int MaxSpokes = 4;
 
+    // How far an orbit may reach from the middle: inside the frame's width (±12) and height (±16), clear of its edges.
+    private const float MaxX = 10.5f;
+    private const float MaxY = 14.5f;
+
     private static readonly string[] Colors =
     {
         "#E0784A", "#F0C04A", "#F2A65A", "#F7D774", "#7FD6C2", "#E3B25A", "#8C7BE0", "#9FB8E8",
@@ -74,13 +78,26 @@ public static class LevelGenerator
         level.Name = Words[names[0]] + " " + Words[names[1]];
 
         // Along the lap the spokes grow in number, wake closer together and burn faster.
-        int spokes = Math.Clamp((int)MathF.Round(2f + 2.2f * t + rng.Range(-0.45f, 0.45f)), 2, MaxSpokes);
+        int wanted = Math.Clamp((int)MathF.Round(2f + 2.2f * t + rng.Range(-0.45f, 0.45f)), 2, MaxSpokes);
         level.CheckRadius = Round2(2.0f - 0.45f * t + rng.Range(-0.04f, 0.04f));
         float spokeHeal = Round3(0.54f + 0.15f * t + rng.Range(-0.02f, 0.02f));
-        float gap = 10.5f - 3f * t + rng.Range(-0.8f, 0.8f);
-        if (spokes == 2)
-            gap += 3f;
+        float baseGap = 10.5f - 3f * t + rng.Range(-0.8f, 0.8f);
+        // The portrait frame holds few layouts of five spokes that keep the hub nearest: without one, a spoke fewer.
+        for (int spokes = wanted; ; spokes--)
+        {
+            level.Planets.Clear();
+            AddBodies(level, spokes, t, spokeHeal, spokes == 2 ? baseGap + 3f : baseGap, names, colors, rng);
+            if (Place(level, rng))
+                break;
+            if (spokes == 2)
+                throw new InvalidOperationException("no layout of two spokes fits the frame");
+        }
+        level.Json = Write(level);
+        return level;
+    }
 
+    private static void AddBodies(Level level, int spokes, float t, float spokeHeal, float gap, int[] names, int[] colors, SeededRandom rng)
+    {
         var hub = new Body { Name = Words[names[2]], Radius = HubRadius, Color = Colors[colors[0]], StartFraction = 0.45f };
         level.Planets.Add(hub);
         float wake = 2f;
@@ -124,39 +141,44 @@ public static class LevelGenerator
             WakeAt = Round2(hub.WakeAt + Math.Clamp(14f - 5f * t + rng.Range(-1f, 1f), 8f, 14f)),
             Curved = true,
         });
-
-        Place(level, rng);
-        level.Json = Write(level);
-        return level;
     }
 
-    /// <summary>The level's file name: seed, difficulty and attempt, which together remake it.</summary>
+    /// <summary>The level's file name, by seed and difficulty (its notes name the attempt too).</summary>
     public static string FileName(Level level) => string.Create(CultureInfo.InvariantCulture,
         $"orbit-{level.Seed}-d{(int)MathF.Round(level.Difficulty * 100f):000}.json");
 
     // Spokes sit on directions of the hub's orbit positions (every 15°), so the bridge ends need no snapping.
-    private static void Place(Level level, SeededRandom rng)
+    private static bool Place(Level level, SeededRandom rng)
     {
         var planets = level.Planets;
+        int n = planets.Count - 1;
         for (int tries = 0; ; tries++)
         {
-            var directions = Shuffled(Segments, rng);
-            for (int i = 1; i < planets.Count; i++)
+            // Spread round the hub, so neighbours stay farther apart than the hub; the order of waking is shuffled.
+            int offset = rng.Next(Segments);
+            var order = Shuffled(n, rng);
+            for (int i = 0; i < n; i++)
             {
-                float angle = directions[i - 1] * (360f / Segments) * (MathF.PI / 180f);
+                int index = offset + (int)MathF.Round(order[i] * Segments / (float)n) + rng.Next(3) - 1;
+                float angle = ((index % Segments) + Segments) % Segments * (360f / Segments) * (MathF.PI / 180f);
                 var u = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
                 // Nearer where the portrait frame is narrow.
-                float reach = MathF.Abs(u.X) < 0.01f ? 11f : MathF.Min(11f, 7.2f / MathF.Abs(u.X));
-                float near = HubRadius + planets[i].Radius + 1.9f;
-                float d = Round2(rng.Range(near, MathF.Max(near, MathF.Min(reach, 10.5f))));
-                planets[i].Position = new Vector2(Round2(u.X * d), Round2(u.Y * d));
+                float r = planets[1 + i].Radius;
+                float reach = MathF.Abs(u.X) < 0.01f ? MaxY - r : MathF.Min((MaxY - r) / MathF.Abs(u.Y), (MaxX - r) / MathF.Abs(u.X));
+                reach = MathF.Min(reach, 11.5f) - 0.01f;
+                float near = HubRadius + r + 1.9f;
+                float d = Round2(rng.Range(MathF.Max(near, reach - 2f), MathF.Max(near, reach)));
+                planets[1 + i].Position = new Vector2(Round2(u.X * d), Round2(u.Y * d));
             }
-            if (Fits(planets) || tries >= 400)
+            if (Fits(planets))
                 break;
+            if (tries >= 300)
+                return false;
         }
         var first = Vector2.Normalize(planets[1].Position);
         // On the hub's orbit at the first spoke's bridge: a start off the orbit could lie nearer a spoke and snap there.
         level.Start = new Vector2(Round3(first.X * HubRadius), Round3(first.Y * HubRadius));
+        return true;
     }
 
     /// <summary>
@@ -169,7 +191,7 @@ public static class LevelGenerator
         for (int i = 1; i < planets.Count; i++)
         {
             var a = planets[i];
-            if (MathF.Abs(a.Position.X) + a.Radius > 10.5f || MathF.Abs(a.Position.Y) + a.Radius > 14.5f)
+            if (MathF.Abs(a.Position.X) + a.Radius > MaxX || MathF.Abs(a.Position.Y) + a.Radius > MaxY)
                 return false;
             float toHub = a.Position.Length();
             if (toHub - a.Radius - HubRadius < 1.5f)
@@ -179,7 +201,7 @@ public static class LevelGenerator
                 if (j == i)
                     continue;
                 float apart = Vector2.Distance(a.Position, planets[j].Position);
-                if (apart < toHub + 0.5f || apart - a.Radius - planets[j].Radius < 1.5f)
+                if (apart <= toHub || apart - a.Radius - planets[j].Radius < 1.5f)
                     return false;
             }
         }
