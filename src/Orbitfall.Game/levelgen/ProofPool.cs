@@ -8,7 +8,8 @@ namespace GameCore.LevelGen;
 /// Plays proof runs on worker threads. The game's services are static (one world per process), so
 /// each worker plays in a load context of its own holding its own copy of the game and the engine:
 /// their statics are its own, and a level being played by the player in the main context is never
-/// touched. Contexts are made on first need and reused, so only the first runs pay for loading.
+/// touched. Contexts are made on first need and reused, so only the first runs pay for loading;
+/// they go with the pool.
 /// </summary>
 public sealed class ProofPool
 {
@@ -72,7 +73,7 @@ public sealed class ProofPool
     }
 
     /// <summary>Loads the game's own assemblies afresh; everything else (the runtime) is shared.</summary>
-    private sealed class GameContext(string folder) : AssemblyLoadContext("proof", isCollectible: false)
+    private sealed class GameContext(string folder) : AssemblyLoadContext("proof", isCollectible: true)
     {
         protected override Assembly? Load(AssemblyName assemblyName)
         {
