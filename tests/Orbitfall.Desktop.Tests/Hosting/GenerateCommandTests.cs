@@ -16,10 +16,10 @@ public class GenerateCommandTests
             using var p = DesktopProcess.Start(new[] { "--generate", "2", "--seed", "5", "--out", folder }, needsDisplay: false);
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)) == 0, p.Describe());
         }
-        var files = Directory.GetFiles(first).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var files = Directory.GetFiles(first).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(new[] { "orbit-5-d050.json", "orbit-6-d050.json", "proof.md" }, files);
         foreach (string name in files)
-            Assert.Equal(File.ReadAllBytes(Path.Combine(first, name!)), File.ReadAllBytes(Path.Combine(second, name!)));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(first, name)), File.ReadAllBytes(Path.Combine(second, name)));
         foreach (string level in Directory.GetFiles(first, "*.json"))
             Assert.True(LevelFileReader.Read(level).Planets.Count >= 4);
         string table = File.ReadAllText(Path.Combine(first, "proof.md"));
