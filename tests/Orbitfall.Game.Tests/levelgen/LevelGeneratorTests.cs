@@ -64,17 +64,7 @@ public sealed class LevelGeneratorTests
         var ship = g.Find<PlayerMono>().Transform.Position;
         Assert.Equal(LevelGenerator.HubRadius, new Vector2(ship.X, ship.Y).Length(), 2);
 
-        var camera = g.Find<Camera>();
-        foreach (var planet in g.FindAll<Planet>())
-        {
-            var c = planet.Transform.Position;
-            float r = planet.Orbit.Radius;
-            var top = camera.WorldToScreen(c + new Vector3(0f, r, 0f));
-            var bottom = camera.WorldToScreen(c - new Vector3(0f, r, 0f));
-            var left = camera.WorldToScreen(c - new Vector3(r, 0f, 0f));
-            var right = camera.WorldToScreen(c + new Vector3(r, 0f, 0f));
-            Assert.True(top.Y >= PlayArea.Top && bottom.Y <= PlayArea.Bottom && left.X >= 0f && right.X <= Canvas.ScreenSize.X, $"{planet.Name} leaves the band");
-        }
+        Assert.Empty(Scenes.PlayAreaTests.OrbitsOutsideTheBand(g, "gen.json"));
     }
 
     [Fact]
