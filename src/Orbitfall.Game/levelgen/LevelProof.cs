@@ -68,7 +68,10 @@ public static class LevelProof
         return jobs;
     }
 
-    /// <summary>Plays the level's proof on the pool; the sloppy runs only when the first phase passed.</summary>
+    /// <summary>
+    /// Plays the level's proof on the pool; the sloppy runs only when the first phase passed. A level
+    /// the reader refuses throws <see cref="InvalidOperationException"/> with the reader's line.
+    /// </summary>
     public static Verdict Prove(string json, string name, float difficulty, ProofPool pool)
     {
         var runs = Play(json, name, FirstPhase(), pool);
@@ -85,6 +88,8 @@ public static class LevelProof
         var runs = new List<Run>(jobs.Count);
         for (int i = 0; i < jobs.Count; i++)
         {
+            if (lines[i].StartsWith(ProofWorker.Refused, StringComparison.Ordinal))
+                throw new InvalidOperationException(lines[i][ProofWorker.Refused.Length..]);
             int space = lines[i].IndexOf(' ', StringComparison.Ordinal);
             double seconds = double.Parse(lines[i].AsSpan(space + 1), NumberStyles.Float, CultureInfo.InvariantCulture);
             runs.Add(new Run(jobs[i].Profile, jobs[i].Seed, lines[i].StartsWith("won ", StringComparison.Ordinal), seconds));

@@ -14,10 +14,23 @@ public static class ProofWorker
     /// <summary>A run that has not ended by then counts as not won; a good run that long fails the length rule anyway.</summary>
     public const double MaxSeconds = 120;
 
-    /// <summary>"won 42.617", "lost 16.5", "timeout 120" or "stalled 80.2".</summary>
+    public const string Refused = "refused ";
+
+    /// <summary>
+    /// "won 42.617", "lost 16.5", "timeout 120" or "stalled 80.2"; "refused " and the reader's line
+    /// for a bad level (an exception's type would be this context's own, which no caller could catch).
+    /// </summary>
     public static string Play(string json, string name, string profile, int seed)
     {
-        var level = LevelFileReader.Parse(json, name);
+        LevelData level;
+        try
+        {
+            level = LevelFileReader.Parse(json, name);
+        }
+        catch (LevelFileException e)
+        {
+            return Refused + e.Message;
+        }
         // A context plays run after run: each starts from the services' first state, as in a new process.
         Balance.ResetServices();
         HeadlessRun.Result result;

@@ -157,6 +157,10 @@ public sealed class LevelGeneratorTests
         Assert.Equal("idle wins", verdict.Refusal);
         Assert.Equal(LevelProof.FirstPhase().Count, verdict.Runs);
         Assert.Equal(0, verdict.SloppyRuns);
+
+        // A level the reader refuses is said in its own line, not lost as another context's exception.
+        var bad = Assert.Throws<InvalidOperationException>(() => LevelProof.Prove(json.Replace("\"planets\"", "\"planetz\""), "bad.json", 0.5f, new ProofPool(2)));
+        Assert.StartsWith("bad.json: ", bad.Message);
     }
 
     [Fact]
