@@ -33,6 +33,8 @@ if (options.BalanceWorker is { } taskFile)
     return BalanceCommand.RunWorker(taskFile, log);
 if (options.Balance)
     return BalanceCommand.Run(options, log);
+if (options.Generate is { } generate)
+    return GenerateCommand.Run(generate, options);
 
 string dataFolder;
 try

@@ -89,7 +89,11 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{Clip(v)}'"; o = o with { Seeds = n }; return null; }),
         new("--workers", "N", "with --balance: worker processes (default: one per core; game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 256, out int n)) return $"expected a whole number from 1 to 256, got '{Clip(v)}'"; o = o with { Workers = n }; return null; }),
-        new("--out", "FILE", "with --balance: also write the table to FILE in Markdown (game)",
+        new("--generate", "N", "write N generated levels, each proven fair by the player profiles, and their proof table (game)",
+            static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 1000, out int n)) return $"expected a whole number from 1 to 1000, got '{Clip(v)}'"; o = o with { Generate = n }; return null; }),
+        new("--difficulty", "D", "with --generate: the target difficulty from 0 (a lap's first level) to 1 (its last; default 0.5; game)",
+            static (ref DesktopOptions o, string v) => { if (!TryDouble(v, out double d) || d < 0 || d > 1) return $"expected a number from 0 to 1, got '{Clip(v)}'"; o = o with { Difficulty = (float)d }; return null; }),
+        new("--out", "FILE", "with --balance: also write the table to FILE in Markdown; with --generate: the folder DIR for the levels and proof.md (default: generated; game)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Out = v }; return null; }),
         new("--write-par", null, "with --balance: write each scene's par, measured from the good player's runs with a new ship, into its level file (game)",
             static (ref DesktopOptions o, string _) => { o = o with { WritePar = true }; return null; }),
@@ -156,8 +160,14 @@ public static class CommandLine
             return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
         if (options.Player is not null && !options.Headless)
             return CommandLineResult.Fail("--player: needs --headless");
-        if ((options.Seeds is not null || options.Workers is not null || options.Out is not null || options.Only is not null || options.WritePar) && !options.Balance)
-            return CommandLineResult.Fail("--seeds, --workers, --out, --write-par and --only: need --balance");
+        if ((options.Seeds is not null || options.Only is not null || options.WritePar) && !options.Balance)
+            return CommandLineResult.Fail("--seeds, --only and --write-par: need --balance");
+        if ((options.Workers is not null || options.Out is not null) && !options.Balance && options.Generate is null)
+            return CommandLineResult.Fail("--workers and --out: need --balance or --generate");
+        if (options.Difficulty is not null && options.Generate is null)
+            return CommandLineResult.Fail("--difficulty: needs --generate");
+        if (options.Generate is not null && options.Balance)
+            return CommandLineResult.Fail("--generate: runs on its own; leave out --balance");
         return CommandLineResult.Ok(options);
     }
 

@@ -95,6 +95,12 @@ public sealed record DesktopOptions
     /// <summary>With the balance report: only these scenes (last path words, e.g. "Level05").</summary>
     public IReadOnlyList<string>? Only { get; init; }
 
+    /// <summary>Generated levels to write, each proven before it is kept.</summary>
+    public int? Generate { get; init; }
+
+    /// <summary>With --generate: the target difficulty, 0 to 1.</summary>
+    public float? Difficulty { get; init; }
+
     /// <summary>Internal: a worker process of the balance report, given its states file and its jobs file.</summary>
     public string? BalanceWorker { get; init; }
 }

@@ -81,9 +81,11 @@ public sealed class HeadlessRun
     }
 
     /// <summary>Plays the level to its end or to the time limit. Throws <see cref="LevelFileException"/> for a bad file.</summary>
-    public static Result Play(Options options, ILog log)
+    public static Result Play(Options options, ILog log) => Play(options, LevelFileReader.Read(options.LevelFile), log);
+
+    /// <summary>Plays a level already read (a generated one, which has no file); its <c>File</c> names the scene.</summary>
+    public static Result Play(Options options, LevelData level, ILog log)
     {
-        var level = LevelFileReader.Read(options.LevelFile);
         var world = CreateWorld(options.Seed, log);
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
@@ -104,7 +106,7 @@ public sealed class HeadlessRun
         assets.OnShotEvent.AddListener(_ => result.Hits++);
         try
         {
-            world.Scenes.LoadImmediate(options.LevelFile, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
+            world.Scenes.LoadImmediate(level.File, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
             player.BeginScene(world);
             if (!options.PowerUps && world.FindObjectOfType<GameCore.Upgrades.UpgradePanelController>()?.upgradePicker is { } picker)
                 picker.upgradeCount = 0;

@@ -70,6 +70,9 @@ public class CommandLineTests
         Assert.Equal(new[] { 0, 1.5, 3 }, o.Taps!.Times);
         Assert.True(Accept("--taps auto").Taps!.IsAuto);
         Assert.Equal(3, o.Scenes);
+
+        var g = Accept("--generate 20 --difficulty 0.25 --seed 7 --out levels --workers 4");
+        Assert.Equal((20, 0.25f, 7L, "levels", 4), (g.Generate, g.Difficulty, g.Seed, g.Out, g.Workers));
     }
 
     [Fact]
@@ -101,7 +104,7 @@ public class CommandLineTests
     [InlineData("--data-dir=", "--data-dir: needs a folder")]
     [InlineData("--screenshot out.png", "--screenshot: needs --frames")]
     [InlineData("--stats", "--stats: needs --frames")]
-    [InlineData("--write-par", "--seeds, --workers, --out, --write-par and --only: need --balance")]
+    [InlineData("--write-par", "--seeds, --only and --write-par: need --balance")]
     [InlineData("--balance --write-par=yes", "--write-par: takes no value")]
     [InlineData("--frames 100 --warmup 10", "--warmup: needs --stats")]
     [InlineData("--frames 100 --stats --warmup 100", "--warmup: needs --stats and fewer frames")]
@@ -137,6 +140,13 @@ public class CommandLineTests
     [InlineData("--press a@1,,b@2", "--press: has an empty item")]
     [InlineData("--press=,", "--press: has an empty item")]
     [InlineData("--press=", "--press: needs at least one item")]
+    [InlineData("--generate 0", "--generate:")]
+    [InlineData("--generate 5 --difficulty 1.5", "--difficulty:")]
+    [InlineData("--generate 5 --difficulty NaN", "--difficulty:")]
+    [InlineData("--difficulty 0.5", "--difficulty: needs --generate")]
+    [InlineData("--out levels", "--workers and --out: need --balance or --generate")]
+    [InlineData("--generate 5 --seeds 3", "--seeds, --only and --write-par: need --balance")]
+    [InlineData("--generate 5 --balance", "--generate: runs on its own")]
     public void BadCommandLines_NameTheFlag(string line, string expectedStart)
     {
         var result = CommandLine.Parse(line.Split(' '));

@@ -19,8 +19,14 @@ public sealed class PlayAreaTests
         var g = new GameTestWorld();
         g.Load(LevelFileReader.Read(Path.Combine(ContentPaths.Levels, file)));
         g.Step();
-        var camera = g.Find<Camera>();
+        Assert.Empty(OrbitsOutsideTheBand(g, file));
+    }
 
+    /// <summary>A line for every orbit of the world's level that leaves the play band or the screen.</summary>
+    internal static List<string> OrbitsOutsideTheBand(GameTestWorld g, string file)
+    {
+        var camera = g.Find<Camera>();
+        var outside = new List<string>();
         foreach (var planet in g.FindAll<Planet>())
         {
             var centre = planet.Transform.Position;
@@ -29,11 +35,12 @@ public sealed class PlayAreaTests
             var bottom = camera.WorldToScreen(centre - new Vector3(0f, r, 0f));
             var left = camera.WorldToScreen(centre - new Vector3(r, 0f, 0f));
             var right = camera.WorldToScreen(centre + new Vector3(r, 0f, 0f));
-            Assert.True(top.Y >= PlayArea.Top && bottom.Y <= PlayArea.Bottom,
-                $"{file}: {planet.Name}'s orbit spans y {top.Y:0}..{bottom.Y:0}, outside {PlayArea.Top}..{PlayArea.Bottom}");
-            Assert.True(left.X >= 0f && right.X <= Canvas.ScreenSize.X,
-                $"{file}: {planet.Name}'s orbit spans x {left.X:0}..{right.X:0}, off the screen");
+            if (top.Y < PlayArea.Top || bottom.Y > PlayArea.Bottom)
+                outside.Add($"{file}: {planet.Name}'s orbit spans y {top.Y:0}..{bottom.Y:0}, outside {PlayArea.Top}..{PlayArea.Bottom}");
+            if (left.X < 0f || right.X > Canvas.ScreenSize.X)
+                outside.Add($"{file}: {planet.Name}'s orbit spans x {left.X:0}..{right.X:0}, off the screen");
         }
+        return outside;
     }
 
     [Fact]
