@@ -28,7 +28,13 @@ public sealed class OrbitfallHost : Game
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MonoGameInput _input = new();
-    private readonly SystemClock _clock = new();
+    private readonly IClock _clock;
+    // With --fixed-clock: the wall clock the game reads, moved on by one frame per step.
+    private readonly ManualClock? _stepClock;
+    // With --commands: pacing asked for on standard input (-1: none pending), and a quit.
+    private volatile int _pacingAsked = -1;
+    private volatile bool _quitAsked;
+    private bool _pacingByCommand;
     private readonly FrameStats? _stats;
     private World? _world;
     private GamePadHaptics? _haptics;
@@ -71,6 +77,8 @@ public sealed class OrbitfallHost : Game
         _options = options;
         _dataFolder = dataFolder;
         _log = log;
+        _stepClock = options.FixedClock ? new ManualClock() : null;
+        _clock = _stepClock ?? (IClock)new SystemClock();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -111,7 +119,59 @@ public sealed class OrbitfallHost : Game
         Deactivated += (_, _) => OnFocusLost();
         Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
+        if (options.Commands)
+            StartCommands();
     }
+
+    // Read on a thread of its own; acted on by the main thread at its next update.
+    private void StartCommands()
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.ReadLine() is { } line)
+                {
+                    string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (words.Length == 1 && words[0] == "quit")
+                        break;
+                    if (words.Length == 2 && words[0] == "fps"
+                        && int.TryParse(words[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fps) && fps <= 1000)
+                        _pacingAsked = fps;
+                    else
+                        _log.Warning("commands: expected 'fps N' (0 to 1000) or 'quit', got '" + CommandLine.Clip(line) + "'");
+                }
+            }
+            catch (IOException)
+            {
+            }
+            // Whoever drove the run is gone, or asked for its end.
+            _quitAsked = true;
+        })
+        { IsBackground = true, Name = "commands" };
+        reader.Start();
+    }
+
+    // The step's length: the frame's own, or with --fixed-clock one frame of the rate it paces to.
+    private float StepSeconds(GameTime gameTime)
+    {
+        if (_stepClock is null)
+            return (float)gameTime.ElapsedGameTime.TotalSeconds;
+        int rate = _options.Fps is > 0 and int fps ? fps : _world?.Time.TargetFrameRate ?? GameTimeDefaults.TargetFrameRate;
+        if (rate <= 0)
+            rate = GameTimeDefaults.TargetFrameRate;
+        return 1f / rate;
+    }
+
+    private void MoveClock(float seconds)
+    {
+        if (_stepClock is null)
+            return;
+        _clockSeconds += seconds;
+        _stepClock.ElapsedMilliseconds = (long)(_clockSeconds * 1000.0);
+    }
+
+    private double _clockSeconds;
 
     /// <summary>
     /// Starts building the world and its first scene, plain data work, on a worker while the device
@@ -321,9 +381,17 @@ public sealed class OrbitfallHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_pacingAsked is int pacing and >= 0)
+        {
+            _pacingAsked = -1;
+            _pacingByCommand = true;
+            ApplyFrameRate(pacing);
+        }
         if (_refusalScreen is { } refused)
         {
-            if (refused.Update(gameTime.ElapsedGameTime.TotalSeconds, Keyboard.GetState(), Mouse.GetState()))
+            float shown = StepSeconds(gameTime);
+            MoveClock(shown);
+            if (refused.Update(shown, Keyboard.GetState(), Mouse.GetState()) || _quitAsked)
                 Exit();
             return;
         }
@@ -339,7 +407,7 @@ public sealed class OrbitfallHost : Game
         _fullScreenKeyWasDown = fullScreenKey;
 
         // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.
-        if (_options.Frames is int limit && _steps >= limit)
+        if ((_options.Frames is int limit && _steps >= limit) || _quitAsked)
             return;
         // A scene that has just come up waits until its first frame is on screen.
         if (_awaitingFirstDraw)
@@ -360,7 +428,9 @@ public sealed class OrbitfallHost : Game
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
-            _world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            float step = StepSeconds(gameTime);
+            MoveClock(step);
+            _world.Step(step);
             if (_sceneSwitched)
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
@@ -372,7 +442,7 @@ public sealed class OrbitfallHost : Game
                 LogMemory(_world);
             _haptics?.Update();
             (_audio as MonoGameAudioBackend)?.Update();
-            if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
+            if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null && !_pacingByCommand)
                 ApplyFrameRate(_world.Time.TargetFrameRate);
         }
         base.Update(gameTime);
@@ -470,7 +540,7 @@ public sealed class OrbitfallHost : Game
             ResetElapsedTime();
         }
 
-        bool last = _options.Frames is int limit && _steps >= limit;
+        bool last = (_options.Frames is int limit && _steps >= limit) || _quitAsked;
         // The last frame is read back only once the window has the back buffer's size: until the
         // window system has carried out the resize, part of what was drawn is not in the window.
         // No step runs meanwhile, so the state is still exactly that many steps in.
