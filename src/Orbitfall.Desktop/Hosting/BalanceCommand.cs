@@ -297,6 +297,9 @@ internal static class BalanceCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A worker plays thousands of short runs: its hot methods are worth optimising from the
+        // start, not after the runtime's wait for start-up to settle.
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         // Started as "dotnet Orbitfall.Desktop.dll": the host needs the assembly again.
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);

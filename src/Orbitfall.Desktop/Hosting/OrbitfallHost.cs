@@ -448,8 +448,41 @@ public sealed class OrbitfallHost : Game
         base.Update(gameTime);
     }
 
+    // A frame with nothing new on it (a screen holding play, unchanged) is neither drawn nor
+    // presented: the window keeps showing the last one. Redrawn at least this often all the same,
+    // for a window system that lost what it showed.
+    private const long KeptFrameRefreshMs = 250;
+    private long _lastDrawnTicks;
+    private Letterbox _drawnBox;
+
+    protected override bool BeginDraw()
+    {
+        if (SkipUnchangedFrame())
+        {
+            _stats?.OnFrame();
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
+    private bool SkipUnchangedFrame()
+    {
+        if (_renderer is null || _world is null || _refusalScreen is not null || _awaitingFirstDraw || _draws < 2)
+            return false;
+        // The last frame is drawn, for its screenshot.
+        if ((_options.Frames is int limit && _steps >= limit) || _quitAsked)
+            return false;
+        var box = CurrentLetterbox();
+        if (box.X != _drawnBox.X || box.Y != _drawnBox.Y || box.Width != _drawnBox.Width || box.Height != _drawnBox.Height)
+            return false;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawnTicks).TotalMilliseconds >= KeptFrameRefreshMs)
+            return false;
+        return _renderer.IsUnchanged(_world);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        _lastDrawnTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_refusalScreen is { } refused)
         {
             _text ??= _fonts?.GetAwaiter().GetResult();
@@ -493,6 +526,7 @@ public sealed class OrbitfallHost : Game
             }
             FinishStartUp();
             var box = CurrentLetterbox();
+            _drawnBox = box;
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
             {
                 // Unscaled: drawing through the target would only copy it once more, which on a
