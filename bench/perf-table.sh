@@ -223,9 +223,14 @@ c_picture="$(median cold picture)"
 suite="n/a"
 if [ "${SKIP_SUITE:-0}" != 1 ]; then
   t0="$(now_ms)"
-  dotnet test Orbitfall.sln -nologo -v q > "$work/suite.log" 2>&1 || { echo "the test suite failed: see its log"; tail -30 "$work/suite.log"; exit 1; }
-  t1="$(now_ms)"
-  suite="$(((t1 - t0) / 1000))"
+  if dotnet test Orbitfall.sln -nologo -v q > "$work/suite.log" 2>&1; then
+    t1="$(now_ms)"
+    suite="$(((t1 - t0) / 1000))"
+  else
+    # Said, and the table still printed.
+    grep -E '\[FAIL\]|Failed!' "$work/suite.log" >&2 || true
+    suite=failed
+  fi
 fi
 c_alloc="$(echo "$capped" | field alloc_bytes_per_frame)"
 
@@ -263,8 +268,8 @@ awk -v e="$e_ms" -v p="$p_ms" -v x="$x_ms" -v pc="$p_cpu" -v oc="$o_cpu" -v sc="
   } else {
     row("5", "balance: 1 worker / 15 workers", sprintf("%.1f / %.1f s", b1 / 1000, b15 / 1000), b1 / b15, "x", ">= 10", b1 / b15 >= 10)
   }
-  if (suite == "n/a") {
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "test suite, wall clock", "(skipped)", "n/a", "<= 90", "-"
+  if (suite == "n/a" || suite == "failed") {
+    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "test suite, wall clock", (suite == "failed" ? "(a test failed)" : "(skipped)"), "n/a", "<= 90", (suite == "failed" ? "NO" : "-")
   } else {
     row("6", "test suite, wall clock", "dotnet test Orbitfall.sln", suite, "s", "<= 90", suite <= 90)
   }

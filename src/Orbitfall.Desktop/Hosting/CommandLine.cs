@@ -47,7 +47,7 @@ public static class CommandLine
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{Clip(v)}'"; o = o with { Fps = n }; return null; }),
         new("--seed", "N", "seed of the game's random numbers",
             static (ref DesktopOptions o, string v) => { if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return $"expected a whole number, got '{Clip(v)}'"; o = o with { Seed = n }; return null; }),
-        new("--fixed-clock", null, "every frame is 1/N s of game time and of the game's wall clock (N: --fps, else 120), however long it took; --fps then only paces",
+        new("--fixed-clock", null, "every frame is 1/N s of game time and of the game's wall clock (N: --fps, else 120), however long it took, and scenes load within their frame; --fps then only paces",
             static (ref DesktopOptions o, string _) => { o = o with { FixedClock = true }; return null; }),
         new("--commands", null, "read commands from standard input, one a line: 'fps N' paces to N frames per second from then on (0 uncapped), 'quit' ends the run at the next frame (with --screenshot, taken of it); the input's end quits too",
             static (ref DesktopOptions o, string _) => { o = o with { Commands = true }; return null; }),

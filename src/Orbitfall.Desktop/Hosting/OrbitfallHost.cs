@@ -287,7 +287,9 @@ public sealed class OrbitfallHost : Game
         // first frame, whatever the machine's speed.
         world.Scenes.PrepareInBackground = false;
         StartFirstScene(world);
-        world.Scenes.PrepareInBackground = true;
+        // On the fixed clock a load is made within its frame, as in the headless runs: how many
+        // frames a scene takes to come up must not depend on how fast the machine is.
+        world.Scenes.PrepareInBackground = !_options.FixedClock;
         // The step that brings the boot scene up, and its first frame, with no time passing: it is
         // then drawn first thing, as every later scene is drawn before it steps again. The boot
         // scene is silent, so it needs no audio device yet; a level or the demo may start a sound

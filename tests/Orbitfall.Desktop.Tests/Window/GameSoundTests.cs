@@ -12,7 +12,7 @@ namespace Orbitfall.Desktop.Tests.Window;
 /// and reads what the audio device was asked to start. What a window run cannot bring about (each of
 /// the power-ups, say) the game's own tests check at the event, with a backend that keeps what it was asked.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(RealTimeCollection.Name)]
 public sealed class GameSoundTests
 {
     // A planet shot down in a second, then one that fills two seconds later: a lost level in seven.

@@ -64,12 +64,12 @@ public sealed class KeyboardPlayWindowTests
             if (line is null || line == FocusedPrefix + "none")
                 continue;
             screens.Add(line[FocusedPrefix.Length..]);
-            Xdo.Key(window, "Return");
             if (line.EndsWith("Try again Button", StringComparison.Ordinal))
                 break;
+            Xdo.Key(window, "Return");
         }
-        Assert.True(process.WaitForLine("ui: scene Scenes/Levels/Level01", TimeSpan.FromSeconds(30)) is not null,
-            "Try again did not reload the level\n" + process.Describe());
+        // Sent again until the level comes back, as a key can be lost while the card comes in.
+        KeyboardWindowTests.PressUntil(process, window, "Return", "ui: scene Scenes/Levels/Level01");
 
         string output = process.Stdout;
         Assert.Contains("ui: click Start Button", output);
