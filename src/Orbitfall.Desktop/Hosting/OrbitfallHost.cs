@@ -35,6 +35,8 @@ public sealed class OrbitfallHost : Game
     private volatile int _pacingAsked = -1;
     private volatile bool _quitAsked;
     private bool _pacingByCommand;
+    // A line that was no command: logged by the main thread, which owns the log.
+    private volatile string? _badCommand;
     private readonly FrameStats? _stats;
     private World? _world;
     private GamePadHaptics? _haptics;
@@ -139,7 +141,7 @@ public sealed class OrbitfallHost : Game
                         && int.TryParse(words[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fps) && fps <= 1000)
                         _pacingAsked = fps;
                     else
-                        _log.Warning("commands: expected 'fps N' (0 to 1000) or 'quit', got '" + CommandLine.Clip(line) + "'");
+                        _badCommand = line;
                 }
             }
             catch (IOException)
@@ -383,6 +385,11 @@ public sealed class OrbitfallHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_badCommand is { } bad)
+        {
+            _badCommand = null;
+            _log.Warning("commands: expected 'fps N' (0 to 1000) or 'quit', got '" + CommandLine.Clip(bad) + "'");
+        }
         if (_pacingAsked is int pacing and >= 0)
         {
             _pacingAsked = -1;

@@ -5,7 +5,7 @@ namespace Orbitfall.Desktop.Tests.Window;
 /// <summary>
 /// The game in its window played with the keyboard alone, never a pointer event: Enter on the start
 /// screen, Shift held and Space tapped through the tutorials, Enter on every offer and end screen the
-/// focus comes to, into the first level, then its fail screen and Enter on Try again. Played at
+/// focus comes to, into the levels, then the fail screen of the first one lost and Enter on Try again. Played at
 /// <see cref="Speed"/> times real time on the game's clock, the keys' timing scaled to it.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -53,23 +53,31 @@ public sealed class KeyboardPlayWindowTests
         }
         player.Stop();
 
-        // Left alone, the first level is lost: the offers are answered, then Try again. Every
-        // screen waits for its key, so this part needs no real time.
+        // Left alone, a level is lost: the first, or the next when the power-ups picked won it. The
+        // offers and end screens are answered, then Try again. Every screen waits for its key, so
+        // this part needs no real time.
         process.Pace(0);
+        string level = scene;
         watch.Restart();
         while (true)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "the fail screen never took the focus\n" + process.Describe());
-            string? line = process.WaitForLine(l => l.StartsWith(FocusedPrefix, StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+            string? line = process.WaitForLine(l => l.StartsWith(FocusedPrefix, StringComparison.Ordinal) || l.StartsWith("ui: scene ", StringComparison.Ordinal),
+                TimeSpan.FromSeconds(5));
             if (line is null || line == FocusedPrefix + "none")
                 continue;
+            if (line.StartsWith("ui: scene ", StringComparison.Ordinal))
+            {
+                level = line["ui: scene ".Length..];
+                continue;
+            }
             screens.Add(line[FocusedPrefix.Length..]);
             if (line.EndsWith("Try again Button", StringComparison.Ordinal))
                 break;
             Xdo.Key(window, "Return");
         }
         // Sent again until the level comes back, as a key can be lost while the card comes in.
-        KeyboardWindowTests.PressUntil(process, window, "Return", "ui: scene Scenes/Levels/Level01");
+        KeyboardWindowTests.PressUntil(process, window, "Return", "ui: scene " + level);
 
         string output = process.Stdout;
         Assert.Contains("ui: click Start Button", output);
