@@ -1,18 +1,22 @@
 #!/usr/bin/env bash
 # Every performance figure of the game against its goal, in one table, from one run:
 #
-#   1. a frame with the offer, the pause screen or an end screen up against a gameplay frame of the
-#      same level (uncapped, the mean frame time after warm-up);
-#   2. launch to first frame on screen against the empty loop's (the game's is the boot scene's
-#      black; when the first level starts to show through its fade is reported beside it);
-#   3. the window's peak memory against the empty loop's;
-#   4. a headless campaign of 15 scenes played by the auto player: game seconds per wall-clock
-#      second, the whole process timed;
-#   5. the engine's cost per bullet per frame (BenchmarkDotNet, 1,000 against 10,000 bullets) and
-#      the bytes it allocates;
-#   6. the stress level (bench/fixtures/stress.json: twelve planets, four fully merged rockets, a
-#      fast ship, a player taking every offered power-up): what the host adds to the empty loop's frame time, bytes per frame, and
-#      the p99 frame interval at the 120 fps cap over STRESS_SECONDS (default 60).
+#   1. launch to the first frame on screen (the boot scene's black) and to the first picture (the
+#      first level fading in), with a warm art cache and with a cold one, against the empty loop's
+#      first frame;
+#   2. a gameplay frame against the empty loop's (uncapped, the mean frame time after warm-up); the
+#      stress level (bench/fixtures/stress.json: twelve planets, four fully merged rockets, a fast
+#      ship, a player taking every offered power-up): what the host adds to the empty loop's frame
+#      time, bytes per frame, and the p99 frame interval at the 120 fps cap over STRESS_SECONDS
+#      (default 60); the engine's cost per bullet per frame (BenchmarkDotNet, 1,000 against 10,000
+#      bullets) and the bytes it allocates;
+#   3. the processor time (every thread of the process) per frame with the pause screen, the offer or
+#      an end screen up and unchanged, against a gameplay frame's;
+#   4. the window's peak memory against the empty loop's;
+#   5. a headless campaign of 15 scenes played by the good player: game seconds per wall-clock
+#      second, the whole process timed; and the balance report (--seeds BALANCE_SEEDS, default 5)
+#      on one worker against on 15 (SKIP_BALANCE=1 leaves it out);
+#   6. the whole test suite under a virtual display, wall clock (SKIP_SUITE=1 leaves it out).
 #
 #   bench/perf-table.sh
 #
@@ -151,12 +155,24 @@ for ((i = 0; i < runs; i++)); do
   dir="$(folder headless '"coin":0')"
   rm -f "$dir/data.ksv"
   t0="$(now_ms)"
-  dotnet "$exe" --headless --scenes 15 --player auto --seed 1 --data-dir "$dir" > "$work/headless.out"
+  dotnet "$exe" --headless --scenes 15 --player good --seed 1 --data-dir "$dir" > "$work/headless.out"
   t1="$(now_ms)"
   hl_game="$(sed -n 's/.*"seconds":\([0-9.]*\).*/\1/p' "$work/headless.out" | awk '{ s += $1 } END { print s }')"
   hl_runs+=("$((t1 - t0))")
 done
 hl_wall="$(printf '%s\n' "${hl_runs[@]}" | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }')"
+
+# The balance report on one worker and on fifteen: what the workers buy.
+bal1="n/a"
+bal15="n/a"
+if [ "${SKIP_BALANCE:-0}" != 1 ]; then
+  for w in 15 1; do
+    t0="$(now_ms)"
+    dotnet "$exe" --balance --seeds "${BALANCE_SEEDS:-5}" --workers "$w" > /dev/null 2> "$work/balance.err"
+    t1="$(now_ms)"
+    if [ "$w" = 1 ]; then bal1="$((t1 - t0))"; else bal15="$((t1 - t0))"; fi
+  done
+fi
 
 # The engine's cost per bullet.
 per_bullet="n/a"
@@ -197,39 +213,69 @@ p_mem="$(median play peak_rss_kb)"
 p_alloc="$(median play alloc_bytes_per_frame)"
 x_alloc="$(median stress alloc_bytes_per_frame)"
 c_p99="$(echo "$capped" | field p99_ms)"
+p_cpu="$(median play cpu_ms_per_frame)"
+o_cpu="$(median offer cpu_ms_per_frame)"
+s_cpu="$(median paused cpu_ms_per_frame)"
+w_cpu="$(median won cpu_ms_per_frame)"
+c_picture="$(median cold picture)"
+
+# The suite, last: it builds and runs every test, side by side.
+suite="n/a"
+if [ "${SKIP_SUITE:-0}" != 1 ]; then
+  t0="$(now_ms)"
+  if dotnet test Orbitfall.sln -nologo -v q > "$work/suite.log" 2>&1; then
+    t1="$(now_ms)"
+    suite="$(((t1 - t0) / 1000))"
+  else
+    # Said, and the table still printed.
+    grep -E '\[FAIL\]|Failed!' "$work/suite.log" >&2 || true
+    suite=failed
+  fi
+fi
 c_alloc="$(echo "$capped" | field alloc_bytes_per_frame)"
 
 echo "window $window, $runs interleaved runs per case, median run; uncapped runs: $frames frames, the first $warmup left out"
 echo
-awk -v e="$e_ms" -v p="$p_ms" -v o="$o_ms" -v s="$s_ms" -v w="$w_ms" -v x="$x_ms" \
-    -v el="$e_launch" -v pl="$p_launch" -v pp="$p_picture" -v cl="$c_launch" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
+awk -v e="$e_ms" -v p="$p_ms" -v x="$x_ms" -v pc="$p_cpu" -v oc="$o_cpu" -v sc="$s_cpu" -v wc="$w_cpu" \
+    -v el="$e_launch" -v pl="$p_launch" -v pp="$p_picture" -v cl="$c_launch" -v cp2="$c_picture" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
     -v hg="$hl_game" -v hw="$hl_wall" -v pb="$per_bullet" -v ba="$bullet_alloc" -v cp="$c_p99" -v ca="$c_alloc" \
-    -v secs="$stress_seconds" -v picks="$capped_picks" 'BEGIN {
+    -v b1="$bal1" -v b15="$bal15" -v suite="$suite" -v secs="$stress_seconds" -v picks="$capped_picks" 'BEGIN {
   line = "+------+----------------------------------------------+------------------------------+-----------+--------+------+"
   print line
   printf "| goal | figure                                       | measured                     | value     | goal   | met  |\n"
   print line
-  row("1", "offer frame / gameplay frame", sprintf("%.3f / %.3f ms", o, p), o / p, "x", "<= 1.00", o / p <= 1.0)
-  row("1", "pause screen frame / gameplay frame", sprintf("%.3f / %.3f ms", s, p), s / p, "x", "<= 1.00", s / p <= 1.0)
-  row("1", "end screen (won fixture) / gameplay frame", sprintf("%.3f / %.3f ms", w, p), w / p, "x", "<= 1.00", w / p <= 1.0)
-  row("2", "launch to first frame / empty loop", sprintf("%.0f / %.0f ms", pl, el), pl / el, "x", "<= 1.25", pl / el <= 1.25)
-  row("3", "window peak memory / empty loop", sprintf("%.0f / %.0f MB", pm / 1024, em / 1024), pm / em, "x", "<= 1.50", pm / em <= 1.5)
-  row("4", "headless campaign, 15 scenes: game / wall", sprintf("%.0f s / %.2f s", hg, hw / 1000), hg / (hw / 1000), "x", ">= 200", hg / (hw / 1000) >= 200)
+  row("1", "launch to first frame / empty loop", sprintf("%.0f / %.0f ms", pl, el), pl / el, "x", "<= 1.10", pl / el <= 1.1)
+  row("1", "launch to first picture / empty loop, warm", sprintf("%.0f / %.0f ms", pp, el), pp / el, "x", "<= 1.50", pp / el <= 1.5)
+  row("1", "first picture, cold art cache / empty loop", sprintf("%.0f / %.0f ms (paints)", cp2, el), cp2 / el, "x", "<= 2.00", cp2 / el <= 2.0)
+  row("2", "gameplay frame / empty loop frame", sprintf("%.3f / %.3f ms", p, e), p / e, "x", "<= 1.50", p / e <= 1.5)
+  row("2", "stress: host added / empty loop frame", sprintf("%.3f - %.3f ms", x, e), (x - e) / e, "x", "<= 1.50", (x - e) / e <= 1.5)
+  row("2", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), sprintf("%d power-ups picked", picks), cp, "ms", "<= 8.6", cp <= 8.6)
+  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "stress: bytes per frame, uncapped", "after warm-up", xa " B", "0 B", (xa + 0 == 0 ? "yes" : "NO")
+  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "stress: bytes per frame, 120 fps cap", "over " secs " s", ca " B", "0 B", (ca + 0 == 0 ? "yes" : "NO")
   if (pb == "n/a") {
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "5", "engine cost per bullet per frame", "(benchmark skipped)", "n/a", "<= 0.1", "-"
+    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "engine cost per bullet per frame", "(benchmark skipped)", "n/a", "<= 0.1", "-"
   } else {
-    row("5", "engine cost per bullet per frame", "1,000 vs 10,000 bullets", pb, "us", "<= 0.1", pb <= 0.1)
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "5", "engine frame allocation (bullets)", "BenchmarkDotNet", ba, "0 B", (ba == "0B" ? "yes" : "NO")
+    row("2", "engine cost per bullet per frame", "1,000 vs 10,000 bullets", pb, "us", "<= 0.1", pb <= 0.1)
+    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "engine frame allocation (bullets)", "BenchmarkDotNet", ba, "0 B", (ba == "0B" ? "yes" : "NO")
   }
-  row("6", "stress: host added / empty loop frame", sprintf("%.3f - %.3f ms", x, e), (x - e) / e, "x", "<= 1.50", (x - e) / e <= 1.5)
-  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "stress: bytes per frame, uncapped", "after warm-up", xa " B", "0 B", (xa + 0 == 0 ? "yes" : "NO")
-  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "stress: bytes per frame, 120 fps cap", "over " secs " s", ca " B", "0 B", (ca + 0 == 0 ? "yes" : "NO")
-  row("6", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), sprintf("%d power-ups picked", picks), cp, "ms", "<= 8.6", cp <= 8.6)
+  row("3", "pause screen CPU per frame / gameplay", sprintf("%.3f / %.3f ms", sc, pc), sc / pc, "x", "<= 0.25", sc / pc <= 0.25)
+  row("3", "offer CPU per frame / gameplay", sprintf("%.3f / %.3f ms", oc, pc), oc / pc, "x", "<= 0.25", oc / pc <= 0.25)
+  row("3", "end screen (won fixture) CPU / gameplay", sprintf("%.3f / %.3f ms", wc, pc), wc / pc, "x", "<= 0.25", wc / pc <= 0.25)
+  row("4", "window peak memory / empty loop", sprintf("%.0f / %.0f MB", pm / 1024, em / 1024), pm / em, "x", "<= 1.40", pm / em <= 1.4)
+  row("5", "headless campaign, 15 scenes: game / wall", sprintf("%.0f s / %.2f s", hg, hw / 1000), hg / (hw / 1000), "x", ">= 1000", hg / (hw / 1000) >= 1000)
+  if (b1 == "n/a") {
+    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "5", "balance: 1 worker / 15 workers", "(skipped)", "n/a", ">= 10", "-"
+  } else {
+    row("5", "balance: 1 worker / 15 workers", sprintf("%.1f / %.1f s", b1 / 1000, b15 / 1000), b1 / b15, "x", ">= 10", b1 / b15 >= 10)
+  }
+  if (suite == "n/a" || suite == "failed") {
+    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "test suite, wall clock", (suite == "failed" ? "(a test failed)" : "(skipped)"), "n/a", "<= 90", (suite == "failed" ? "NO" : "-")
+  } else {
+    row("6", "test suite, wall clock", "dotnet test Orbitfall.sln", suite, "s", "<= 90", suite <= 90)
+  }
   print line
-  printf "| -    | gameplay frame / empty loop frame            | %-28s | %-9s | (keep) | -    |\n", sprintf("%.3f / %.3f ms", p, e), sprintf("%.2fx", p / e)
-  printf "| -    | launch to first picture (level fading in)    | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms", pp, el), sprintf("%.2fx", pp / el)
-  printf "| -    | launch to first frame, first start of a build | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms (paints)", cl, el), sprintf("%.2fx", cl / el)
   printf "| -    | gameplay bytes per frame                     | after warm-up                | %-9s | 0 B    | %-4s |\n", pa " B", (pa + 0 == 0 ? "yes" : "NO")
+  printf "| -    | launch to first frame, cold art cache        | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms", cl, el), sprintf("%.2fx", cl / el)
   print line
 }
 function row(goal, what, measured, value, unit, target, ok) {

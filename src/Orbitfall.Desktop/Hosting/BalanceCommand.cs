@@ -32,6 +32,8 @@ internal static class BalanceCommand
 
     public static int Run(DesktopOptions options, ILog log)
     {
+        // Nothing is heard: the sounds are made as silence of their lengths.
+        GameCore.Feedback.SoundBank.Silent = true;
         var clock = Stopwatch.StartNew();
         string content = HeadlessCommand.ContentRoot;
         RemoveStaleScratch(Path.GetTempPath());
@@ -344,6 +346,9 @@ internal static class BalanceCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A worker plays thousands of short runs: its hot methods are worth optimising from the
+        // start, not after the runtime's wait for start-up to settle.
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         // Started as "dotnet Orbitfall.Desktop.dll": the host needs the assembly again.
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);
@@ -355,6 +360,7 @@ internal static class BalanceCommand
     /// <summary>A worker: plays its jobs one after another and prints each outcome as a JSON line.</summary>
     public static int RunWorker(string taskFile, ILog log)
     {
+        GameCore.Feedback.SoundBank.Silent = true;
         var work = ReadWorkerTask(taskFile, out string? problem);
         if (work is null)
         {

@@ -24,6 +24,15 @@ public sealed record DesktopOptions
 
     public long? Seed { get; init; }
 
+    /// <summary>
+    /// Every frame is one frame of the target rate on the game's own clock (its time and its
+    /// wall-clock waits), however long it took: a run plays the same however fast it is drawn.
+    /// </summary>
+    public bool FixedClock { get; init; }
+
+    /// <summary>Take "fps N" and "quit" lines from standard input; its end quits too.</summary>
+    public bool Commands { get; init; }
+
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
 

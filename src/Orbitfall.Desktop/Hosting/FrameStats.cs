@@ -21,6 +21,11 @@ public sealed class FrameStats
     private long _triangles;
     private double _firstFrameUnixMs;
     private double _firstPictureUnixMs;
+    // The whole process's processor time over the measured frames (the rasteriser's threads too).
+    private TimeSpan _cpuStart;
+    private TimeSpan _cpuEnd;
+    // Frames presented among the measured ones: an unchanged frame is not.
+    private int _presented;
 
     public FrameStats(int totalFrames, int? warmup = null)
     {
@@ -42,11 +47,14 @@ public sealed class FrameStats
         if (_frame == _warmup)
         {
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _cpuStart = Environment.CpuUsage.TotalTime;
         }
         else if (_frame > _warmup && _count < _times.Length)
         {
             _times[_count++] = (now - _lastTicks) * 1000.0 / Stopwatch.Frequency;
             _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (_count == _times.Length)
+                _cpuEnd = Environment.CpuUsage.TotalTime;
         }
         _lastTicks = now;
     }
@@ -58,6 +66,8 @@ public sealed class FrameStats
     /// </summary>
     public void OnPresented(bool picture)
     {
+        if (_frame > _warmup && _presented < _count)
+            _presented++;
         double now = 0;
         if (_firstFrameUnixMs == 0)
             _firstFrameUnixMs = now = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
@@ -104,9 +114,11 @@ public sealed class FrameStats
             sum += t;
         double mean = sum / _count;
         long bytes = _allocEnd - _allocStart;
+        var cpuEnd = _count == _times.Length ? _cpuEnd : Environment.CpuUsage.TotalTime;
+        double cpu = (cpuEnd - _cpuStart).TotalMilliseconds / _count;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} first_picture_unix_ms={_firstPictureUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} cpu_ms_per_frame={cpu:0.0000} presented_frames={_presented} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} first_picture_unix_ms={_firstPictureUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

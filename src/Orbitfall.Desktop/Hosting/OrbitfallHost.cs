@@ -28,7 +28,15 @@ public sealed class OrbitfallHost : Game
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MonoGameInput _input = new();
-    private readonly SystemClock _clock = new();
+    private readonly IClock _clock;
+    // With --fixed-clock: the wall clock the game reads, moved on by one frame per step.
+    private readonly ManualClock? _stepClock;
+    // With --commands: pacing asked for on standard input (-1: none pending), and a quit.
+    private volatile int _pacingAsked = -1;
+    private volatile bool _quitAsked;
+    private bool _pacingByCommand;
+    // A line that was no command: logged by the main thread, which owns the log.
+    private volatile string? _badCommand;
     private readonly FrameStats? _stats;
     private World? _world;
     private GamePadHaptics? _haptics;
@@ -72,6 +80,8 @@ public sealed class OrbitfallHost : Game
         _options = options;
         _dataFolder = dataFolder;
         _log = log;
+        _stepClock = options.FixedClock ? new ManualClock() : null;
+        _clock = _stepClock ?? (IClock)new SystemClock();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -114,7 +124,59 @@ public sealed class OrbitfallHost : Game
         Deactivated += (_, _) => OnFocusLost();
         Activated += (_, _) => OnFocusBack();
         Exiting += (_, _) => Shutdown();
+        if (options.Commands)
+            StartCommands();
     }
+
+    // Read on a thread of its own; acted on by the main thread at its next update.
+    private void StartCommands()
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.ReadLine() is { } line)
+                {
+                    string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (words.Length == 1 && words[0] == "quit")
+                        break;
+                    if (words.Length == 2 && words[0] == "fps"
+                        && int.TryParse(words[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fps) && fps <= 1000)
+                        _pacingAsked = fps;
+                    else
+                        _badCommand = line;
+                }
+            }
+            catch (IOException)
+            {
+            }
+            // Whoever drove the run is gone, or asked for its end.
+            _quitAsked = true;
+        })
+        { IsBackground = true, Name = "commands" };
+        reader.Start();
+    }
+
+    // The step's length: the frame's own, or with --fixed-clock one frame of the rate it paces to.
+    private float StepSeconds(GameTime gameTime)
+    {
+        if (_stepClock is null)
+            return FrameSeconds(gameTime);
+        int rate = _options.Fps is > 0 and int fps ? fps : _world?.Time.TargetFrameRate ?? GameTimeDefaults.TargetFrameRate;
+        if (rate <= 0)
+            rate = GameTimeDefaults.TargetFrameRate;
+        return 1f / rate;
+    }
+
+    private void MoveClock(float seconds)
+    {
+        if (_stepClock is null)
+            return;
+        _clockSeconds += seconds;
+        _stepClock.ElapsedMilliseconds = (long)(_clockSeconds * 1000.0);
+    }
+
+    private double _clockSeconds;
 
     /// <summary>
     /// Starts building the world and its first scene, plain data work, on a worker while the device
@@ -235,7 +297,9 @@ public sealed class OrbitfallHost : Game
         // first frame, whatever the machine's speed.
         world.Scenes.PrepareInBackground = false;
         StartFirstScene(world);
-        world.Scenes.PrepareInBackground = true;
+        // On the fixed clock a load is made within its frame, as in the headless runs: how many
+        // frames a scene takes to come up must not depend on how fast the machine is.
+        world.Scenes.PrepareInBackground = !_options.FixedClock;
         // The step that brings the boot scene up, and its first frame, with no time passing: it is
         // then drawn first thing, as every later scene is drawn before it steps again. The boot
         // scene is silent, so it needs no audio device yet; a level or the demo may start a sound
@@ -329,9 +393,22 @@ public sealed class OrbitfallHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_badCommand is { } bad)
+        {
+            _badCommand = null;
+            _log.Warning("commands: expected 'fps N' (0 to 1000) or 'quit', got '" + CommandLine.Clip(bad) + "'");
+        }
+        if (_pacingAsked is int pacing and >= 0)
+        {
+            _pacingAsked = -1;
+            _pacingByCommand = true;
+            ApplyFrameRate(pacing);
+        }
         if (_refusalScreen is { } refused)
         {
-            if (refused.Update(gameTime.ElapsedGameTime.TotalSeconds, Keyboard.GetState(), Mouse.GetState()))
+            float shown = StepSeconds(gameTime);
+            MoveClock(shown);
+            if (refused.Update(shown, Keyboard.GetState(), Mouse.GetState()) || _quitAsked)
                 Exit();
             return;
         }
@@ -347,7 +424,7 @@ public sealed class OrbitfallHost : Game
         _fullScreenKeyWasDown = fullScreenKey;
 
         // With --frames, the state drawn last is exactly that many steps in, however MonoGame batches updates.
-        if (_options.Frames is int limit && _steps >= limit)
+        if ((_options.Frames is int limit && _steps >= limit) || _quitAsked)
             return;
         // A scene that has just come up waits until its first frame is on screen.
         if (_awaitingFirstDraw)
@@ -368,7 +445,9 @@ public sealed class OrbitfallHost : Game
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
-            _world.Step(FrameSeconds(gameTime));
+            float step = StepSeconds(gameTime);
+            MoveClock(step);
+            _world.Step(step);
             if (_sceneSwitched)
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
@@ -380,14 +459,47 @@ public sealed class OrbitfallHost : Game
                 LogMemory(_world);
             _haptics?.Update();
             (_audio as MonoGameAudioBackend)?.Update();
-            if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null)
+            if (_world.Time.TargetFrameRate != _appliedFrameRate && _options.Fps is null && !_pacingByCommand)
                 ApplyFrameRate(_world.Time.TargetFrameRate);
         }
         base.Update(gameTime);
     }
 
+    // A frame with nothing new on it (a screen holding play, unchanged) is neither drawn nor
+    // presented: the window keeps showing the last one. Redrawn at least this often all the same,
+    // for a window system that lost what it showed.
+    private const long KeptFrameRefreshMs = 250;
+    private long _lastDrawnTicks;
+    private Letterbox _drawnBox;
+
+    protected override bool BeginDraw()
+    {
+        if (SkipUnchangedFrame())
+        {
+            _stats?.OnFrame();
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
+    private bool SkipUnchangedFrame()
+    {
+        if (_renderer is null || _world is null || _refusalScreen is not null || _awaitingFirstDraw || _draws < 2)
+            return false;
+        // The last frame is drawn, for its screenshot.
+        if ((_options.Frames is int limit && _steps >= limit) || _quitAsked)
+            return false;
+        var box = CurrentLetterbox();
+        if (box.X != _drawnBox.X || box.Y != _drawnBox.Y || box.Width != _drawnBox.Width || box.Height != _drawnBox.Height)
+            return false;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawnTicks).TotalMilliseconds >= KeptFrameRefreshMs)
+            return false;
+        return _renderer.IsUnchanged(_world);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        _lastDrawnTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_refusalScreen is { } refused)
         {
             _text ??= _fonts?.GetAwaiter().GetResult();
@@ -431,6 +543,7 @@ public sealed class OrbitfallHost : Game
             }
             FinishStartUp();
             var box = CurrentLetterbox();
+            _drawnBox = box;
             if (box.Width == Letterbox.VirtualWidth && box.Height == Letterbox.VirtualHeight)
             {
                 // Unscaled: drawing through the target would only copy it once more, which on a
@@ -478,7 +591,7 @@ public sealed class OrbitfallHost : Game
             ResetElapsedTime();
         }
 
-        bool last = _options.Frames is int limit && _steps >= limit;
+        bool last = (_options.Frames is int limit && _steps >= limit) || _quitAsked;
         // The last frame is read back only once the window has the back buffer's size: until the
         // window system has carried out the resize, part of what was drawn is not in the window.
         // No step runs meanwhile, so the state is still exactly that many steps in.

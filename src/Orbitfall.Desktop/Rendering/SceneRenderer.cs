@@ -122,8 +122,32 @@ internal sealed class SceneRenderer : IDisposable
         _fans.DrawRadial(_atlas.Solid.Texture, _atlas.Solid.Source, new RectangleF(0f, 0f, 4f, 4f), 0.5f, Color.Transparent);
     }
 
+    /// <summary>
+    /// True when drawing now would put down exactly the frame drawn last, the kept frame of a screen
+    /// that holds play (the same hash of everything drawn, the focus ring included): the host then
+    /// draws and presents nothing, and the window keeps showing it.
+    /// </summary>
+    public bool IsUnchanged(World world)
+    {
+        if (!_drewKept || !_pausedValid || world.Time.TimeScale != 0f || !ReferenceEquals(world.Scenes.ActiveScene, _preparedScene))
+            return false;
+        var render = world.Render;
+        if (CoveredCanvas(render.Canvases, out _) >= 0)
+            return false;
+        int dimmed = DimmedCanvas(render.Canvases, out _dimmer);
+        if (dimmed < 0)
+            return false;
+        FindFocus(world);
+        var (_, whole) = Signatures(render, dimmed, _dimmer);
+        return whole == _pausedSignature;
+    }
+
+    // Whether the last frame drawn was the kept paused frame put down whole.
+    private bool _drewKept;
+
     public void Draw(World world)
     {
+        _drewKept = false;
         var render = world.Render;
         if (!ReferenceEquals(world.Scenes.ActiveScene, _preparedScene))
             PrepareTexts(world);
@@ -169,13 +193,7 @@ internal sealed class SceneRenderer : IDisposable
     // switch of target), so those frames are drawn as in play.
     private void DrawPaused(RenderRegistry render, int dimmed)
     {
-        // The focus ring moves without anything else changing: where it is counts as drawn.
-        int focus = _focusGraphic is null ? 0 : RuntimeHelpers.GetHashCode(_focusGraphic);
-        int under = HashCode.Combine(UnderSignature(render, dimmed), focus);
-        var hash = new HashCode();
-        hash.Add(under);
-        AddCanvases(ref hash, render.Canvases, dimmed, _dimmer);
-        int whole = hash.ToHashCode();
+        var (under, whole) = Signatures(render, dimmed, _dimmer);
         bool underSettled = _lastFrameValid && under == _lastUnder;
         bool wholeSettled = _lastFrameValid && whole == _lastWhole;
         _lastUnder = under;
@@ -185,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_pausedValid && whole == _pausedSignature)
         {
             PutWhole(_paused!);
+            _drewKept = true;
             return;
         }
         bool underKept = _underValid && under == _underSignature;
@@ -219,6 +238,7 @@ internal sealed class SceneRenderer : IDisposable
             _pausedValid = true;
             RestoreTarget(saved, viewport);
             PutWhole(_paused);
+            _drewKept = true;
             return;
         }
         RestoreTarget(saved, viewport);
@@ -226,6 +246,18 @@ internal sealed class SceneRenderer : IDisposable
         BeginBatch();
         DrawCanvasesFrom(render, dimmed, _dimmer);
         EndBatch();
+    }
+
+    // What lies under the dimmer, and the whole frame, as hashes of exactly what would be drawn.
+    private (int Under, int Whole) Signatures(RenderRegistry render, int dimmed, Image? dimmer)
+    {
+        // The focus ring moves without anything else changing: where it is counts as drawn.
+        int focus = _focusGraphic is null ? 0 : RuntimeHelpers.GetHashCode(_focusGraphic);
+        int under = HashCode.Combine(UnderSignature(render, dimmed), focus);
+        var hash = new HashCode();
+        hash.Add(under);
+        AddCanvases(ref hash, render.Canvases, dimmed, dimmer);
+        return (under, hash.ToHashCode());
     }
 
     private RenderTarget2D NewViewTarget() => new(_device, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,

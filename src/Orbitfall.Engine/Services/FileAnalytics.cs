@@ -27,14 +27,38 @@ public sealed class FileAnalytics : IAnalytics
 
     public string FilePath => _path;
 
+    /// <summary>When set, the lines are kept in memory and appended once, by <see cref="WriteHeld"/>: for simulations.</summary>
+    public bool HoldWrites { get; init; }
+
+    private MemoryStream? _held;
+
+    /// <summary>With <see cref="HoldWrites"/>: appends the lines kept so far to the file, in one write.</summary>
+    public void WriteHeld()
+    {
+        if (_held is not { Length: > 0 } held)
+            return;
+        _held = null;
+        Append(held.ToArray(), "(held events)");
+    }
+
     public void Report(string eventName)
+    {
+        if (HoldWrites)
+        {
+            _held ??= new MemoryStream();
+            _held.Write(FormatLine(eventName ?? "", _time.GetUtcNow()));
+            return;
+        }
+        Append(FormatLine(eventName ?? "", _time.GetUtcNow()), eventName);
+    }
+
+    private void Append(byte[] line, string? eventName)
     {
         try
         {
             string fullPath = Path.GetFullPath(_path);
             if (!WriteGate.Allows(fullPath))
                 return;
-            byte[] line = FormatLine(eventName ?? "", _time.GetUtcNow());
             string? folder = Path.GetDirectoryName(fullPath);
             if (folder is not null)
                 Directory.CreateDirectory(folder);

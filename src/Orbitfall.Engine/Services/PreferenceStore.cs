@@ -84,6 +84,36 @@ public sealed class PreferenceStore
 
     private readonly bool _writeInBackground;
 
+    /// <summary>
+    /// When set, a write keeps what it would have written in memory instead (<see cref="HeldFile"/>)
+    /// and the file is written once, by <see cref="WriteHeld"/>: for simulations, which change the
+    /// values thousands of times faster than a player and need no file to survive a crash.
+    /// </summary>
+    public bool HoldWrites { get; init; }
+
+    private bool _held;
+
+    /// <summary>With <see cref="HoldWrites"/>: the bytes the file would hold now, or null while nothing was written.</summary>
+    public byte[]? HeldFile() => _held ? _bytes.WrittenSpan.ToArray() : null;
+
+    /// <summary>With <see cref="HoldWrites"/>: writes the values to the file, once, if anything changed since the store was read.</summary>
+    public void WriteHeld()
+    {
+        if (!HoldWrites || (!_held && !_dirty))
+            return;
+        try
+        {
+            Serialize();
+            WriteFile(_bytes.WrittenSpan, _log);
+            _dirty = false;
+            _held = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"Could not save preferences to '{_path}': {e.Message}");
+        }
+    }
+
     public PreferenceStore(string path, ILog log)
     {
         _path = path ?? throw new ArgumentNullException(nameof(path));
@@ -272,6 +302,13 @@ public sealed class PreferenceStore
 
     private void Write()
     {
+        if (HoldWrites)
+        {
+            Serialize();
+            _held = true;
+            _dirty = false;
+            return;
+        }
         try
         {
             Serialize();

@@ -27,6 +27,13 @@ public sealed class SoundBank
 
     private readonly List<AudioAsset> _all = new();
 
+    /// <summary>
+    /// For a process that plays nothing (the headless runs): every sound is made as silence of its
+    /// own length, skipping the synthesis. Lengths drive the voices' pools, so play is the same.
+    /// Set before the first sound is made.
+    /// </summary>
+    public static bool Silent { get; set; }
+
     public SoundBank()
     {
         // The loop takes a tenth of a second to make: off the main thread, so that no frame waits

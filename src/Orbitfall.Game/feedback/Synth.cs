@@ -38,6 +38,8 @@ internal sealed class Synth
     public Synth Tone(float start, float length, float from, float to, float amp, float attack, float decay,
         Wave wave = Wave.Sine, float glide = 0f, float vibratoHz = 0f, float vibratoDepth = 0f, float release = 0.005f)
     {
+        if (SoundBank.Silent)
+            return this;
         int s0 = At(start), n = At(length);
         int glideSamples = Math.Max(1, At(glide > 0f ? glide : length));
         float ratio = MathF.Pow(to / from, 1f / glideSamples);
@@ -79,6 +81,8 @@ internal sealed class Synth
     /// </summary>
     public Synth Noise(float start, float length, float amp, float attack, float decay, float lowFrom, float lowTo, bool highPass = false)
     {
+        if (SoundBank.Silent)
+            return this;
         int s0 = At(start), n = At(length);
         int attackSamples = Math.Max(1, At(attack));
         float fall = MathF.Exp(-decay / Rate);
@@ -107,6 +111,8 @@ internal sealed class Synth
     /// </summary>
     public Synth BandNoise(float start, float length, float amp, float centreFrom, float centreTo, float q, float peakAt = 0.4f)
     {
+        if (SoundBank.Silent)
+            return this;
         int s0 = At(start), n = At(length);
         float ratio = MathF.Pow(centreTo / centreFrom, 1f / Math.Max(1, n));
         float centre = centreFrom;
@@ -135,6 +141,8 @@ internal sealed class Synth
     /// </summary>
     public Synth Pluck(float start, float length, float freq, float amp, float brightness = 0.5f, float sustain = 0.996f)
     {
+        if (SoundBank.Silent)
+            return this;
         int s0 = At(start), n = At(length);
         int period = Math.Max(2, (int)MathF.Round(Rate / freq));
         var line = new float[period];
@@ -173,6 +181,8 @@ internal sealed class Synth
     /// <summary>A one-pole low-pass over the whole buffer; for a loop it runs round twice so the seam is filtered like the rest.</summary>
     public Synth LowPass(float corner)
     {
+        if (SoundBank.Silent)
+            return this;
         float k = 1f - MathF.Exp(-TwoPi * corner / Rate);
         float low = 0f;
         int passes = Wrap ? 2 : 1;
@@ -191,6 +201,8 @@ internal sealed class Synth
     /// <summary>Scales the loudest sample to <paramref name="peak"/>; a one-shot sound also starts and ends at exact silence.</summary>
     public float[] Finish(float peak = 0.8f)
     {
+        if (SoundBank.Silent)
+            return _s;
         float max = 0f;
         for (int i = 0; i < _s.Length; i++)
             max = MathF.Max(max, MathF.Abs(_s[i]));

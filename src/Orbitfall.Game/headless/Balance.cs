@@ -137,6 +137,7 @@ public static class Balance
                 Player = "good",
                 MaxSeconds = (tutorials + Laps * levels) * 2 * SceneSeconds,
                 SceneStarting = SceneStarting,
+                WriteFilesAtEnd = false,
             }, TextWriter.Null, log);
             // A report on the scenes before a stall would look complete and be wrong.
             if (run.Stalled)
@@ -157,8 +158,9 @@ public static class Balance
             Lap = lap,
             Tutorial = tutorial,
             LevelNumber = LevelManager.UILevelIndex,
-            Save = ReadOrNull(Path.Combine(folder, SaveManager.FileName)),
-            Preferences = ReadOrNull(Path.Combine(folder, HeadlessCampaign.PreferencesFileName)),
+            // As the files would hold them: the recording keeps them in memory.
+            Save = SaveManager.HeldFile() ?? ReadOrNull(Path.Combine(folder, SaveManager.FileName)),
+            Preferences = World.Current?.Preferences?.HeldFile() ?? ReadOrNull(Path.Combine(folder, HeadlessCampaign.PreferencesFileName)),
             Par = World.Current?.FindObjectOfType<LevelInfo>()?.Level?.Par ?? 0f,
         };
         ref var data = ref SaveManager.SavedData;
@@ -289,6 +291,7 @@ public static class Balance
                 QuitAfter = job.QuitAfter,
                 MaxScenes = 1,
                 MaxSeconds = SceneSeconds,
+                WriteFilesAtEnd = false,
             }, TextWriter.Null, log);
             var outcome = new Outcome { State = job.State, Scene = job.Scene, Lap = job.Lap, Profile = job.Profile, Seed = job.Seed };
             if (result.Scenes.Count > 0)

@@ -6,6 +6,7 @@ using GameCore.Scenes;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
+using TarnwickGames.SaveSystem;
 
 namespace GameCore.Headless;
 
@@ -67,6 +68,12 @@ public sealed class HeadlessCampaign
 
         /// <summary>Unscaled seconds without progress after which the run ends as stalled.</summary>
         public double StallSeconds = StallWatch.DefaultSeconds;
+
+        /// <summary>
+        /// The save, the preferences and the analytics are kept in memory during the run and, when
+        /// this is set, written to the data folder once at its end (a run's scratch folder needs none).
+        /// </summary>
+        public bool WriteFilesAtEnd = true;
     }
 
     public sealed class SceneRecord
@@ -131,15 +138,20 @@ public sealed class HeadlessCampaign
     public static Result Run(Options options, TextWriter output, ILog log)
     {
         var clock = new ManualClock();
+        var preferences = new PreferenceStore(Path.Combine(options.DataFolder, PreferencesFileName), log) { HoldWrites = true };
+        var analytics = new FileAnalytics(Path.Combine(options.DataFolder, AnalyticsFileName), log) { HoldWrites = true };
         var world = new World
         {
             Log = log,
             Random = new SeededRandom(options.Seed),
             Clock = clock,
             // The wallet and the purchase counts live here, and the two level events go here, as in the game.
-            Preferences = new PreferenceStore(Path.Combine(options.DataFolder, PreferencesFileName), log),
-            Analytics = new FileAnalytics(Path.Combine(options.DataFolder, AnalyticsFileName), log),
+            // Held in memory: a simulation saves thousands of times faster than a player, and needs
+            // no file to survive a crash of its own.
+            Preferences = preferences,
+            Analytics = analytics,
         };
+        SaveManager.HoldWrites = true;
         // Prepared inline, so a run is the same every time: progress is ready at the first poll.
         world.Scenes.PrepareInBackground = false;
         var assets = new GameAssets();
@@ -177,6 +189,12 @@ public sealed class HeadlessCampaign
         finally
         {
             world.Quit();
+            if (options.WriteFilesAtEnd)
+            {
+                SaveManager.WriteHeld();
+                preferences.WriteHeld();
+                analytics.WriteHeld();
+            }
             world.SceneSwitched -= run.OnSceneSwitched;
             world.Scenes.LoadRefused -= run.OnLoadRefused;
             GameManager.OnLevelSuccess -= run.OnWon;

@@ -39,6 +39,29 @@ public static class SaveManager
     // levels, -1 for none. Until this run writes a record past it, no write replaces the backup.
     private static int s_backupFloor = -1;
 
+    // With HoldWrites: what the last save would have written, null before the first.
+    private static string? s_heldText;
+
+    /// <summary>
+    /// When set, <see cref="SaveLocal"/> keeps the file's text in memory (<see cref="HeldFile"/>) and
+    /// the file is written once, by <see cref="WriteHeld"/>: for simulations, which save thousands of
+    /// times faster than a player and need no file to survive a crash. A player's game never sets it.
+    /// </summary>
+    public static bool HoldWrites { get; set; }
+
+    /// <summary>With <see cref="HoldWrites"/>: the bytes the save file would hold now, or null while nothing was saved.</summary>
+    public static byte[]? HeldFile() => s_heldText is null ? null : System.Text.Encoding.UTF8.GetBytes(s_heldText);
+
+    /// <summary>With <see cref="HoldWrites"/>: writes the record to the file, once, if it was saved in memory; then writes go to the file again.</summary>
+    public static void WriteHeld()
+    {
+        bool held = s_heldText is not null;
+        HoldWrites = false;
+        s_heldText = null;
+        if (held)
+            SaveLocal();
+    }
+
     /// <summary>Raised at the start of every <see cref="SaveLocal"/>, before the record is
     /// serialised, so subscribers can copy their live state into it first.</summary>
     public static event Action? OnSave;
@@ -78,6 +101,13 @@ public static class SaveManager
         s_defaults = defaultSavedData;
         if (IsInitialized && s_writeFailed)
             return;
+        if (IsInitialized && s_heldText is not null)
+        {
+            // Read back as the file would have been: this run's own record.
+            s_savedData = Saver.FromFileText(s_heldText, s_defaults, new SaveReadReport());
+            s_savedData.childRockets ??= new List<int>();
+            return;
+        }
         IsInitialized = true;
         s_fileIsGood = false;
 
@@ -133,6 +163,12 @@ public static class SaveManager
         string path = SavePath;
         OnSave?.Invoke();
         s_savedData.childRockets ??= new List<int>();
+        if (HoldWrites)
+        {
+            // The file on disk stays as it was read, so whether it may become the backup stays too.
+            s_heldText = Saver.ToFileText(s_savedData);
+            return;
+        }
         try
         {
             Saver.Save(s_savedData, path, keepBackup: s_fileIsGood, s_log!);
@@ -166,6 +202,8 @@ public static class SaveManager
         s_fileIsGood = false;
         s_writeFailed = false;
         s_backupFloor = -1;
+        s_heldText = null;
+        HoldWrites = false;
         IsInitialized = false;
         OnSave = null;
     }

@@ -50,13 +50,13 @@ public class CommandLineTests
     [Fact]
     public void ValuesAndSwitches_AreStored()
     {
-        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --warmup 4 --log-ui --log-sound --empty-loop");
+        var o = Accept("--data-dir saves/x --seed -42 --frames 10 --screenshot out.png --demo --stats --warmup 4 --log-ui --log-sound --empty-loop --fixed-clock --commands");
         Assert.Equal("saves/x", o.DataDir);
         Assert.Equal(4, o.Warmup);
         Assert.Equal(-42L, o.Seed);
         Assert.Equal(10, o.Frames);
         Assert.Equal("out.png", o.Screenshot);
-        Assert.True(o.Demo && o.Stats && o.LogUi && o.LogSound && o.EmptyLoop);
+        Assert.True(o.Demo && o.Stats && o.LogUi && o.LogSound && o.EmptyLoop && o.FixedClock && o.Commands);
     }
 
     [Fact]

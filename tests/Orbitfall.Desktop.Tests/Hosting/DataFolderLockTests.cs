@@ -21,8 +21,11 @@ public class DataFolderLockTests
         Assert.DoesNotContain("\n", problem!);
 
         first!.Dispose();
-        using var again = DataFolder.Lock(folder.Path, log, out _);
-        Assert.NotNull(again);
+        // A process that a test beside this one starts meanwhile holds a copy of the handle until
+        // its program takes over (the handle closes then): the lock is free a moment later.
+        FolderLock? again = null;
+        Assert.True(WaitUntil(() => (again = DataFolder.Lock(folder.Path, log, out _)) is not null, TimeSpan.FromSeconds(5)));
+        again!.Dispose();
         Assert.Empty(log.Entries);
     }
 
@@ -136,17 +139,17 @@ public class DataFolderLockTests
     {
         using var folder = new TempFolder();
         string data = folder.File("data");
-        string[] run = { "--headless", "--player", "idle", "--scenes", "10000", "--seed", "1", "--data-dir", data };
+        // Some seconds of scenes: the folder is replaced while they play.
+        string[] run = { "--headless", "--player", "idle", "--scenes", "300", "--max-seconds", "100000", "--seed", "1", "--data-dir", data };
         using var first = DesktopProcess.Start(run, needsDisplay: false);
         Assert.True(first.WaitForLine("{", TimeSpan.FromSeconds(60)) is not null, "the first game played no scene\n" + first.Describe());
 
         Directory.Move(data, folder.File("away"));
         Directory.CreateDirectory(data);
-        Assert.True(WaitUntil(() => first.Stderr.Contains("was moved, deleted or replaced", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
-            "the first game never noticed\n" + first.Describe());
-        // Scenes played after it noticed: each would have saved.
-        for (int i = 0; i < 5; i++)
-            Assert.True(first.WaitForLine("{", TimeSpan.FromSeconds(60)) is not null, first.Describe());
+        // A headless run holds its files in memory and writes them once, at its end: that write
+        // is the one that finds the folder replaced.
+        Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.True(first.Stdout.Split('\n').Count(l => l.StartsWith('{')) > 5, "the first game ended before the folder was replaced\n" + first.Describe());
         Assert.Empty(Directory.GetFileSystemEntries(data));
         string line = Assert.Single(first.Stderr.Split('\n'), l => l.StartsWith("Orbitfall:", StringComparison.Ordinal));
         Assert.StartsWith($"Orbitfall: the data folder '{data}' was moved, deleted or replaced", line);

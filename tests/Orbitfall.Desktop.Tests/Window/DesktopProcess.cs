@@ -7,7 +7,10 @@ namespace Orbitfall.Desktop.Tests.Window;
 
 /// <summary>
 /// The built executable, started as a child process (MonoGame allows one game per process) with
-/// its output collected line by line.
+/// its output collected line by line. A window run gets a display of its test's own
+/// (<see cref="TestDisplay"/>) and the game's fixed clock: every frame is 1/120 s of game time
+/// however long it took, and unless the test paces it with --fps it runs as fast as it draws, until
+/// the test drives its window (<see cref="Xdo.FindWindow"/>), from when on it keeps real time.
 /// </summary>
 public sealed class DesktopProcess : IDisposable
 {
@@ -18,11 +21,17 @@ public sealed class DesktopProcess : IDisposable
     private readonly BlockingCollection<string> _stdoutLines = new();
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
+    private static readonly ConcurrentDictionary<int, DesktopProcess> Running = new();
+    private TestDisplay.Lease? _display;
+    private bool _uncapped;
 
     private DesktopProcess(Process process)
     {
         _process = process;
     }
+
+    /// <summary>Frames per second of real time: the game's own target.</summary>
+    public const int RealTimeFps = GameCore.GameManager.TargetFrameRate;
 
     public int Id => _process.Id;
 
@@ -57,14 +66,32 @@ public sealed class DesktopProcess : IDisposable
             WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
         info.ArgumentList.Add(dll);
-        foreach (string a in args)
+        var given = args.ToList();
+        bool paced = given.Exists(a => a == "--fps" || a.StartsWith("--fps=", StringComparison.Ordinal));
+        if (needsDisplay)
+        {
+            info.ArgumentList.Add("--fixed-clock");
+            info.ArgumentList.Add("--commands");
+            if (!paced)
+            {
+                info.ArgumentList.Add("--fps");
+                info.ArgumentList.Add("0");
+            }
+        }
+        foreach (string a in given)
             info.ArgumentList.Add(a);
+        TestDisplay.Lease? display = null;
         if (needsDisplay)
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 throw new InvalidOperationException(NoDisplayReason);
             // Without this SDL may silently pick an off-screen driver that draws only part of the frame.
             info.Environment["SDL_VIDEODRIVER"] = "x11";
+            if (environment is null || !environment.ContainsKey("DISPLAY"))
+            {
+                display = TestDisplay.Take();
+                info.Environment["DISPLAY"] = display.Display;
+            }
         }
         // The native audio library reads this at start-up only: play into nothing, never a sound card.
         info.Environment["ALSOFT_DRIVERS"] = "null";
@@ -81,7 +108,7 @@ public sealed class DesktopProcess : IDisposable
         }
 
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
-        var result = new DesktopProcess(process);
+        var result = new DesktopProcess(process) { _display = display, _uncapped = needsDisplay && !paced };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -100,9 +127,18 @@ public sealed class DesktopProcess : IDisposable
             lock (result._stderr)
                 result._stderr.AppendLine(e.Data);
         };
-        process.Start();
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            display?.Release();
+            throw;
+        }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        Running[process.Id] = result;
         return result;
     }
 
@@ -151,6 +187,36 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>Paces a window run to <paramref name="fps"/> frames per second from now on (0: as fast as it draws).</summary>
+    public void Pace(int fps)
+    {
+        _uncapped = fps == 0;
+        Send(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps {fps}"));
+    }
+
+    /// <summary>Ends a window run at its next frame (a --screenshot is taken of it); then wait for its exit.</summary>
+    public void Quit() => Send("quit");
+
+    /// <summary>A test drives this window from now on: an uncapped run keeps real time.</summary>
+    internal static void Driven(int pid)
+    {
+        if (Running.TryGetValue(pid, out var process) && process._uncapped)
+            process.Pace(RealTimeFps);
+    }
+
+    private void Send(string line)
+    {
+        try
+        {
+            _process.StandardInput.WriteLine(line);
+            _process.StandardInput.Flush();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // The run has ended already.
+        }
+    }
+
     /// <summary>Waits for the process to end on its own and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
@@ -180,6 +246,9 @@ public sealed class DesktopProcess : IDisposable
     public void Dispose()
     {
         Kill();
+        Running.TryRemove(new KeyValuePair<int, DesktopProcess>(_process.Id, this));
+        _display?.Release();
+        _display = null;
         _process.Dispose();
         _stdoutLines.Dispose();
     }

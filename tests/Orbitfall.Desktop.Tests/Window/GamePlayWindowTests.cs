@@ -33,6 +33,8 @@ public sealed class GamePlayWindowTests
             Thread.Sleep(300);
             Xdo.Click(window, x, y);
         }
+        // The rest of the run plays on by itself.
+        process.Pace(0);
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
 
         // Coins come only from hits, and hits only once the level was started by the click.

@@ -2,77 +2,11 @@ using System.Diagnostics;
 
 namespace Orbitfall.Desktop.Tests.Window;
 
-/// <summary>
-/// The game in its window played with the keyboard alone, never a pointer event: Enter on the start
-/// screen, Shift held and Space tapped through the tutorials, Enter on every offer and end screen the
-/// focus comes to, into the first level, then its fail screen and Enter on Try again.
-/// </summary>
+/// <summary>The focus ring in the window: where it is drawn, and that it follows the keys on a kept paused frame.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
-    private const string FocusedPrefix = "ui: focused ";
-
-    [WindowFact]
-    public void The_keyboard_alone_plays_from_the_start_screen_through_the_tutorials_into_the_first_level()
-    {
-        using var folder = new TempFolder();
-        using var process = DesktopProcess.Start(new[] { "--frames", "120000", "--data-dir", folder.File("data"), "--seed", "3", "--log-ui" });
-        Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
-        Screenshots.AssertX11(process);
-        string window = Xdo.FindWindow(process.Id);
-        Xdo.Run("windowfocus", window);
-
-        Assert.True(process.WaitForLine(FocusedPrefix + "Start Button", TimeSpan.FromSeconds(60)) is not null,
-            "the start screen's Play never took the focus\n" + process.Describe());
-        // The first frames now come up sooner, often before the window has the keyboard: a key sent
-        // then is lost, so it is sent again until the game answers it.
-        PressUntil(process, window, "Return", "ui: click Start Button");
-
-        // Through the tutorials: the boost held, taps every 150 ms, Enter wherever the focus goes.
-        using var player = new KeyPlayer(window);
-        string? scene = null;
-        var screens = new List<string>();
-        var watch = Stopwatch.StartNew();
-        while (scene != "Scenes/Levels/Level01")
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(150), "the first level never came up\n" + process.Describe());
-            string? line = process.WaitForLine(l => l.StartsWith(FocusedPrefix, StringComparison.Ordinal) || l.StartsWith("ui: scene ", StringComparison.Ordinal),
-                TimeSpan.FromSeconds(5));
-            if (line is null)
-                continue;
-            if (line.StartsWith("ui: scene ", StringComparison.Ordinal))
-                scene = line["ui: scene ".Length..];
-            else if (line != FocusedPrefix + "none")
-            {
-                screens.Add(line[FocusedPrefix.Length..]);
-                player.Enter();
-            }
-        }
-        player.Stop();
-
-        // Left alone, the first level is lost: the offers are answered, then Try again.
-        watch.Restart();
-        while (true)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "the fail screen never took the focus\n" + process.Describe());
-            string? line = process.WaitForLine(l => l.StartsWith(FocusedPrefix, StringComparison.Ordinal), TimeSpan.FromSeconds(5));
-            if (line is null || line == FocusedPrefix + "none")
-                continue;
-            screens.Add(line[FocusedPrefix.Length..]);
-            Xdo.Key(window, "Return");
-            if (line.EndsWith("Try again Button", StringComparison.Ordinal))
-                break;
-        }
-        Assert.True(process.WaitForLine("ui: scene Scenes/Levels/Level01", TimeSpan.FromSeconds(30)) is not null,
-            "Try again did not reload the level\n" + process.Describe());
-
-        string output = process.Stdout;
-        Assert.Contains("ui: click Start Button", output);
-        Assert.Equal(3, CountLines(output, "ui: click Success Panel/Success Card/Next Button"));
-        Assert.Contains(screens, s => s.StartsWith("Power-up Picker/", StringComparison.Ordinal));
-        Assert.Contains("ui: click Fail Panel/Fail Card/Try again Button", output);
-        Assert.DoesNotContain("error:", process.Stderr);
-    }
+    internal const string FocusedPrefix = "ui: focused ";
 
     // The start screen's Play has the focus from the start: a gold band just outside its left and
     // right edges, and nothing gold a little further out.
@@ -99,7 +33,7 @@ public sealed class KeyboardWindowTests
     {
         using var folder = new TempFolder();
         string png = folder.File("shot.png");
-        using var process = DesktopProcess.Start(new[] { "--frames", "2400", "--fps", "60", "--screenshot", png, "--data-dir", folder.File("data"),
+        using var process = DesktopProcess.Start(new[] { "--frames", "12000", "--screenshot", png, "--data-dir", folder.File("data"),
             "--seed", "3", "--log-ui" });
         Assert.True(process.WaitForLine("ui: ready", TimeSpan.FromSeconds(60)) is not null, "the window never drew\n" + process.Describe());
         Screenshots.AssertX11(process);
@@ -112,6 +46,8 @@ public sealed class KeyboardWindowTests
         PressUntil(process, window, "Escape", FocusedPrefix + "Pause Panel/Pause Card/Resume Button");
         PressUntil(process, window, "Down", FocusedPrefix + "Pause Panel/Pause Card/Retry Button");
         PressUntil(process, window, "Down", FocusedPrefix + "Pause Panel/Pause Card/Settings Button");
+        // The frame the focus came to is the one read back.
+        process.Quit();
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
 
         var image = PngImage.Load(png);
@@ -125,7 +61,7 @@ public sealed class KeyboardWindowTests
         Assert.Equal(0, atResume);
     }
 
-    private static void PressUntil(DesktopProcess process, string window, string key, string answer)
+    internal static void PressUntil(DesktopProcess process, string window, string key, string answer)
     {
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -136,54 +72,4 @@ public sealed class KeyboardWindowTests
         Assert.Fail($"no '{answer}' after pressing {key}\n{process.Describe()}");
     }
 
-    private static int CountLines(string output, string line) =>
-        output.Split('\n').Count(l => l.TrimEnd() == line);
-
-    // Shift held down and Space tapped from a thread of its own; Enter goes in between.
-    private sealed class KeyPlayer : IDisposable
-    {
-        private readonly string _window;
-        private readonly Thread _thread;
-        private readonly object _keys = new();
-        private volatile bool _stop;
-
-        public KeyPlayer(string window)
-        {
-            _window = window;
-            Xdo.Run("keydown", "--window", window, "shift");
-            _thread = new Thread(Run) { IsBackground = true };
-            _thread.Start();
-        }
-
-        public void Enter()
-        {
-            lock (_keys)
-                Xdo.Key(_window, "Return");
-        }
-
-        private void Run()
-        {
-            while (!_stop)
-            {
-                lock (_keys)
-                {
-                    Xdo.Xdotool("keydown", "--window", _window, "space");
-                    Thread.Sleep(40);
-                    Xdo.Xdotool("keyup", "--window", _window, "space");
-                }
-                Thread.Sleep(110);
-            }
-        }
-
-        public void Stop()
-        {
-            if (_stop)
-                return;
-            _stop = true;
-            _thread.Join();
-            Xdo.Xdotool("keyup", "--window", _window, "shift");
-        }
-
-        public void Dispose() => Stop();
-    }
 }

@@ -23,7 +23,14 @@ public static class Screenshots
     }
 
     /// <summary>SDL falls back to an off-screen driver without complaint; a window test on it proves nothing.</summary>
-    public static void AssertX11(DesktopProcess process) =>
+    public static void AssertX11(DesktopProcess process)
+    {
+        // Standard error is read apart from standard output: the line the test waited for may be
+        // in before this one, written earlier.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!process.Stderr.Contains("video driver ", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+            Thread.Sleep(20);
         Assert.True(process.Stderr.Contains("video driver x11", StringComparison.Ordinal),
             "SDL did not use its x11 video driver (is DISPLAY a working X server?)\n" + process.Describe());
+    }
 }

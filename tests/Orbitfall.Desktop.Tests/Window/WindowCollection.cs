@@ -1,7 +1,10 @@
 namespace Orbitfall.Desktop.Tests.Window;
 
-/// <summary>One window at a time: the tests share the X display, the pointer and the machine's only GL.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The window tests. Each class of them is a collection of its own (<see cref="WindowTestCollections"/>),
+/// so classes run side by side, each test on its own X display; within a class they run in turn.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     public const string Name = "window";

@@ -5,8 +5,10 @@ namespace Orbitfall.Desktop.Tests.Window;
 /// <summary>The pointer and keys of the X server, driven through xdotool, as a player's would be.</summary>
 public static class Xdo
 {
+    /// <summary>The window of a game the test now drives: from here on it keeps real time (see <see cref="DesktopProcess"/>).</summary>
     public static string FindWindow(int pid)
     {
+        DesktopProcess.Driven(pid);
         // SDL names the window after the title and tags it with the process id.
         for (int attempt = 0; attempt < 50; attempt++)
         {
@@ -58,6 +60,8 @@ public static class Xdo
     public static (int Code, string Output) Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The display of the test's own windows.
+        info.Environment["DISPLAY"] = TestDisplay.Current;
         foreach (string a in args)
             info.ArgumentList.Add(a);
         Process p;

@@ -313,4 +313,41 @@ public class PreferenceStoreInBackgroundTests
         Assert.Equal(9, new PreferenceStore(path, new MemoryLog()).GetInt("coin"));
         Assert.Single(log.Entries);
     }
+
+    // A simulation's store: its ticks and flushes write nothing, what the file would hold is at
+    // hand, and one write at the end leaves the file the values and the old file as the backup.
+    [Fact]
+    public void HeldWrites_GoToTheFileOnceAtTheEnd_AsTheLastWriteWouldHaveLeftIt()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, "{\"ints\":{\"coin\":1},\"floats\":{}}");
+        var store = new PreferenceStore(path, new MemoryLog()) { HoldWrites = true };
+        Assert.Null(store.HeldFile());
+
+        store.SetInt("coin", 5);
+        store.Tick(2f);
+        store.SetInt("coin", 6); // not written yet: under a second since the change
+        store.Tick(0.1f);
+
+        Assert.Equal("{\"ints\":{\"coin\":5},\"floats\":{}}", Encoding.UTF8.GetString(store.HeldFile()!));
+        store.Flush();
+        Assert.Equal("{\"ints\":{\"coin\":6},\"floats\":{}}", Encoding.UTF8.GetString(store.HeldFile()!));
+        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+
+        store.WriteHeld();
+        Assert.Equal("{\"ints\":{\"coin\":6},\"floats\":{}}", File.ReadAllText(path));
+        Assert.Equal("{\"ints\":{\"coin\":1},\"floats\":{}}", File.ReadAllText(path + ".bak"));
+    }
+
+    [Fact]
+    public void HeldWrites_WithNothingChanged_WriteNothing()
+    {
+        using var temp = new TempFolder();
+        var store = new PreferenceStore(temp.File("prefs.json"), new MemoryLog()) { HoldWrites = true };
+        store.GetInt("coin");
+        store.Flush();
+        store.WriteHeld();
+        Assert.Empty(temp.Names());
+    }
 }
