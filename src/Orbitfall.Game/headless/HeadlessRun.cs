@@ -80,6 +80,8 @@ public sealed class HeadlessRun
     public static Result Play(Options options, ILog log)
     {
         var level = LevelFileReader.Read(options.LevelFile);
+        // The profile starts where a player does: at the level shown still, with its first press.
+        level.ShowsReadyMoment = true;
         var world = CreateWorld(options.Seed, log);
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);

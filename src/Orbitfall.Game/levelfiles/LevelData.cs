@@ -29,6 +29,9 @@ public sealed class LevelData
     /// <summary>The scene carries the save controller and the stat loader (a campaign scene, not a one-level run).</summary>
     public bool KeepsProgress;
 
+    /// <summary>The level is shown still, its danger marked, until the player's first press (every level a player plays).</summary>
+    public bool ShowsReadyMoment;
+
     public sealed class PlayerData
     {
         public Vector3 Position;

@@ -17,6 +17,9 @@ namespace GameCore.Scenes;
 public static class LevelScreensBuilder
 {
     public const int GameCanvasOrder = 10;
+
+    /// <summary>Under the bars, so pause and the menu work before play starts.</summary>
+    public const int ReadyCanvasOrder = GameCanvasOrder - 1;
     public const int EndCanvasOrder = 20;
     public const int StartCanvasOrder = 30;
 
@@ -65,6 +68,44 @@ public static class LevelScreensBuilder
     {
         if (b.Level.ShowsStartScreen)
             BuildStartCanvas(b.World);
+    }
+
+    internal static void BuildReadyMoment(LevelBuild b)
+    {
+        if (!b.Level.ShowsReadyMoment)
+            return;
+        var world = b.World;
+        var canvas = UIBuild.Canvas(world, "Ready Canvas", ReadyCanvasOrder);
+        var root = canvas.Transform;
+        var backdrop = UIBuild.Fill(world, root, "Ready Backdrop");
+        var image = UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.22f), blocksPointer: true);
+        // Just over the bottom of the play band, clear of the shop and the hint under it.
+        float y = Canvas.ScreenSize.Y * 0.5f - PlayArea.Bottom + 46f;
+        var button = UIBuild.TextButton(world, root, "Ready Button", "", new Vector2(0f, y), new Vector2(340f, 68f), UIBuild.Sky, 30f);
+        button.IsInitialFocus = true;
+
+        var ready = canvas.SceneObject.AddComponent<ReadyMoment>();
+        ready.canvas = canvas;
+        ready.backdrop = image;
+        ready.startButton = button;
+        ready.promptLabel = button.SceneObject.GetComponentInChildren<TextLabel>();
+
+        // In the world, over the planet: sized from the camera so it reads the same on every level.
+        float view = PlayArea.CameraSize(b.Level);
+        var marker = world.CreateObject("Danger Marker");
+        var mark = world.CreateObject("Mark", marker.Transform).AddComponent<WorldText>();
+        mark.Text = ReadyMoment.DangerMark;
+        mark.FontSize = view * 0.16f;
+        mark.Color = UIBuild.Gold;
+        mark.SortingOrder = FeedbackScene.DamageTextOrder - 1;
+        var seconds = world.CreateObject("Seconds", marker.Transform).AddComponent<WorldText>();
+        seconds.FontSize = view * 0.07f;
+        seconds.Color = UIBuild.Ember;
+        seconds.SortingOrder = FeedbackScene.DamageTextOrder - 1;
+        marker.SetActive(false);
+        ready.marker = marker;
+        ready.markText = mark;
+        ready.secondsText = seconds;
     }
 
     internal static void BuildSettingsScreen(LevelBuild b)

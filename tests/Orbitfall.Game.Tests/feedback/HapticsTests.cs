@@ -159,6 +159,8 @@ public sealed class SettingsSwitchTests
     public void In_play_every_damage_is_exactly_one_light_tap()
     {
         using var c = PlayingWithMenuOpen();
+        // The open menu holds play: fold it away to play on.
+        c.Click(c.Find<MenuButton>());
         var haptics = new MemoryHaptics();
         c.World.Haptics = haptics;
         int damages = 0;

@@ -92,8 +92,12 @@ public class BridgeCrossingTests
         Assert.Equal(22, m.Index);
     }
 
-    [Fact]
-    public void A_tap_over_the_interface_never_crosses()
+    // The pointer rests on a button over the whole screen: its press is the button's, while the tap
+    // key is a key, wherever the pointer is.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Over_the_interface_only_a_key_tap_crosses(bool byKey, bool crosses)
     {
         var (t, m, _, planets, taps) = Setup();
         var canvas = t.World.CreateObject("canvas").AddComponent<Canvas>();
@@ -102,11 +106,12 @@ public class BridgeCrossingTests
         rect.AnchoredPosition = Vector2.Zero;
         rect.Size = new Vector2(540, 960);
         t.Step();
-        taps.PointerPress = true;
+        if (byKey)
+            taps.Tap = true;
+        else
+            taps.PointerPress = true;
         t.Step();
-        taps.Tap = true; // the space key while the pointer rests over the interface
-        t.Step();
-        Assert.Same(planets[0], m.CurrentPlanet);
+        Assert.Same(crosses ? planets[1] : planets[0], m.CurrentPlanet);
     }
 
     [Fact]
