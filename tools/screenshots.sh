@@ -75,25 +75,29 @@ lost=$(level_file lost <<'JSON'
 JSON
 )
 
-all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls success fail)
+# Every level opens at its ready moment: its button starts play.
+go='Ready Button'
+
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls success fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
   case "$name" in
     start)           shot start 120 "$(folder start 1 0 '' 0)" ;;
     tutorial-1-hint) shot tutorial-1-hint 600 "$(folder t1 1 0 '' 0)" --press 'Start Button@120' ;;
-    tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" ;;
-    tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" ;;
-    play)            shot play 600 "$(folder play 4 0 '1,1' 260)" ;;
-    menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press 'Menu/Menu Button/Icon@360' ;;
+    ready)           shot ready 300 "$(folder ready 4 0 '1,1' 260)" ;;
+    tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" --press "$go@200" ;;
+    tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" --press "$go@200" ;;
+    play)            shot play 600 "$(folder play 4 0 '1,1' 260)" --press "$go@200" ;;
+    menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press "$go@200,Menu/Menu Button/Icon@360" ;;
     offer)           shot offer 240 "$(folder offer 4 0 '1,1' 260 1)" ;;
-    reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press 'Merge Button@300' ;;
+    reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press "$go@200,Merge Button@300" ;;
     # Whatever the pause button brings up is the pause screen.
-    paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
-    settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380' ;;
-    controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460' ;;
-    success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" ;;
-    fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" ;;
+    paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@360" ;;
+    settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380" ;;
+    controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460" ;;
+    success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
+    fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" --press "$go@30" ;;
     *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
   esac
 done

@@ -138,11 +138,7 @@ public sealed class ReadyMoment : Component
         }
         marker.Transform.Position = Danger.Transform.Position;
         if (secondsText is not null)
-        {
             secondsText.Text = Seconds(seconds);
-            // Under the ring the ship flies on, clear of the planet and its gauge.
-            secondsText.Transform.LocalPosition = new Vector3(0f, -(Danger.Orbit.Radius + secondsText.FontSize), 0f);
-        }
         marker.SetActive(true);
         if (markText is not null && !GameSettings.ReducedMotion)
         {

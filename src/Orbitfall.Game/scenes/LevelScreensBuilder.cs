@@ -80,8 +80,8 @@ public static class LevelScreensBuilder
         var backdrop = UIBuild.Fill(world, root, "Ready Backdrop");
         var image = UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.22f), blocksPointer: true);
         // Just over the bottom of the play band, clear of the shop and the hint under it.
-        float y = Canvas.ScreenSize.Y * 0.5f - PlayArea.Bottom + 46f;
-        var button = UIBuild.TextButton(world, root, "Ready Button", "", new Vector2(0f, y), new Vector2(340f, 68f), UIBuild.Sky, 30f);
+        float y = Canvas.ScreenSize.Y * 0.5f - PlayArea.Bottom + 40f;
+        var button = UIBuild.TextButton(world, root, "Ready Button", "", new Vector2(0f, y), new Vector2(300f, 60f), UIBuild.Sky, 28f);
         button.IsInitialFocus = true;
 
         var ready = canvas.SceneObject.AddComponent<ReadyMoment>();
@@ -95,12 +95,14 @@ public static class LevelScreensBuilder
         var marker = world.CreateObject("Danger Marker");
         var mark = world.CreateObject("Mark", marker.Transform).AddComponent<WorldText>();
         mark.Text = ReadyMoment.DangerMark;
-        mark.FontSize = view * 0.16f;
+        mark.FontSize = view * 0.12f;
+        mark.Transform.LocalPosition = new Vector3(0f, view * 0.035f, 0f);
         mark.Color = UIBuild.Gold;
         mark.SortingOrder = FeedbackScene.DamageTextOrder - 1;
         var seconds = world.CreateObject("Seconds", marker.Transform).AddComponent<WorldText>();
-        seconds.FontSize = view * 0.07f;
-        seconds.Color = UIBuild.Ember;
+        seconds.FontSize = view * 0.05f;
+        seconds.Color = UIBuild.Ink;
+        seconds.Transform.LocalPosition = new Vector3(0f, -view * 0.06f, 0f);
         seconds.SortingOrder = FeedbackScene.DamageTextOrder - 1;
         marker.SetActive(false);
         ready.marker = marker;
