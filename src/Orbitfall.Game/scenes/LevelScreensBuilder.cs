@@ -146,19 +146,21 @@ public static class LevelScreensBuilder
         var play = UIBuild.IconButton(playSlot, SpriteNames.IconPlay);
 
         // Narrow enough to leave the fold-out menu's column clear, should it be open.
-        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(360f, 430f));
+        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, -30f), new Vector2(360f, 510f));
         UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
         var c = cardRect.Transform;
-        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 148f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
-        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 66f),
+        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 188f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
+        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 106f),
             new Vector2(260f, 80f), UIBuild.Sky, 36f);
-        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -38f),
+        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, 2f),
             new Vector2(260f, 72f), UIBuild.Flame, 32f);
         retry.SceneObject.AddComponent<RetryButton>();
         resume.IsInitialFocus = true;
         resume.IsCancel = true;
-        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(0f, -134f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(0f, -94f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
             .SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, c, "Quit Button", QuitButton.Caption, new Vector2(0f, -178f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+            .SceneObject.AddComponent<QuitButton>();
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -262,6 +264,8 @@ public static class LevelScreensBuilder
         button.IsInitialFocus = true;
         UIBuild.TextButton(world, root, "Settings Button", SettingsCaption, StartButtonPosition + new Vector2(0f, -96f), new Vector2(240f, 64f),
             UIBuild.Slate, 30f).SceneObject.AddComponent<SettingsButton>();
+        UIBuild.TextButton(world, root, "Quit Button", QuitButton.Caption, StartButtonPosition + new Vector2(0f, -176f), new Vector2(240f, 64f),
+            UIBuild.Slate, 30f).SceneObject.AddComponent<QuitButton>();
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;
