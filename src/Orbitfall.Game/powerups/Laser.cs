@@ -203,7 +203,8 @@ public sealed class Laser : UpgradeBase
             {
                 owner.particleCalled = false;
                 target.DamageVFXController?.StopLaserParticle();
-                if (target.PlanetHealth is { } health)
+                // Nothing of the fleet lands after a burst.
+                if (target.PlanetHealth is { } health && !GameManager.IsPlayStopped)
                     health.TakeDamage(health.Health / 2f);
             }
             owner.PutAway(_beam!);

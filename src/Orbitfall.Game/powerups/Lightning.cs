@@ -142,13 +142,13 @@ public sealed class Lightning : UpgradeBase
             var planet = _planet!;
             if (_chosen)
             {
-                // A planet gone with its level takes no damage.
-                if (planet.IsAlive() && planet.PlanetHealth is { } health)
+                // A planet gone with its level, or after a burst, takes no damage.
+                if (planet.IsAlive() && planet.PlanetHealth is { } health && !GameManager.IsPlayStopped)
                     health.TakeDamage(health.Health / 3f);
             }
             else
             {
-                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
+                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health || GameManager.IsPlayStopped)
                     return StrikeNext();
                 health.TakeDamage(_flat);
             }

@@ -53,7 +53,7 @@ internal sealed class ShipInput
         // steer the ship.
         Clicked = (input.PrimaryPressed && !overUi) || input.TapPressed || input.GamepadTapPressed;
         // The press that starts a level, or one while the menu is open, is no tap.
-        if (PauseReasons.Has(PauseReason.Ready | PauseReason.Menu))
+        if (PauseReasons.Has(PauseReason.Ready | PauseReason.Menu) || GameManager.IsPlayStopped)
             Clicked = false;
 
         if (world.Preferences?.GetInt(PlayerInputHandler.HoldModePreference, PlayerInputHandler.HoldModeHold) == PlayerInputHandler.HoldModeToggle)
