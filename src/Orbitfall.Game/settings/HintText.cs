@@ -7,7 +7,8 @@ namespace GameCore.Settings;
 /// <summary>
 /// A tutorial hint in the strip under the play area, laid out once for each interface text size:
 /// at a larger size its lines are shorter, and there are more of them, as big as the strip lets them
-/// be. The set of the present size is shown, and the shown set follows the setting at once.
+/// be. A hint with marks for the player's setup (<see cref="HintWords"/>) is laid out for each device
+/// and boost mode too. The set of the present size, device and mode is shown, and follows them at once.
 /// </summary>
 public sealed class HintText : Component
 {
@@ -16,10 +17,17 @@ public sealed class HintText : Component
     public const float Width = 500f;
     public const int LineLength = 40;
 
-    /// <summary>The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order.</summary>
+    /// <summary>
+    /// The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order; for a hint with
+    /// marks, that run of sizes once for each setup (<see cref="HintWords.Devices"/>, hold then toggle).
+    /// </summary>
     public SceneObject[] sets = Array.Empty<SceneObject>();
 
+    /// <summary>The setups laid out: 1 for a hint without marks.</summary>
+    public int setups = 1;
+
     private Action? _follow;
+    private int _shownSetup = -1;
 
     /// <summary>The lines of one text size: their font size, line height and texts.</summary>
     public readonly record struct Layout(float FontSize, float LineHeight, List<string> Lines);
@@ -51,11 +59,14 @@ public sealed class HintText : Component
     {
         var hint = world.CreateObject("Hint Text", parent).AddComponent<HintText>();
         var sizes = GameSettings.TextSizes;
-        hint.sets = new SceneObject[sizes.Length];
-        for (int s = 0; s < sizes.Length; s++)
+        hint.setups = HintWords.HasMarks(text) ? HintWords.Devices.Length * 2 : 1;
+        hint.sets = new SceneObject[sizes.Length * hint.setups];
+        for (int k = 0; k < hint.sets.Length; k++)
         {
+            int s = k % sizes.Length, setup = k / sizes.Length;
             var set = UIBuild.Fill(world, parent, $"Hint {sizes[s]} %");
-            var layout = For(text, sizes[s] / 100f, strip - margin);
+            string words = HintWords.Fill(text, HintWords.Devices[setup / 2], toggle: setup % 2 == 1, world.Bindings);
+            var layout = For(words, sizes[s] / 100f, strip - margin);
             var lines = layout.Lines;
             // The block is centred in the strip; a block too tall for it grows upwards from the margin.
             float bottom = MathF.Max(margin, (strip - lines.Count * layout.LineHeight) * 0.5f);
@@ -65,7 +76,8 @@ public sealed class HintText : Component
                 UIBuild.Label(world, set.Transform, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(Width, layout.LineHeight),
                     layout.FontSize, color).GetComponent<ScaledText>()!.Enabled = false;
             }
-            hint.sets[s] = set.SceneObject;
+            set.SceneObject.SetActive(false);
+            hint.sets[k] = set.SceneObject;
         }
         return hint;
     }
@@ -80,9 +92,25 @@ public sealed class HintText : Component
 
     protected override void OnDeactivate() => GameSettings.Changed -= _follow;
 
+    // The device last used and the boost mode can change any frame: two comparisons a frame.
+    protected override void OnUpdate(float deltaTime)
+    {
+        if (setups > 1 && Setup() != _shownSetup)
+            Follow();
+    }
+
+    private int Setup()
+    {
+        if (setups <= 1)
+            return 0;
+        int device = Math.Max(0, Array.IndexOf(HintWords.Devices, World.Input.LastDevice));
+        return device * 2 + (GameSettings.HoldMode == GameSettings.HoldModeToggle ? 1 : 0);
+    }
+
     private void Follow()
     {
-        int shown = Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
+        _shownSetup = Setup();
+        int shown = _shownSetup * GameSettings.TextSizes.Length + Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
         for (int i = 0; i < sets.Length; i++)
         {
             bool on = i == shown;
