@@ -47,6 +47,7 @@ public sealed class MenuButton : Component
             PauseReasons.Set(PauseReason.Menu);
         else
             PauseReasons.Clear(PauseReason.Menu);
+        int shown = 0;
         for (int i = 0; i < childButtons.Length; i++)
         {
             var child = childButtons[i];
@@ -54,8 +55,11 @@ public sealed class MenuButton : Component
                 continue;
             if (isOpen)
             {
+                // The haptics switch only where something can be felt; the setting stays as it is.
+                if (!Shows(child))
+                    continue;
                 child.SceneObject.SetActive(true);
-                float y = (-Gap - child.Size.Y) * (i + 1);
+                float y = (-Gap - child.Size.Y) * ++shown;
                 TweenPosition(child, new Vector2(0f, y), OpenSeconds);
             }
             else
@@ -65,6 +69,9 @@ public sealed class MenuButton : Component
             }
         }
     }
+
+    private bool Shows(UIRect child) =>
+        child.SceneObject.GetComponentInChildren<HapticControlButton>(includeInactive: true) is null || World.Haptics is not { IsAvailable: false };
 
     private TweenHandle TweenPosition(UIRect rect, Vector2 end, float seconds) =>
         World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, end, seconds)
