@@ -90,7 +90,7 @@ for name in "${wanted[@]}"; do
     tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" --press "$go@200" ;;
     play)            shot play 600 "$(folder play 4 0 '1,1' 260)" --press "$go@200" ;;
     menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press "$go@200,Menu/Menu Button/Icon@360" ;;
-    offer)           shot offer 240 "$(folder offer 4 0 '1,1' 260 1)" ;;
+    offer)           shot offer 300 "$(folder offer 4 0 '1,1' 260 1)" --press "$go@200" ;;
     reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press "$go@200,Merge Button@300" ;;
     # Whatever the pause button brings up is the pause screen.
     paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@360" ;;
