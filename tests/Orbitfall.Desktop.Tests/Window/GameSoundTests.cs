@@ -58,6 +58,9 @@ public sealed class GameSoundTests
         ["Mirror"] = SoundRecipes.Mirror,
     };
 
+    // The level opens at its ready moment: its prompt starts play, as a player's first press does.
+    private const string ReadyPress = "Ready Button@20";
+
     [WindowFact]
     public void A_won_level_is_heard_its_kill_and_the_win()
     {
@@ -68,7 +71,7 @@ public sealed class GameSoundTests
         string level = temp.File("sound-won.json");
         File.WriteAllText(level, WonLevel);
 
-        var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "900", "--data-dir", data, "--seed", "1", "--log-sound" }, null);
+        var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "900", "--data-dir", data, "--seed", "1", "--log-sound", "--press", ReadyPress }, null);
         using var _ = process;
 
         foreach (string name in new[] { "shot", SoundRecipes.Hit, SoundRecipes.Kill, SoundRecipes.Win })
@@ -87,7 +90,7 @@ public sealed class GameSoundTests
         string level = temp.File("sound-check.json");
         File.WriteAllText(level, LostLevel);
 
-        var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "1300", "--data-dir", data, "--seed", "1", "--log-sound" },
+        var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "1300", "--data-dir", data, "--seed", "1", "--log-sound", "--press", ReadyPress },
             null);
         using var _ = process;
 
@@ -139,6 +142,9 @@ public sealed class GameSoundTests
                 Assert.True(p.WaitForLine(ClickLog.Prefix + name, TimeSpan.FromSeconds(10)) is not null, $"no click on {name}\n" + p.Describe());
                 Thread.Sleep(300);
             }
+            // The level waits at its ready moment (the shop works meanwhile): a press on the level starts it.
+            Xdo.Click(window, 270, 500);
+            Assert.True(p.WaitForLine("ui: held none", TimeSpan.FromSeconds(10)) is not null, "the level never started\n" + p.Describe());
             Assert.True(p.WaitForLine("sound: " + SoundRecipes.Offer, TimeSpan.FromSeconds(60)) is not null, "no offer came up\n" + p.Describe());
             Thread.Sleep(300);
             Xdo.Click(window, FirstCard.X, FirstCard.Y);

@@ -72,3 +72,4 @@ public class HintWordsTests
         Assert.Equal("Press J to start", HintWords.Fill("{Tap} to start", InputDevice.Keyboard, toggle: false, bindings));
     }
 }
+

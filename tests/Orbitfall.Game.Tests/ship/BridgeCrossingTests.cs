@@ -115,13 +115,40 @@ public class BridgeCrossingTests
     }
 
     [Fact]
-    public void A_tap_away_from_any_bridge_end_does_nothing()
+    public void A_tap_away_from_any_bridge_end_does_nothing_but_show_the_miss_mark()
     {
-        var (t, m, _, planets, taps) = Setup();
+        var (t, m, user, planets, taps) = Setup();
         m.Transform.Position = planets[0].GetOrbitPositions()[0];
+        t.Step();
+        Assert.Null(user.LitEnd);
+        Assert.False(user.missMark!.IsShown);
         taps.Tap = true;
         t.Step();
         Assert.Same(planets[0], m.CurrentPlanet);
+        Assert.True(user.missMark.IsShown);
+        t.RunSeconds(MissMark.Seconds + 0.05);
+        Assert.False(user.missMark.IsShown);
+    }
+
+    // The end a tap would cross from is lit while the ship is in reach, and goes back as it was
+    // once the crossing locks the bridges; a tap that crosses shows no miss mark.
+    [Fact]
+    public void The_bridge_end_in_reach_is_lit_until_the_ship_crosses()
+    {
+        var (t, m, user, planets, taps) = Setup();
+        var near = t.Find<OrbitBridge>().orbitConnectors[0];
+        var marker = near.GetComponent<SpriteRenderer>()!;
+        Assert.Same(near, user.LitEnd);
+        Assert.Equal(PlayerBridgeUser.LitColor, marker.Color);
+
+        taps.Tap = true;
+        t.Step();
+
+        Assert.Same(planets[1], m.CurrentPlanet);
+        Assert.False(user.missMark!.IsShown);
+        t.Step();
+        Assert.Null(user.LitEnd);
+        Assert.NotEqual(PlayerBridgeUser.LitColor, marker.Color);
     }
 
     [Fact]
