@@ -19,8 +19,8 @@ public sealed class ReadyMoment : Component
 
     public const string DangerMark = "!";
 
-    /// <summary>How much the mark grows at the top of its pulse, and how long one way takes.</summary>
-    public const float PulseScale = 1.3f;
+    /// <summary>How far the mark fades at the low of its pulse, and how long one way takes.</summary>
+    public const float PulseAlpha = 0.3f;
 
     public const float PulseSeconds = 0.45f;
 
@@ -140,12 +140,14 @@ public sealed class ReadyMoment : Component
         if (secondsText is not null)
             secondsText.Text = Seconds(seconds);
         marker.SetActive(true);
-        if (markText is not null && !GameSettings.ReducedMotion)
+        // The pulse is in its brightness, not its size: a text drawn at ever other sizes would
+        // have its glyphs made again and again.
+        if (markText is { } mark && !GameSettings.ReducedMotion)
         {
-            markText.Transform.TweenLocalScale(new Vector3(PulseScale, PulseScale, 1f), PulseSeconds)
-                .From(Vector3.One)
+            World.Tweens.To(() => mark.Color, c => mark.Color = c, mark.Color.WithAlpha(PulseAlpha), PulseSeconds)
                 .SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo)
+                .SetTarget(mark)
                 .SetLink(marker)
                 .SetUnscaled();
         }

@@ -95,12 +95,13 @@ public static class LevelScreensBuilder
         var marker = world.CreateObject("Danger Marker");
         var mark = world.CreateObject("Mark", marker.Transform).AddComponent<WorldText>();
         mark.Text = ReadyMoment.DangerMark;
-        mark.FontSize = view * 0.12f;
+        // 52 and 24 px on screen, sizes the screens already draw, so no glyphs are made for them alone.
+        mark.FontSize = view * 52f / (Canvas.ScreenSize.Y * 0.5f);
         mark.Transform.LocalPosition = new Vector3(0f, view * 0.035f, 0f);
         mark.Color = UIBuild.Gold;
         mark.SortingOrder = FeedbackScene.DamageTextOrder - 1;
         var seconds = world.CreateObject("Seconds", marker.Transform).AddComponent<WorldText>();
-        seconds.FontSize = view * 0.05f;
+        seconds.FontSize = view * 24f / (Canvas.ScreenSize.Y * 0.5f);
         seconds.Color = UIBuild.Ink;
         seconds.Transform.LocalPosition = new Vector3(0f, -view * 0.06f, 0f);
         seconds.SortingOrder = FeedbackScene.DamageTextOrder - 1;
