@@ -78,7 +78,16 @@ JSON
 # Every level opens at its ready moment: its button starts play.
 go='Ready Button'
 
-all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls success fail)
+bridge=$(level_file bridge <<'JSON'
+{ "name": "Bridge end", "camera": { "size": 16 }, "player": { "position": [0, 2.5], "movementSpeed": 0.01, "checkRadius": 1.8 },
+  "planets": [ { "name": "Upper", "position": [0, 7], "orbit": { "radius": 4.5 }, "health": { "max": 400, "healSpeed": 0, "startFraction": 0.5 } },
+               { "name": "Lower", "position": [0, -6.5], "orbit": { "radius": 3.5 }, "color": "#F06A8C",
+                 "health": { "max": 400, "healSpeed": 0.4, "startFraction": 0.5 } } ],
+  "bridges": [ { "ends": [[0.0, 2.5], [0.0, -3.0]], "color": "#8FE3FFCC" } ] }
+JSON
+)
+
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls success fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -89,6 +98,7 @@ for name in "${wanted[@]}"; do
     tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" --press "$go@200" ;;
     tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" --press "$go@200" ;;
     play)            shot play 600 "$(folder play 4 0 '1,1' 260)" --press "$go@200" ;;
+    bridge)          shot bridge 300 "$(folder bridge 4 0 '' 0)" --level "$bridge" --press "$go@30" ;;
     menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press "$go@200,Menu/Menu Button/Icon@360" ;;
     offer)           shot offer 300 "$(folder offer 4 0 '1,1' 260 1)" --press "$go@200" ;;
     reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press "$go@200,Merge Button@300" ;;

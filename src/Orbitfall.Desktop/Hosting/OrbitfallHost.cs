@@ -49,6 +49,8 @@ public sealed class OrbitfallHost : Game
     private bool _awaitingFirstDraw;
     private bool _loggedPause;
     private GameCore.PauseReason _loggedHeld;
+    private Scene? _readyScene;
+    private GameCore.UI.ReadyMoment? _ready;
     private GameCore.Player.OrbitalMovement? _loggedShip;
     private Task<(CachedPicture Atlas, CachedPicture Backdrop)>? _art;
     private Task<GameAssets>? _assets;
@@ -359,6 +361,8 @@ public sealed class OrbitfallHost : Game
             _options.Press?.Apply(_world, _steps, _log);
             if (_options.CycleScenes is int every && _steps % every == 0)
                 LoadNextScene(_world);
+            if (_options.CycleScenes is not null)
+                StartReadyLevel(_world);
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
@@ -582,6 +586,19 @@ public sealed class OrbitfallHost : Game
         _loggedShip = world.FindObjectOfType<GameCore.Player.OrbitalMovement>();
         if (_loggedShip is not null)
             _loggedShip.onPassStarted += LogCrossing;
+    }
+
+    // Cycling plays each scene for its frames: a level at its ready moment is started as a player would.
+    private void StartReadyLevel(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _readyScene))
+        {
+            _readyScene = scene;
+            _ready = world.FindObjectOfType<GameCore.UI.ReadyMoment>();
+        }
+        if (_ready is { IsWaiting: true } ready && GameCore.PauseReasons.Held == GameCore.PauseReason.Ready)
+            ready.Go();
     }
 
     // The boot scene (index 0) is left out: it only loads the saved level again.

@@ -19,7 +19,8 @@ public sealed class HintText : Component
 
     /// <summary>
     /// The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order; for a hint with
-    /// marks, that run of sizes once for each setup (<see cref="HintWords.Devices"/>, hold then toggle).
+    /// marks, that run of sizes once for each setup (<see cref="HintWords.Devices"/>, hold then toggle),
+    /// each laid out the first time it is needed (null until then).
     /// </summary>
     public SceneObject[] sets = Array.Empty<SceneObject>();
 
@@ -58,14 +59,37 @@ public sealed class HintText : Component
     public static HintText Build(World world, Transform parent, string text, float strip, float margin, Color4 color)
     {
         var hint = world.CreateObject("Hint Text", parent).AddComponent<HintText>();
-        var sizes = GameSettings.TextSizes;
         hint.setups = HintWords.HasMarks(text) ? HintWords.Devices.Length * 2 : 1;
-        hint.sets = new SceneObject[sizes.Length * hint.setups];
-        for (int k = 0; k < hint.sets.Length; k++)
+        hint.sets = new SceneObject[GameSettings.TextSizes.Length * hint.setups];
+        (hint._text, hint._parent, hint._strip, hint._margin, hint._color) = (text, parent, strip, margin, color);
+        // The setup in use now; another is laid out when the player first changes to it.
+        hint.MakeSetup(world, hint.setups > 1 ? SetupOf(InputDevice.Pointer, GameSettings.HoldMode == GameSettings.HoldModeToggle) : 0);
+        return hint;
+    }
+
+    private string _text = "";
+    private Transform? _parent;
+    private float _strip;
+    private float _margin;
+    private Color4 _color;
+
+    private static int SetupOf(InputDevice device, bool toggle) =>
+        Math.Max(0, Array.IndexOf(HintWords.Devices, device)) * 2 + (toggle ? 1 : 0);
+
+    private void MakeSetup(World world, int setup)
+    {
+        var sizes = GameSettings.TextSizes;
+        if (_parent is null || sets[setup * sizes.Length] is not null)
+            return;
+        string text = _text, words0 = HintWords.Fill(text, HintWords.Devices[setup / 2], toggle: setup % 2 == 1, world.Bindings);
+        float strip = _strip, margin = _margin;
+        var parent = _parent;
+        var color = _color;
+        for (int s = 0; s < sizes.Length; s++)
         {
-            int s = k % sizes.Length, setup = k / sizes.Length;
+            int k = setup * sizes.Length + s;
             var set = UIBuild.Fill(world, parent, $"Hint {sizes[s]} %");
-            string words = HintWords.Fill(text, HintWords.Devices[setup / 2], toggle: setup % 2 == 1, world.Bindings);
+            string words = words0;
             var layout = For(words, sizes[s] / 100f, strip - margin);
             var lines = layout.Lines;
             // The block is centred in the strip; a block too tall for it grows upwards from the margin.
@@ -77,9 +101,8 @@ public sealed class HintText : Component
                     layout.FontSize, color).GetComponent<ScaledText>()!.Enabled = false;
             }
             set.SceneObject.SetActive(false);
-            hint.sets[k] = set.SceneObject;
+            sets[k] = set.SceneObject;
         }
-        return hint;
     }
 
     protected override void OnCreate() => _follow = Follow;
@@ -99,23 +122,19 @@ public sealed class HintText : Component
             Follow();
     }
 
-    private int Setup()
-    {
-        if (setups <= 1)
-            return 0;
-        int device = Math.Max(0, Array.IndexOf(HintWords.Devices, World.Input.LastDevice));
-        return device * 2 + (GameSettings.HoldMode == GameSettings.HoldModeToggle ? 1 : 0);
-    }
+    private int Setup() =>
+        setups <= 1 ? 0 : SetupOf(World.Input.LastDevice, GameSettings.HoldMode == GameSettings.HoldModeToggle);
 
     private void Follow()
     {
         _shownSetup = Setup();
+        MakeSetup(World, _shownSetup);
         int shown = _shownSetup * GameSettings.TextSizes.Length + Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
         for (int i = 0; i < sets.Length; i++)
         {
             bool on = i == shown;
-            if (sets[i].ActiveSelf != on)
-                sets[i].SetActive(on);
+            if (sets[i] is { } set && set.ActiveSelf != on)
+                set.SetActive(on);
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed class PlayerBridgeUser : Component
     public MissMark? missMark;
 
     public static readonly Color4 LitColor = new(1f, 0.93f, 0.6f, 1f);
-    public const float LitGrowth = 1.6f;
+    public const float LitGrowth = 2.4f;
 
     private OrbitConnector? _lit;
     private SpriteRenderer? _litMarker;
