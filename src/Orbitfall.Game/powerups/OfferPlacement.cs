@@ -57,8 +57,15 @@ public sealed class OfferPlacement : Component
         float bandBottom = Canvas.ScreenSize.Y * 0.5f - PlayArea.Bottom;
         float best = _middle;
         int fewest = int.MaxValue;
-        foreach (float y in new[] { _middle, bandTop - Margin - half, bandBottom + Margin + half })
+        // The middle first, then the band's top and bottom; an offer opening allocates nothing.
+        for (int place = 0; place < 3; place++)
         {
+            float y = place switch
+            {
+                0 => _middle,
+                1 => bandTop - Margin - half,
+                _ => bandBottom + Margin + half,
+            };
             int covered = DangersUnder(y, half);
             if (covered < fewest)
             {

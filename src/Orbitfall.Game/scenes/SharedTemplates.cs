@@ -51,7 +51,7 @@ public sealed class SharedTemplates
         var miss = world.CreateObject("Miss Mark", ship.Transform);
         var ring = miss.AddComponent<SpriteRenderer>();
         ring.Sprite = Sprite.Get(SpriteNames.Ring);
-        ring.Color = new Color4(1f, 0.45f, 0.4f, 0f);
+        ring.Color = new Color4(1f, 0.58f, 0.48f, 0f);
         ring.SortingOrder = 11;
         var mark = miss.AddComponent<MissMark>();
         mark.ring = ring;

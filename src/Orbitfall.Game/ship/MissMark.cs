@@ -9,9 +9,9 @@ namespace GameCore.Player;
 /// </summary>
 public sealed class MissMark : Component
 {
-    public const float Seconds = 0.35f;
-    public const float StartSize = 0.5f;
-    public const float EndSize = 1.5f;
+    public const float Seconds = 0.45f;
+    public const float StartSize = 0.8f;
+    public const float EndSize = 2.4f;
 
     public SpriteRenderer? ring;
     private float _left;
