@@ -91,31 +91,45 @@ lost=$(level_file lost <<'JSON'
 JSON
 )
 
-all=(start tutorial-1-hint tutorial-2-hint tutorial-3-hint play menu-open offer reveal paused settings controls map statistics success success-stars fail)
+# Every level opens at its ready moment: its button starts play.
+go='Ready Button'
+
+bridge=$(level_file bridge <<'JSON'
+{ "name": "Bridge end", "camera": { "size": 16 }, "player": { "position": [0, 2.5], "movementSpeed": 0.01, "checkRadius": 1.8 },
+  "planets": [ { "name": "Upper", "position": [0, 7], "orbit": { "radius": 4.5 }, "health": { "max": 400, "healSpeed": 0, "startFraction": 0.5 } },
+               { "name": "Lower", "position": [0, -6.5], "orbit": { "radius": 3.5 }, "color": "#F06A8C",
+                 "health": { "max": 400, "healSpeed": 0.4, "startFraction": 0.5 } } ],
+  "bridges": [ { "ends": [[0.0, 2.5], [0.0, -3.0]], "color": "#8FE3FFCC" } ] }
+JSON
+)
+
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics success success-stars fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
   case "$name" in
     start)           shot start 120 "$(folder start 1 0 '' 0)" ;;
     tutorial-1-hint) shot tutorial-1-hint 600 "$(folder t1 1 0 '' 0)" --press 'Start Button@120' ;;
-    tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" ;;
-    tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" ;;
-    play)            shot play 600 "$(folder play 4 0 '1,1' 260)" ;;
-    menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press 'Menu/Menu Button/Icon@360' ;;
-    offer)           shot offer 240 "$(folder offer 4 0 '1,1' 260 1)" ;;
-    reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press 'Merge Button@300' ;;
+    ready)           shot ready 300 "$(folder ready 4 0 '1,1' 260)" ;;
+    tutorial-2-hint) shot tutorial-2-hint 480 "$(folder t2 2 1 '' 40)" --press "$go@200" ;;
+    tutorial-3-hint) shot tutorial-3-hint 480 "$(folder t3 3 2 '' 80)" --press "$go@200" ;;
+    play)            shot play 600 "$(folder play 4 0 '1,1' 260)" --press "$go@200" ;;
+    bridge)          shot bridge 300 "$(folder bridge 4 0 '' 0)" --level "$bridge" --press "$go@30" ;;
+    menu-open)       shot menu-open 480 "$(folder menu 4 0 '1,1' 260)" --press "$go@200,Menu/Menu Button/Icon@360" ;;
+    offer)           shot offer 300 "$(folder offer 4 0 '1,1' 260 1)" --press "$go@200" ;;
+    reveal)          shot reveal 400 "$(folder reveal 4 0 '1,1' 900)" --press "$go@200,Merge Button@300" ;;
     # Whatever the pause button brings up is the pause screen.
-    paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press 'Pause/Icon@360' ;;
-    settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380' ;;
-    controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press 'Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460' ;;
-    map)             shot map 480 "$(records "$(folder map 9 5 '1,1' 260)")" --press 'Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380' ;;
-    statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press 'Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460' ;;
-    success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" ;;
+    paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@360" ;;
+    settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380" ;;
+    controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460" ;;
+    map)             shot map 480 "$(records "$(folder map 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380" ;;
+    statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460" ;;
+    success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
     # The first tutorial won by the ship alone, faster than the record written for it.
     success-stars)   dir="$(folder stars 1 0 '' 0)"
                      printf '{"ints":{"Tutorial1#1.stars":1,"Tutorial1#1.crossings":0},"floats":{"Tutorial1#1.seconds":9.8}}' > "$dir/records.json"
                      shot success-stars 1320 "$dir" --press 'Start Button@120' ;;
-    fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" ;;
+    fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" --press "$go@30" ;;
     *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
   esac
 done

@@ -29,6 +29,9 @@ public sealed class GamePadHaptics : IHaptics
 
     public bool IsRumbling => _stopAt >= 0;
 
+    /// <summary>A pad with a motor is connected: asked when a switch for it may show, not every frame.</summary>
+    public bool IsAvailable => _motor.HasRumble;
+
     public void Play(HapticPreset preset)
     {
         if (!_motor.IsConnected)

@@ -4,5 +4,8 @@ namespace Orbitfall.Desktop;
 internal interface IRumbleMotor
 {
     bool IsConnected { get; }
+
+    /// <summary>A pad is connected and has a motor to rumble.</summary>
+    bool HasRumble => IsConnected;
     void Set(float low, float high);
 }

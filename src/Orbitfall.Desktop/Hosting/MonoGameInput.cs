@@ -17,6 +17,9 @@ public sealed class MonoGameInput : IInputSource
     /// <summary>Set by the host whenever the window size changes.</summary>
     public Letterbox Letterbox { get; set; }
 
+    // Set up at the first frame, once SDL is running.
+    private bool? _watching;
+
     public void Sample(InputState state)
     {
         if (!SdlInfo.TryGetMouseState(out int x, out int y, out bool left))
@@ -25,7 +28,8 @@ public sealed class MonoGameInput : IInputSource
             (x, y, left) = (mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed);
         }
         state.PointerPosition = Letterbox.ToVirtual(new NVector2(x, y));
-        state.SetPrimary(left);
+        _watching ??= SdlInfo.WatchPresses();
+        state.SetPrimary(left, _watching == true && SdlInfo.TakeLeftPresses() > 0);
 
         // A bit test per code: no allocation, and no limit on the keys held at once.
         var keys = Keyboard.GetState();

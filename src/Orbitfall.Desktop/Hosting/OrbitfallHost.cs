@@ -56,6 +56,10 @@ public sealed class OrbitfallHost : Game
     private bool _sceneSwitched;
     private bool _awaitingFirstDraw;
     private bool _loggedPause;
+    private GameCore.PauseReason _loggedHeld;
+    private Scene? _readyScene;
+    private GameCore.UI.ReadyMoment? _ready;
+    private GameCore.Player.OrbitalMovement? _loggedShip;
     private Task<(CachedPicture Atlas, CachedPicture Backdrop)>? _art;
     private Task<GameAssets>? _assets;
     private Task<IAudioBackend>? _audioStart;
@@ -442,6 +446,8 @@ public sealed class OrbitfallHost : Game
             _options.Press?.Apply(_world, _steps, _log);
             if (_options.CycleScenes is int every && _steps % every == 0)
                 LoadNextScene(_world);
+            if (_options.CycleScenes is not null)
+                StartReadyLevel(_world);
             long before = _stats is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _sceneSwitched = false;
             EnsureAudio();
@@ -452,6 +458,12 @@ public sealed class OrbitfallHost : Game
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
                 Refuse(refusal);
+            if (_world.QuitRequested && !_quitDone)
+            {
+                // The game's Quit: the save and the preferences are written before the window goes.
+                Shutdown();
+                Exit();
+            }
             _stats?.AddStepAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
             if (_options.LogUi)
                 LogSceneChange(_world);
@@ -663,12 +675,22 @@ public sealed class OrbitfallHost : Game
     // The pause screen going up and down, as the player sees it (the other screens hold play too, but say so themselves).
     private void LogPause()
     {
+        // Every change of what holds play, with the game time then: time held still shows as the same time.
+        var held = GameCore.PauseReasons.Held;
+        if (held != _loggedHeld)
+        {
+            _loggedHeld = held;
+            string time = (_world?.Time.Time ?? 0).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+            Console.Out.WriteLine($"ui: held {(held == GameCore.PauseReason.None ? "none" : held.ToString())} at {time} s");
+        }
         bool up = GameCore.PauseReasons.IsPauseScreenUp;
         if (up == _loggedPause)
             return;
         _loggedPause = up;
         Console.Out.WriteLine(up ? "ui: paused" : "ui: resumed");
     }
+
+    private void LogCrossing() => Console.Out.WriteLine("ui: crossing");
 
     // Tools that drive the window (tests, scripts) wait for a scene before they click in it.
     private void LogSceneChange(World world)
@@ -679,6 +701,25 @@ public sealed class OrbitfallHost : Game
         _loggedScene = scene;
         if (scene is not null)
             Console.Out.WriteLine("ui: scene " + scene.Path);
+        // Each pass the ship starts (over a bridge, or on to the next planet after a kill).
+        if (_loggedShip is not null)
+            _loggedShip.onPassStarted -= LogCrossing;
+        _loggedShip = world.FindObjectOfType<GameCore.Player.OrbitalMovement>();
+        if (_loggedShip is not null)
+            _loggedShip.onPassStarted += LogCrossing;
+    }
+
+    // Cycling plays each scene for its frames: a level at its ready moment is started as a player would.
+    private void StartReadyLevel(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _readyScene))
+        {
+            _readyScene = scene;
+            _ready = world.FindObjectOfType<GameCore.UI.ReadyMoment>();
+        }
+        if (_ready is { IsWaiting: true } ready && GameCore.PauseReasons.Held == GameCore.PauseReason.Ready)
+            ready.Go();
     }
 
     // The boot scene (index 0) is left out: it only loads the saved level again.

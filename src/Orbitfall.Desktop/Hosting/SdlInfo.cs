@@ -106,6 +106,53 @@ internal static class SdlInfo
     [DllImport(Library)]
     private static extern void SDL_FreeSurface(IntPtr surface);
 
+    private const uint MouseButtonDown = 0x401; // SDL_MOUSEBUTTONDOWN
+    private const int ButtonOffset = 16;        // SDL_MouseButtonEvent.button, after type, timestamp, windowID, which
+
+    private static int s_leftDowns;
+    private static bool s_watching;
+
+    // Kept alive for as long as SDL holds the pointer to it: the whole run.
+    private static readonly EventFilter PressWatch = Watch;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    /// <summary>
+    /// Counts the left button's presses as SDL queues them, so a press and its release that both
+    /// arrive between two frames (some mice, touchpads and remote desktops send them with no time
+    /// between) still make a click. False where SDL does not answer.
+    /// </summary>
+    public static bool WatchPresses()
+    {
+        if (s_watching)
+            return true;
+        try
+        {
+            SDL_AddEventWatch(Marshal.GetFunctionPointerForDelegate(PressWatch), IntPtr.Zero);
+            s_watching = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_watching = false;
+        }
+        return s_watching;
+    }
+
+    /// <summary>The left button's presses SDL queued since the last call.</summary>
+    public static int TakeLeftPresses() => Interlocked.Exchange(ref s_leftDowns, 0);
+
+    // SDL calls it for every event it queues, on the thread that pumps them (the game's).
+    private static int Watch(IntPtr userData, IntPtr sdlEvent)
+    {
+        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == 1)
+            Interlocked.Increment(ref s_leftDowns);
+        return 1;
+    }
+
+    [DllImport(Library)]
+    private static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library)

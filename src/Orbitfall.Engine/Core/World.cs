@@ -84,6 +84,12 @@ public sealed partial class World
     /// <summary>Raised once by <see cref="Quit"/>, after every component's OnQuit.</summary>
     public event Action? Quitting;
 
+    /// <summary>Whether the game asked to end (its Quit button): the host quits the world, then closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Number of live components (destroyed ones excluded).</summary>
     public int ComponentCount => _components.Count - _nullSlots;
 

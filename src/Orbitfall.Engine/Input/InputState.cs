@@ -73,6 +73,9 @@ public sealed class InputState
         set => PausePressed = value;
     }
 
+    /// <summary>The device of the last press seen (the pointer until something else is pressed).</summary>
+    public InputDevice LastDevice { get; private set; }
+
     /// <summary>The gamepad buttons held this frame (none without a pad).</summary>
     public GamepadButtons GamepadHeld => _pad;
 
@@ -117,10 +120,18 @@ public sealed class InputState
     }
 
     /// <summary>Sets the primary button's state for this frame, deriving pressed and released from the last frame.</summary>
-    public void SetPrimary(bool held)
+    public void SetPrimary(bool held) => SetPrimary(held, pressedSince: false);
+
+    /// <summary>
+    /// As <see cref="SetPrimary(bool)"/>, where the source also saw whether the button went down since
+    /// the last frame: up then and up now, a press and its release both came between two frames,
+    /// and the frame sees them as one click (pressed and released).
+    /// </summary>
+    public void SetPrimary(bool held, bool pressedSince)
     {
-        PrimaryPressed = held && !PrimaryHeld;
-        PrimaryReleased = !held && PrimaryHeld;
+        bool tapInBetween = pressedSince && !held && !PrimaryHeld;
+        PrimaryPressed = (held && !PrimaryHeld) || tapInBetween;
+        PrimaryReleased = (!held && PrimaryHeld) || tapInBetween;
         PrimaryHeld = held;
     }
 
@@ -147,6 +158,13 @@ public sealed class InputState
     /// </summary>
     internal void MapActions(InputBindings bindings, bool padAForInterface)
     {
+        if (PrimaryPressed)
+            LastDevice = InputDevice.Pointer;
+        else if (TryGetKeyWentDown(out _))
+            LastDevice = InputDevice.Keyboard;
+        else if ((_pad & ~_padBefore) != 0)
+            LastDevice = InputDevice.Gamepad;
+
         bool alt = _keys[(int)Key.LeftAlt] || _keys[(int)Key.RightAlt];
         if (BoundWentDown(bindings[InputAction.Tap]))
             TapPressed = true;

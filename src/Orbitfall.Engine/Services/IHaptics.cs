@@ -9,4 +9,7 @@ public enum HapticPreset
 public interface IHaptics
 {
     void Play(HapticPreset preset);
+
+    /// <summary>Whether something can be felt now (a pad with a motor is there); a switch for it shows only then.</summary>
+    bool IsAvailable => true;
 }

@@ -7,6 +7,9 @@ public sealed class MemoryHaptics : IHaptics
 
     public IReadOnlyList<HapticPreset> Played => _played;
 
+    /// <summary>Whether the pretend pad is there (on unless a test takes it away).</summary>
+    public bool IsAvailable { get; set; } = true;
+
     public void Play(HapticPreset preset) => _played.Add(preset);
 
     public void Clear() => _played.Clear();

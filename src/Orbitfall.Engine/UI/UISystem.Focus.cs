@@ -258,9 +258,13 @@ public sealed partial class UISystem
     }
 
     // The nearest reachable button that way, by distance along the way plus twice the distance across
-    // it; with none that way, the focus wraps round to the farthest one the other way.
+    // it; with none that way, the focus wraps round to the farthest one the other way. Left and right
+    // stay within the row: a row's end wraps to its other end, never into the next row, where Enter
+    // would change something else.
     private Button? Step(Button from, NavigateDirection direction)
     {
+        bool alongRow = direction is NavigateDirection.Left or NavigateDirection.Right;
+        var fromRect = Rect(from);
         var dir = direction switch
         {
             NavigateDirection.Up => new Vector2(0f, -1f),
@@ -275,6 +279,8 @@ public sealed partial class UISystem
         {
             var b = _buttons[i];
             if (ReferenceEquals(b, from) || !IsOnTop(b))
+                continue;
+            if (alongRow && !SameRow(fromRect, Rect(b)))
                 continue;
             var delta = Centre(b) - origin;
             float along = Vector2.Dot(delta, dir);
@@ -301,10 +307,19 @@ public sealed partial class UISystem
         return ahead ?? wrap;
     }
 
-    private static Vector2 Centre(Button b)
+    private static Vector2 Centre(Button b) => Rect(b).Center;
+
+    private static UIScreenRect Rect(Button b)
     {
         var graphic = b.TargetGraphic ?? b.GetComponent<UIGraphic>();
-        return graphic?.GetScreenRect().Center ?? Vector2.Zero;
+        return graphic?.GetScreenRect() ?? default;
+    }
+
+    // One's middle lies within the other's height: side by side, however tall each is.
+    private static bool SameRow(UIScreenRect a, UIScreenRect b)
+    {
+        float ay = a.Center.Y, by = b.Center.Y;
+        return (by >= a.Top && by <= a.Bottom) || (ay >= b.Top && ay <= b.Bottom);
     }
 
     private static int CanvasOrder(Button b)

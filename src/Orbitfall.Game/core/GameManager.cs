@@ -20,6 +20,15 @@ public static class GameManager
 
     public static bool IsLevelPlaying { get; private set; }
 
+    /// <summary>
+    /// A planet burst: from that moment ships and bullets stand still, so nothing the player's
+    /// fleet does comes after the burst. Its explosion and the end of the level run on.
+    /// </summary>
+    public static bool IsPlayStopped { get; private set; }
+
+    /// <summary>Stops the fleet at a burst (see <see cref="IsPlayStopped"/>), until the next level starts.</summary>
+    public static void StopPlay() => IsPlayStopped = true;
+
     public const int TargetFrameRate = 120;
 
     private static World? World => Orbitfall.Engine.World.Current;
@@ -39,6 +48,7 @@ public static class GameManager
         // lost focus stays until the player comes back and resumes.
         PauseReasons.Clear(PauseReasons.LevelReasons);
         IsLevelPlaying = true;
+        IsPlayStopped = false;
         World?.Analytics?.Report("level_start");
     }
 
@@ -77,6 +87,7 @@ public static class GameManager
         OnLevelFail = null;
         OnLevelSemiFail = null;
         IsLevelPlaying = false;
+        IsPlayStopped = false;
         PauseReasons.ResetForTests();
     }
 }

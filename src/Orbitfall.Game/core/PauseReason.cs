@@ -26,4 +26,10 @@ public enum PauseReason
 
     /// <summary>The settings screen is open.</summary>
     Settings = 1 << 6,
+
+    /// <summary>The fold-out menu is open: nothing bursts while the player reaches for a switch.</summary>
+    Menu = 1 << 7,
+
+    /// <summary>The level is shown still until the player's first press.</summary>
+    Ready = 1 << 8,
 }

@@ -14,7 +14,7 @@ public static class PauseReasons
     /// <summary>The reasons of one level; a level that starts begins without them.</summary>
     public const PauseReason LevelReasons =
         PauseReason.Player | PauseReason.Offer | PauseReason.StartScreen | PauseReason.LevelEnd | PauseReason.SceneChange
-        | PauseReason.Settings;
+        | PauseReason.Settings | PauseReason.Menu | PauseReason.Ready;
 
     /// <summary>The reasons the pause screen is up for; only the player's resume lifts them.</summary>
     public const PauseReason PauseScreenReasons = PauseReason.Player | PauseReason.FocusLoss;

@@ -162,6 +162,29 @@ public sealed class PlanetHealth : Component, IDamageable
         private void Done() => _owner._freeSteps.Push(this);
     }
 
+    /// <summary>
+    /// Seconds of play until this planet, left alone, fills and bursts: what it still sleeps, then its
+    /// healing to full along the heal curve. Infinite for one that does not heal, or is gone.
+    /// </summary>
+    public float SecondsToFill()
+    {
+        if (IsDestroyed || maxHealth <= 0f || !(healSpeed > 0f))
+            return float.PositiveInfinity;
+        const int steps = 64;
+        float from = Math.Clamp(Health, 0f, maxHealth);
+        float span = (maxHealth - from) / steps;
+        double seconds = SleepLeft;
+        for (int i = 0; i < steps && span > 0f; i++)
+        {
+            float h = from + (i + 0.5f) * span;
+            float rate = healSpeed * (healCurve?.Evaluate(h / maxHealth) ?? 1f);
+            if (!(rate > 0f))
+                return float.PositiveInfinity;
+            seconds += span / rate;
+        }
+        return (float)seconds;
+    }
+
     public void Heal(float heal) => Health = Math.Clamp(Health + heal, 0f, maxHealth);
 
     private void Kill()

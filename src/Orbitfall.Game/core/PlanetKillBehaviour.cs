@@ -72,6 +72,7 @@ public sealed class PlanetKillBehaviour : Component
 
     private IEnumerator PlanetFilledRoutine()
     {
+        GameManager.StopPlay();
         var explosion = damageVFXController?.OnPlanetFilled();
         float e = explosion?.Duration ?? FallbackExplosionDuration;
         foreach (var obj in objectsToClose)

@@ -17,6 +17,9 @@ public abstract class UIPurchasableBase : Component
 
     public Button? button;
     public TextLabel? priceText;
+
+    /// <summary>The burst and the flying price a purchase shows; none on a button without them.</summary>
+    public PurchaseBurst? burst;
     /// <summary>Keep the button's enabled state and the price label up to date with the balance.</summary>
     public bool handleInteractable;
     protected CoinManager? _coinManager;
@@ -110,8 +113,10 @@ public abstract class UIPurchasableBase : Component
         if (PauseReasons.IsPauseScreenUp || !CanPurchase())
             return;
         // The wallet raises its spend event in here, so buttons refresh while this count is still the old one.
-        if (!_coinManager!.SpendCoin(_economyData!.GetPrice()))
+        int paid = _economyData!.GetPrice();
+        if (!_coinManager!.SpendCoin(paid))
             return;
+        burst?.Play(paid);
         OnPurchase();
         _economyData.IncreasePurchasedCount();
         SaveEconomyData();

@@ -375,7 +375,9 @@ public sealed class HeadlessCampaign
             double now = _world.Time.UnscaledTime;
             if (_screenShownAt < 0)
                 _screenShownAt = now;
-            if (now - _screenShownAt < _options.ButtonDelay || !_world.UI.IsOnTop(button))
+            // The level shown still costs no game time: its first press comes at once.
+            double delay = ReferenceEquals(button, Player.ReadyButton) ? 0 : _options.ButtonDelay;
+            if (now - _screenShownAt < delay || !_world.UI.IsOnTop(button))
                 return;
             _screenShownAt = -1;
             // Where the press is sure to reach it: the point the hit-test above looked at.

@@ -77,7 +77,8 @@ public abstract class HeadlessPlayer
 
     /// <summary>
     /// The button that answers the screen that stops play, whichever it is, the one on top first:
-    /// the pause screen's resume, the offer's pick, the start screen's button, the end screen's.
+    /// the pause screen's resume, the offer's pick, the start screen's button, the ready moment's,
+    /// the end screen's.
     /// None while play runs, or while the curtain of a scene change closes. Whether a press would
     /// reach it yet (a card still popping in) is the caller's to check.
     /// </summary>
@@ -91,6 +92,8 @@ public abstract class HeadlessPlayer
             return pick;
         if (View.StartScreen is { canvas.IsActiveAndEnabled: true, gameStartButton: { IsActiveAndEnabled: true } start })
             return start;
+        if (ReadyButton is { } go)
+            return go;
         if (View.EndScreens is { } end)
         {
             if (end.successButton is { IsActiveAndEnabled: true } next)
@@ -100,6 +103,9 @@ public abstract class HeadlessPlayer
         }
         return null;
     }
+
+    /// <summary>The ready moment's button while the level waits for its first press, else none.</summary>
+    public Button? ReadyButton => View.Ready is { IsWaiting: true, startButton: { IsActiveAndEnabled: true } go } ? go : null;
 
     /// <summary>One of the offered cards (never an empty list).</summary>
     protected virtual Button PickOffer(IReadOnlyList<(Button Button, UpgradeBase PowerUp)> cards)

@@ -86,6 +86,8 @@ public sealed class HeadlessRun
     /// <summary>Plays a level already read (a generated one, which has no file); its <c>File</c> names the scene.</summary>
     public static Result Play(Options options, LevelData level, ILog log)
     {
+        // The profile starts where a player does: at the level shown still, with its first press.
+        level.ShowsReadyMoment = true;
         var world = CreateWorld(options.Seed, log);
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);

@@ -35,6 +35,7 @@ public sealed class LevelView
     public GameStartCanvas? StartScreen { get; private set; }
     public LevelTransition? EndScreens { get; private set; }
     public PauseScreen? PauseScreen { get; private set; }
+    public ReadyMoment? Ready { get; private set; }
 
     /// <summary>What the level teaches when it is a tutorial ("shoot", "hold", "cross"), else empty.</summary>
     public string Teaches => Level?.TutorialTeaches ?? "";
@@ -61,6 +62,7 @@ public sealed class LevelView
         StartScreen = world.FindObjectOfType<GameStartCanvas>();
         EndScreens = world.FindObjectOfType<LevelTransition>();
         PauseScreen = world.FindObjectOfType<PauseScreen>();
+        Ready = world.FindObjectOfType<ReadyMoment>();
         _connectors.Clear();
         world.FindObjectsOfType(_connectors);
     }

@@ -44,6 +44,9 @@ public sealed class LevelData
     /// <summary>The par this ship must beat for its time star: the file's, lengthened for a stronger ship.</summary>
     public float ShipPar => Par * ParFactor;
 
+    /// <summary>The level is shown still, its danger marked, until the player's first press (every level a player plays).</summary>
+    public bool ShowsReadyMoment;
+
     public sealed class PlayerData
     {
         public Vector3 Position;

@@ -8,7 +8,7 @@ namespace GameCore.UI;
 /// plus <see cref="Gap"/> below the one before, and the next click folds them back in and hides them.
 /// Their rest position is the anchored position (0, 0), under the menu button. While it is open,
 /// Escape or the gamepad's B folds it in (its button is the screen's back button then), rather
-/// than pausing over it.
+/// than pausing over it. Play stands still while it is open (<see cref="PauseReason.Menu"/>).
 /// </summary>
 public sealed class MenuButton : Component
 {
@@ -32,6 +32,8 @@ public sealed class MenuButton : Component
     {
         if (button is not null)
             button.OnClick -= OnClick;
+        if (isOpen)
+            PauseReasons.Clear(PauseReason.Menu);
     }
 
     // A toggle before the last tween finished cancels nothing: the new tweens take over from where
@@ -41,6 +43,11 @@ public sealed class MenuButton : Component
         isOpen = !isOpen;
         if (button is not null)
             button.IsCancel = isOpen;
+        if (isOpen)
+            PauseReasons.Set(PauseReason.Menu);
+        else
+            PauseReasons.Clear(PauseReason.Menu);
+        int shown = 0;
         for (int i = 0; i < childButtons.Length; i++)
         {
             var child = childButtons[i];
@@ -48,8 +55,11 @@ public sealed class MenuButton : Component
                 continue;
             if (isOpen)
             {
+                // The haptics switch only where something can be felt; the setting stays as it is.
+                if (!Shows(child))
+                    continue;
                 child.SceneObject.SetActive(true);
-                float y = (-Gap - child.Size.Y) * (i + 1);
+                float y = (-Gap - child.Size.Y) * ++shown;
                 TweenPosition(child, new Vector2(0f, y), OpenSeconds);
             }
             else
@@ -59,6 +69,9 @@ public sealed class MenuButton : Component
             }
         }
     }
+
+    private bool Shows(UIRect child) =>
+        child.SceneObject.GetComponentInChildren<HapticControlButton>(includeInactive: true) is null || World.Haptics is not { IsAvailable: false };
 
     private TweenHandle TweenPosition(UIRect rect, Vector2 end, float seconds) =>
         World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, end, seconds)

@@ -116,7 +116,8 @@ public sealed class Laser : UpgradeBase
         {
             particleCalled = false;
             target.DamageVFXController?.StopLaserParticle();
-            if (target.PlanetHealth is { } health)
+            // Nothing of the fleet lands after a burst.
+            if (target.PlanetHealth is { } health && !GameManager.IsPlayStopped)
                 health.TakeDamage(health.Health / 2f);
         }
         PutAway(beam);

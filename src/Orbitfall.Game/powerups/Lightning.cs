@@ -74,8 +74,8 @@ public sealed class Lightning : UpgradeBase
                 var shown = Strike(world, planet, ship, boltTemplate);
                 yield return Helpers.GetWait(StrikeDelay);
                 PutAway(shown);
-                // A planet gone with its level takes no damage.
-                if (planet.IsAlive() && planet.PlanetHealth is { } health)
+                // A planet gone with its level, or after a burst, takes no damage.
+                if (planet.IsAlive() && planet.PlanetHealth is { } health && !GameManager.IsPlayStopped)
                     health.TakeDamage(health.Health / 3f);
                 yield return Helpers.GetWait(pause);
             }
@@ -88,7 +88,7 @@ public sealed class Lightning : UpgradeBase
                 var shown = Strike(world, planet, ship, boltTemplate);
                 yield return Helpers.GetWait(StrikeDelay);
                 PutAway(shown);
-                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health)
+                if (!planet.IsAlive() || planet.PlanetHealth is not { IsDestroyed: false } health || GameManager.IsPlayStopped)
                     continue;
                 health.TakeDamage(flat);
                 yield return Helpers.GetWait(pause);

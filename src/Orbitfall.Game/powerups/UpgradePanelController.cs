@@ -25,6 +25,9 @@ public sealed class UpgradePanelController : Component
     /// <summary>The backdrop and card around the buttons, shown and hidden with the picker.</summary>
     public SceneObject? panelFrame;
 
+    /// <summary>Moves the card off the planets about to fill, as the offer opens.</summary>
+    public OfferPlacement? placement;
+
     private LevelUser? levelUser;
     private PlanetHolder? planetHolder;
     private GameCore.Player.PlayerStats? _stats;
@@ -161,6 +164,7 @@ public sealed class UpgradePanelController : Component
         }
         else
             _pending--;
+        placement?.Place();
         SetShown(true);
         upgradePicker.Init();
         if (upgradePicker.OfferedCount == 0)

@@ -59,6 +59,7 @@ public static class EconomyHud
         buy.button = buy.GetComponent<Button>();
         buy.priceText = price;
         buy.handleInteractable = true;
+        buy.burst = buy.GetComponent<PurchaseBurst>();
         buy.childRocket = templates.Rockets.First;
 
         var merge = BuildPurchaseButton(world, root, "Merge Button", MergeCaption, SpriteNames.Rocket,
@@ -66,6 +67,7 @@ public static class EconomyHud
         merge.button = merge.GetComponent<Button>();
         merge.priceText = mergePrice;
         merge.handleInteractable = true;
+        merge.burst = merge.GetComponent<PurchaseBurst>();
         BuildReveal(world, merge);
     }
 
@@ -130,6 +132,15 @@ public static class EconomyHud
         UIBuild.Image(coin.SceneObject, SpriteNames.IconCoin, Color4.White, blocksPointer: false);
         price = UIBuild.Label(world, t, "Price", "", UIBuild.Centre, new Vector2(42f, -18f), new Vector2(76f, 30f), 24f, UIBuild.Gold);
         price.Alignment = TextAlignment.Left;
+
+        // Shown for a moment at each purchase: a glow bursting from the button, the price flying off.
+        var glow = UIBuild.Rect(world, t, "Burst", UIBuild.Centre, Vector2.Zero, new Vector2(150f, 150f));
+        var ring = UIBuild.Image(glow.SceneObject, SpriteNames.Glow, color.WithAlpha(0.9f), blocksPointer: false);
+        var spent = UIBuild.Label(world, t, "Spent", "", UIBuild.Centre, new Vector2(42f, -18f), new Vector2(76f, 30f), 24f, UIBuild.Gold);
+        spent.Alignment = TextAlignment.Left;
+        var burst = rect.SceneObject.AddComponent<PurchaseBurst>();
+        burst.ring = ring;
+        burst.price = spent;
         return rect;
     }
 }

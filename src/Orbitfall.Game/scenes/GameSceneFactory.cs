@@ -68,13 +68,18 @@ public sealed class GameSceneFactory : ISceneFactory
     {
         int index = _sceneList?.IndexOf(path) ?? -1;
         if (index < 0)
-            return LevelFileReader.Read(ResolveLevelFile(path), path);
+        {
+            var alone = LevelFileReader.Read(ResolveLevelFile(path), path);
+            alone.ShowsReadyMoment = true;
+            return alone;
+        }
         var entry = _sceneList!.Entries[index];
         if (entry.IsBoot)
             return BootScene.Instance;
         var level = LevelFileReader.Read(ResolveLevelFile(entry.Level!), entry.Level);
         level.KeepsProgress = true;
         level.ShowsStartScreen = index == _sceneList.FirstTutorialIndex;
+        level.ShowsReadyMoment = true;
         return level;
     }
 

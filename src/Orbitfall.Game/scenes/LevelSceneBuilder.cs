@@ -17,7 +17,8 @@ public static class LevelSceneBuilder
     /// A level scene's features, in the order they are made. Components get each stage (creation,
     /// activation, start, every frame) and hear each event in creation order, so this order is
     /// theirs: the record is read before anything uses it, the level screens launch the level before
-    /// the start screen freezes it, the frame of the level (screens, bars, fade) comes before the
+    /// the start screen or the ready moment holds it (the ready moment, before the ship, lets go
+    /// before the ship reads the frame's input), the frame of the level (screens, bars, fade) comes before the
     /// level's own objects, and the sounds of the game's events come last, hearing each event after
     /// everything it changes.
     /// </summary>
@@ -34,6 +35,7 @@ public static class LevelSceneBuilder
         new("tutorial hint", LevelScreensBuilder.BuildHint),
         new("end screens", LevelScreensBuilder.BuildEndScreens),
         new("start screen", LevelScreensBuilder.BuildStartScreen),
+        new("ready moment", LevelScreensBuilder.BuildReadyMoment),
         new("pause screen", b => LevelScreensBuilder.BuildPauseScreen(b.World)),
         new("settings screen", LevelScreensBuilder.BuildSettingsScreen),
         new("fade", LevelScreensBuilder.BuildSceneFade),

@@ -18,6 +18,9 @@ namespace GameCore.Scenes;
 public static class LevelScreensBuilder
 {
     public const int GameCanvasOrder = 10;
+
+    /// <summary>Under the bars, so pause and the menu work before play starts.</summary>
+    public const int ReadyCanvasOrder = GameCanvasOrder - 1;
     public const int EndCanvasOrder = 20;
     public const int StartCanvasOrder = 30;
 
@@ -68,6 +71,47 @@ public static class LevelScreensBuilder
             BuildStartCanvas(b.World);
     }
 
+    internal static void BuildReadyMoment(LevelBuild b)
+    {
+        if (!b.Level.ShowsReadyMoment)
+            return;
+        var world = b.World;
+        var canvas = UIBuild.Canvas(world, "Ready Canvas", ReadyCanvasOrder);
+        var root = canvas.Transform;
+        var backdrop = UIBuild.Fill(world, root, "Ready Backdrop");
+        var image = UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.22f), blocksPointer: true);
+        // Just over the bottom of the play band, clear of the shop and the hint under it.
+        float y = Canvas.ScreenSize.Y * 0.5f - PlayArea.Bottom + 40f;
+        var button = UIBuild.TextButton(world, root, "Ready Button", "", new Vector2(0f, y), new Vector2(300f, 60f), UIBuild.Sky, 28f);
+        button.IsInitialFocus = true;
+
+        var ready = canvas.SceneObject.AddComponent<ReadyMoment>();
+        ready.canvas = canvas;
+        ready.backdrop = image;
+        ready.startButton = button;
+        ready.promptLabel = button.SceneObject.GetComponentInChildren<TextLabel>();
+
+        // In the world, over the planet: sized from the camera so it reads the same on every level.
+        float view = PlayArea.CameraSize(b.Level);
+        var marker = world.CreateObject("Danger Marker");
+        var mark = world.CreateObject("Mark", marker.Transform).AddComponent<WorldText>();
+        mark.Text = ReadyMoment.DangerMark;
+        // 52 and 24 px on screen, sizes the screens already draw, so no glyphs are made for them alone.
+        mark.FontSize = view * 52f / (Canvas.ScreenSize.Y * 0.5f);
+        mark.Transform.LocalPosition = new Vector3(0f, view * 0.035f, 0f);
+        mark.Color = UIBuild.Gold;
+        mark.SortingOrder = FeedbackScene.DamageTextOrder - 1;
+        var seconds = world.CreateObject("Seconds", marker.Transform).AddComponent<WorldText>();
+        seconds.FontSize = view * 24f / (Canvas.ScreenSize.Y * 0.5f);
+        seconds.Color = UIBuild.Ink;
+        seconds.Transform.LocalPosition = new Vector3(0f, -view * 0.06f, 0f);
+        seconds.SortingOrder = FeedbackScene.DamageTextOrder - 1;
+        marker.SetActive(false);
+        ready.marker = marker;
+        ready.markText = mark;
+        ready.secondsText = seconds;
+    }
+
     internal static void BuildSettingsScreen(LevelBuild b)
     {
         GameSettings.EnsureLoaded();
@@ -104,21 +148,23 @@ public static class LevelScreensBuilder
         var play = UIBuild.IconButton(playSlot, SpriteNames.IconPlay);
 
         // Narrow enough to leave the fold-out menu's column clear, should it be open.
-        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, 10f), new Vector2(360f, 430f));
+        var cardRect = UIBuild.Rect(world, p, "Pause Card", UIBuild.Centre, new Vector2(0f, -30f), new Vector2(360f, 510f));
         UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
         var c = cardRect.Transform;
-        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 148f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
-        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 66f),
+        UIBuild.Label(world, c, "Title", PauseScreen.Title, UIBuild.Centre, new Vector2(0f, 188f), new Vector2(320f, 64f), 52f, UIBuild.Gold);
+        var resume = UIBuild.TextButton(world, c, "Resume Button", PauseScreen.ResumeCaption, new Vector2(0f, 106f),
             new Vector2(260f, 80f), UIBuild.Sky, 36f);
-        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, -38f),
+        var retry = UIBuild.TextButton(world, c, "Retry Button", PauseScreen.RetryCaption, new Vector2(0f, 2f),
             new Vector2(260f, 72f), UIBuild.Flame, 32f);
         retry.SceneObject.AddComponent<RetryButton>();
         resume.IsInitialFocus = true;
         resume.IsCancel = true;
-        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(-82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
+        UIBuild.TextButton(world, c, "Settings Button", SettingsCaption, new Vector2(-82f, -94f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
             .SceneObject.AddComponent<SettingsButton>();
-        UIBuild.TextButton(world, c, "Levels Button", LevelMapScreen.OpenCaption, new Vector2(82f, -134f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
+        UIBuild.TextButton(world, c, "Levels Button", LevelMapScreen.OpenCaption, new Vector2(82f, -94f), new Vector2(156f, 64f), UIBuild.Slate, 28f)
             .SceneObject.AddComponent<LevelMapButton>();
+        UIBuild.TextButton(world, c, "Quit Button", QuitButton.Caption, new Vector2(0f, -178f), new Vector2(260f, 64f), UIBuild.Slate, 30f)
+            .SceneObject.AddComponent<QuitButton>();
 
         panelRect.SceneObject.SetActive(false);
         var screen = canvas.SceneObject.AddComponent<PauseScreen>();
@@ -253,6 +299,8 @@ public static class LevelScreensBuilder
             UIBuild.Slate, 30f).SceneObject.AddComponent<SettingsButton>();
         UIBuild.TextButton(world, root, "Levels Button", LevelMapScreen.OpenCaption, StartButtonPosition + new Vector2(0f, -176f), new Vector2(240f, 64f),
             UIBuild.Slate, 30f).SceneObject.AddComponent<LevelMapButton>();
+        UIBuild.TextButton(world, root, "Quit Button", QuitButton.Caption, StartButtonPosition + new Vector2(0f, -256f), new Vector2(240f, 64f),
+            UIBuild.Slate, 30f).SceneObject.AddComponent<QuitButton>();
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;

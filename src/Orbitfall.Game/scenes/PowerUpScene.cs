@@ -37,7 +37,7 @@ public static class PowerUpScene
 
         // The backdrop covers the whole screen: it keeps the pointer (and the pause button) off while an offer waits.
         var frame = UIBuild.Fill(world, root, "Power-up Panel");
-        UIBuild.Image(frame.SceneObject, null, UIBuild.Night.WithAlpha(0.7f), blocksPointer: true);
+        var backdrop = UIBuild.Image(frame.SceneObject, null, UIBuild.Night.WithAlpha(0.7f), blocksPointer: true);
         float listHeight = UpgradeCount * PowerUpTemplates.ButtonSize.Y + (UpgradeCount - 1) * ButtonSpacing;
         var card = UIBuild.Rect(world, frame.Transform, "Power-up Card", UIBuild.Centre, new Vector2(0f, 20f),
             new Vector2(PowerUpTemplates.ButtonSize.X + 40f, listHeight + 170f));
@@ -61,6 +61,11 @@ public static class PowerUpScene
         var controller = world.CreateObject("Power-up Panel Controller").AddComponent<UpgradePanelController>();
         controller.upgradePicker = picker;
         controller.panelFrame = frame.SceneObject;
+        var placement = controller.SceneObject.AddComponent<OfferPlacement>();
+        placement.card = card;
+        placement.picker = list;
+        placement.backdrop = backdrop;
+        controller.placement = placement;
         return controller;
     }
 }

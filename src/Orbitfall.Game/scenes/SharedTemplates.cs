@@ -8,6 +8,9 @@ namespace GameCore.Scenes;
 /// <summary>The templates every level copies (the ship, the bullet), made once per world.</summary>
 public sealed class SharedTemplates
 {
+    /// <summary>The player's ship across, in world units: as long as a first escort rocket, which is never smaller.</summary>
+    public const float ShipSize = 1.25f;
+
     public SharedTemplates(World world, GameAssets assets)
     {
         Ship = BuildShip(world, assets);
@@ -31,26 +34,55 @@ public sealed class SharedTemplates
         shooter.isPlayer = true;
         shooter.playerStats = assets.PlayerStats;
         shooter.orbitalMovement = movement;
-        ship.AddComponent<PlayerBridgeUser>();
+        var trail = ship.AddComponent<ShipTrail>();
+        trail.dots = new SpriteRenderer[6];
+        for (int i = 0; i < trail.dots.Length; i++)
+        {
+            var dot = world.CreateObject("Trail", ship.Transform).AddComponent<SpriteRenderer>();
+            dot.Sprite = Sprite.Get(SpriteNames.Glow);
+            float fade = 1f - i / (float)trail.dots.Length;
+            dot.Color = new Color4(0.55f, 0.88f, 1f, 0.5f * fade);
+            dot.Size = new Vector2(0.9f * fade + 0.3f, 0.9f * fade + 0.3f);
+            dot.SortingOrder = 8;
+            dot.Enabled = false;
+            trail.dots[i] = dot;
+        }
+        var bridges = ship.AddComponent<PlayerBridgeUser>();
+        var miss = world.CreateObject("Miss Mark", ship.Transform);
+        var ring = miss.AddComponent<SpriteRenderer>();
+        ring.Sprite = Sprite.Get(SpriteNames.Ring);
+        ring.Color = new Color4(1f, 0.58f, 0.48f, 0f);
+        ring.SortingOrder = 11;
+        var mark = miss.AddComponent<MissMark>();
+        mark.ring = ring;
+        bridges.missMark = mark;
         ship.AddComponent<GameCore.Feedback.PlayerDisappearBehaviour>();
 
         var glow = world.CreateObject("EngineGlow", ship.Transform);
         var g = glow.AddComponent<SpriteRenderer>();
         g.Sprite = Sprite.Get(SpriteNames.Glow);
         g.Color = new Color4(0.45f, 0.85f, 1f, 0.45f);
-        g.Size = new Vector2(1.6f, 1.6f);
+        g.Size = new Vector2(1.9f, 1.9f);
         g.SortingOrder = 9;
+
+        // A pale rim behind the hull, so the ship reads against dark space and bright planets alike.
+        var rim = world.CreateObject("Outline", ship.Transform).AddComponent<SpriteRenderer>();
+        rim.Sprite = Sprite.Get(SpriteNames.Ship);
+        rim.Color = new Color4(0.55f, 0.9f, 1f, 0.95f);
+        rim.Size = new Vector2(ShipSize * 1.22f, ShipSize * 1.22f);
+        rim.SortingOrder = 10;
+        rim.AngleOffset = MathF.PI;
 
         var hull = world.CreateObject("Hull", ship.Transform);
         var r = hull.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(SpriteNames.Ship);
         r.Color = Color4.White;
-        r.Size = new Vector2(1.1f, 1.1f);
+        r.Size = new Vector2(ShipSize, ShipSize);
         r.SortingOrder = 10;
         // Movement turns the ship's local up across its path, so its local -x is the way it flies;
         // the art faces +x.
         r.AngleOffset = MathF.PI;
-        AddBoostFlame(world, ship, g, Color4.White, nozzle: 0.22f, length: 1.3f, width: 0.62f, order: 9);
+        AddBoostFlame(world, ship, g, Color4.White, nozzle: 0.26f, length: 1.45f, width: 0.7f, order: 9);
         return ship;
     }
 

@@ -7,7 +7,8 @@ namespace GameCore.Settings;
 /// <summary>
 /// A tutorial hint in the strip under the play area, laid out once for each interface text size:
 /// at a larger size its lines are shorter, and there are more of them, as big as the strip lets them
-/// be. The set of the present size is shown, and the shown set follows the setting at once.
+/// be. A hint with marks for the player's setup (<see cref="HintWords"/>) is laid out for each device
+/// and boost mode too. The set of the present size, device and mode is shown, and follows them at once.
 /// </summary>
 public sealed class HintText : Component
 {
@@ -16,10 +17,18 @@ public sealed class HintText : Component
     public const float Width = 500f;
     public const int LineLength = 40;
 
-    /// <summary>The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order.</summary>
+    /// <summary>
+    /// The hint's lines for each of <see cref="GameSettings.TextSizes"/>, in that order; for a hint with
+    /// marks, that run of sizes once for each setup (<see cref="HintWords.Devices"/>, hold then toggle),
+    /// each laid out the first time it is needed (null until then).
+    /// </summary>
     public SceneObject[] sets = Array.Empty<SceneObject>();
 
+    /// <summary>The setups laid out: 1 for a hint without marks.</summary>
+    public int setups = 1;
+
     private Action? _follow;
+    private int _shownSetup = -1;
 
     /// <summary>The lines of one text size: their font size, line height and texts.</summary>
     public readonly record struct Layout(float FontSize, float LineHeight, List<string> Lines);
@@ -50,12 +59,38 @@ public sealed class HintText : Component
     public static HintText Build(World world, Transform parent, string text, float strip, float margin, Color4 color)
     {
         var hint = world.CreateObject("Hint Text", parent).AddComponent<HintText>();
+        hint.setups = HintWords.HasMarks(text) ? HintWords.Devices.Length * 2 : 1;
+        hint.sets = new SceneObject[GameSettings.TextSizes.Length * hint.setups];
+        (hint._text, hint._parent, hint._strip, hint._margin, hint._color) = (text, parent, strip, margin, color);
+        // The setup in use now; another is laid out when the player first changes to it.
+        hint.MakeSetup(world, hint.setups > 1 ? SetupOf(InputDevice.Pointer, GameSettings.HoldMode == GameSettings.HoldModeToggle) : 0);
+        return hint;
+    }
+
+    private string _text = "";
+    private Transform? _parent;
+    private float _strip;
+    private float _margin;
+    private Color4 _color;
+
+    private static int SetupOf(InputDevice device, bool toggle) =>
+        Math.Max(0, Array.IndexOf(HintWords.Devices, device)) * 2 + (toggle ? 1 : 0);
+
+    private void MakeSetup(World world, int setup)
+    {
         var sizes = GameSettings.TextSizes;
-        hint.sets = new SceneObject[sizes.Length];
+        if (_parent is null || sets[setup * sizes.Length] is not null)
+            return;
+        string text = _text, words0 = HintWords.Fill(text, HintWords.Devices[setup / 2], toggle: setup % 2 == 1, world.Bindings);
+        float strip = _strip, margin = _margin;
+        var parent = _parent;
+        var color = _color;
         for (int s = 0; s < sizes.Length; s++)
         {
+            int k = setup * sizes.Length + s;
             var set = UIBuild.Fill(world, parent, $"Hint {sizes[s]} %");
-            var layout = For(text, sizes[s] / 100f, strip - margin);
+            string words = words0;
+            var layout = For(words, sizes[s] / 100f, strip - margin);
             var lines = layout.Lines;
             // The block is centred in the strip; a block too tall for it grows upwards from the margin.
             float bottom = MathF.Max(margin, (strip - lines.Count * layout.LineHeight) * 0.5f);
@@ -65,9 +100,9 @@ public sealed class HintText : Component
                 UIBuild.Label(world, set.Transform, "Hint", lines[i], UIBuild.Bottom, new Vector2(0f, y), new Vector2(Width, layout.LineHeight),
                     layout.FontSize, color).GetComponent<ScaledText>()!.Enabled = false;
             }
-            hint.sets[s] = set.SceneObject;
+            set.SceneObject.SetActive(false);
+            sets[k] = set.SceneObject;
         }
-        return hint;
     }
 
     protected override void OnCreate() => _follow = Follow;
@@ -80,14 +115,26 @@ public sealed class HintText : Component
 
     protected override void OnDeactivate() => GameSettings.Changed -= _follow;
 
+    // The device last used and the boost mode can change any frame: two comparisons a frame.
+    protected override void OnUpdate(float deltaTime)
+    {
+        if (setups > 1 && Setup() != _shownSetup)
+            Follow();
+    }
+
+    private int Setup() =>
+        setups <= 1 ? 0 : SetupOf(World.Input.LastDevice, GameSettings.HoldMode == GameSettings.HoldModeToggle);
+
     private void Follow()
     {
-        int shown = Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
+        _shownSetup = Setup();
+        MakeSetup(World, _shownSetup);
+        int shown = _shownSetup * GameSettings.TextSizes.Length + Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSizePercent);
         for (int i = 0; i < sets.Length; i++)
         {
             bool on = i == shown;
-            if (sets[i].ActiveSelf != on)
-                sets[i].SetActive(on);
+            if (sets[i] is { } set && set.ActiveSelf != on)
+                set.SetActive(on);
         }
     }
 }

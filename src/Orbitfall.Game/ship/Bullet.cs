@@ -43,6 +43,9 @@ public sealed class Bullet : Component
 
     protected override void OnUpdate(float deltaTime)
     {
+        // A bullet in flight at a burst stays where it is and hits nothing.
+        if (GameManager.IsPlayStopped)
+            return;
         if (initialized && target.IsAlive())
         {
             var targetPos = target!.Position;

@@ -54,6 +54,9 @@ public class OrbitalMovement : Component
 
     protected override void OnUpdate(float deltaTime)
     {
+        // After a burst the ships stand where they are: no pass, no crossing.
+        if (GameManager.IsPlayStopped)
+            return;
         if (CurrentPlanet is not null)
         {
             Move(Clockwise);

@@ -8,7 +8,8 @@ namespace GameCore.Player;
 /// <summary>
 /// Sends the ship over a bridge when the player taps while it is near a bridge end on its own
 /// orbit, choosing the direction that best continues the crossing; bridges then stay locked until
-/// one second after the crossing completes.
+/// one second after the crossing completes. The end in reach is lit while the ship can cross from
+/// it, and a tap that crosses nothing shows the ship's miss mark.
 /// </summary>
 [Requires(typeof(OrbitalMovement), typeof(PlayerInputHandler))]
 public sealed class PlayerBridgeUser : Component
@@ -23,6 +24,20 @@ public sealed class PlayerBridgeUser : Component
 
     public bool BridgeUsed => bridgeUsed;
 
+    /// <summary>Shown at the ship when a tap crossed nothing; none on ships without one.</summary>
+    public MissMark? missMark;
+
+    public static readonly Color4 LitColor = new(1f, 0.93f, 0.6f, 1f);
+    public const float LitGrowth = 2.4f;
+
+    private OrbitConnector? _lit;
+    private SpriteRenderer? _litMarker;
+    private Color4 _litWas;
+    private Vector2 _litSize;
+
+    /// <summary>The bridge end lit now: the one a tap would cross from; null with none in reach.</summary>
+    public OrbitConnector? LitEnd => _lit;
+
     protected override void OnCreate()
     {
         _orbitalMovement = GetComponent<OrbitalMovement>();
@@ -35,16 +50,51 @@ public sealed class PlayerBridgeUser : Component
             _orbitalMovement.onPassComplete += DelayBridge;
     }
 
+    protected override void OnUpdate(float deltaTime)
+    {
+        var end = EndInReach();
+        Light(end);
+        if (playerInputHandler is { Clicked: true } && !UseBridge(end))
+            missMark?.Show();
+    }
+
     protected override void OnDeactivate()
     {
         if (_orbitalMovement is not null)
             _orbitalMovement.onPassComplete -= DelayBridge;
+        Light(null);
     }
 
-    protected override void OnUpdate(float deltaTime)
+    /// <summary>The bridge end a tap would cross from now: the first one found round the ship, on its own orbit, while bridges are free.</summary>
+    public OrbitConnector? EndInReach()
     {
-        if (playerInputHandler is { Clicked: true })
-            UseBridge();
+        if (bridgeUsed || _orbitalMovement is null || GameManager.IsPlayStopped)
+            return null;
+        if (!CheckBridge(out var connector))
+            return null;
+        // Only the first end found counts, even if a usable one was in range too.
+        if (connector is null || !ReferenceEquals(connector.Planet, _orbitalMovement.CurrentPlanet) || connector.OrbitBridge is null)
+            return null;
+        return connector.OrbitBridge.GetSibling(connector)?.Planet is null ? null : connector;
+    }
+
+    private void Light(OrbitConnector? end)
+    {
+        if (ReferenceEquals(end, _lit) && (end is null || end.IsAlive()))
+            return;
+        if (_litMarker.IsAlive())
+        {
+            _litMarker!.Color = _litWas;
+            _litMarker.Size = _litSize;
+        }
+        _lit = end;
+        _litMarker = end?.GetComponent<SpriteRenderer>();
+        if (_litMarker is null)
+            return;
+        _litWas = _litMarker.Color;
+        _litSize = _litMarker.Size;
+        _litMarker.Color = LitColor;
+        _litMarker.Size = _litSize * LitGrowth;
     }
 
     /// <summary>The first bridge end the overlap query returns around the ship, if any.</summary>
@@ -66,22 +116,18 @@ public sealed class PlayerBridgeUser : Component
         return false;
     }
 
-    private void UseBridge()
+    private bool UseBridge(OrbitConnector? connector)
     {
-        if (bridgeUsed || _orbitalMovement is null)
-            return;
-        if (!CheckBridge(out var connector))
-            return;
-        // Only the first end found counts, even if a usable one was in range too.
-        if (connector is null || !ReferenceEquals(connector.Planet, _orbitalMovement.CurrentPlanet) || connector.OrbitBridge is null)
-            return;
+        if (connector?.OrbitBridge is null || _orbitalMovement is null)
+            return false;
         var target = connector.OrbitBridge.GetSibling(connector);
         if (target?.Planet is null)
-            return;
+            return false;
         int targetIndex = target.Planet.Orbit.GetIndexByPercent(target.SegmentPercent);
         bool clockwise = Clockwise(connector, target, targetIndex);
         _orbitalMovement.ChangeMovement(target.Planet, targetIndex, clockwise, passingBridge: true);
         bridgeUsed = true;
+        return true;
     }
 
     /// <summary>True when rising indices continue the crossing O → T better than falling ones; ties fall.</summary>

@@ -39,7 +39,8 @@ internal sealed class ShipInput
             Released = input.PrimaryReleased || input.BoostReleased;
             return;
         }
-        bool overUi = (input.PrimaryHeld || input.PrimaryPressed || input.TapPressed) && Helpers.IsOverUI();
+        // Only the pointer has a place on the screen: a key's or the pad's tap counts wherever it rests.
+        bool overUi = (input.PrimaryHeld || input.PrimaryPressed) && Helpers.IsOverUI();
 
         // A hold over a button does not count until the pointer leaves the interface; one that began
         // outside keeps counting while the pointer passes over an element.
@@ -48,9 +49,12 @@ internal sealed class ShipInput
         else if (!overUi)
             _pointerHolding = true;
 
-        // A press over the interface never counts as a tap, so a button press cannot also steer the
-        // ship. The pad has no pointer, so where the pointer rests does not block its taps.
-        Clicked = ((input.PrimaryPressed || input.TapPressed) && !overUi) || input.GamepadTapPressed;
+        // A pointer press over the interface never counts as a tap, so a button press cannot also
+        // steer the ship.
+        Clicked = (input.PrimaryPressed && !overUi) || input.TapPressed || input.GamepadTapPressed;
+        // The press that starts a level, or one while the menu is open, is no tap.
+        if (PauseReasons.Has(PauseReason.Ready | PauseReason.Menu) || GameManager.IsPlayStopped)
+            Clicked = false;
 
         if (world.Preferences?.GetInt(PlayerInputHandler.HoldModePreference, PlayerInputHandler.HoldModeHold) == PlayerInputHandler.HoldModeToggle)
         {

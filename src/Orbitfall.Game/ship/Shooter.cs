@@ -35,7 +35,7 @@ public sealed class Shooter : Component
     {
         while (true)
         {
-            if (playerStats is null || !playerStats.IsShootable)
+            if (playerStats is null || !playerStats.IsShootable || GameManager.IsPlayStopped)
             {
                 yield return WaitForEndOfFrame.Instance;
                 continue;

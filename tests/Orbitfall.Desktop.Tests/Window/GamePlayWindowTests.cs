@@ -100,7 +100,9 @@ public sealed class GamePlayWindowTests
         string png = folder.File("shot.png");
         using var build = new TempFolder();
         string dll = BuildCopy.Make(build, ("levels/level02.json", BuildCopy.OpenLevel));
-        using var process = DesktopProcess.Start(new[] { "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "3" }, dll: dll);
+        // The level's ready prompt starts play, as a player's first press does.
+        using var process = DesktopProcess.Start(new[] { "--frames", "420", "--screenshot", png, "--data-dir", data, "--seed", "3", "--press", "Ready Button@30" },
+            dll: dll);
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(90)));
         Screenshots.AssertX11(process);
         var image = PngImage.Load(png);

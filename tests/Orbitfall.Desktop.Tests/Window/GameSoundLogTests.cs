@@ -53,7 +53,8 @@ public sealed class GameSoundLogTests
         string level = temp.File("sound-won.json");
         File.WriteAllText(level, WonLevel);
 
-        using var process = DesktopProcess.Start(new[] { "--level", level, "--frames", "900", "--data-dir", data, "--seed", "1", "--log-sound" });
+        // The level opens at its ready moment: its prompt starts play, as a player's first press does.
+        using var process = DesktopProcess.Start(new[] { "--level", level, "--frames", "900", "--data-dir", data, "--seed", "1", "--log-sound", "--press", "Ready Button@20" });
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)) == 0, process.Describe());
         Assert.DoesNotContain("error:", process.Stderr);
 
@@ -93,6 +94,9 @@ public sealed class GameSoundLogTests
             Assert.True(p.WaitForLine(ClickLog.Prefix + name, TimeSpan.FromSeconds(10)) is not null, $"no click on {name}\n" + p.Describe());
             Thread.Sleep(300);
         }
+        // The level waits at its ready moment (the shop works meanwhile): a press on the level starts it.
+        Xdo.Click(window, 270, 500);
+        Assert.True(p.WaitForLine("ui: held none", TimeSpan.FromSeconds(10)) is not null, "the level never started\n" + p.Describe());
         Assert.True(p.WaitForLine("sound: " + SoundRecipes.Offer, TimeSpan.FromSeconds(60)) is not null, "no offer came up\n" + p.Describe());
         Thread.Sleep(300);
         Xdo.Click(window, FirstCard.X, FirstCard.Y);

@@ -29,6 +29,9 @@ public sealed class GameSoundTests
         }
         """;
 
+    // The level opens at its ready moment: its prompt starts play, as a player's first press does.
+    private const string ReadyPress = "Ready Button@20";
+
     [WindowFact]
     public void A_lost_level_is_heard_shots_hits_kill_crossing_burst_and_fail_over_music_ducked_under_the_fail_screen()
     {
@@ -42,7 +45,7 @@ public sealed class GameSoundTests
 
         // Paced: the mix is recorded in real time.
         var (mix, process) = Record(temp, new[] { "--level", level, "--frames", "1300", "--fps", DesktopProcess.RealTimeFps.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data, "--seed", "1", "--log-sound" });
+            "--data-dir", data, "--seed", "1", "--log-sound", "--press", ReadyPress });
         using var _ = process;
 
         foreach (string name in new[] { "shot", SoundRecipes.Hit, SoundRecipes.Kill, SoundRecipes.Cross, SoundRecipes.Burst, SoundRecipes.Lose })

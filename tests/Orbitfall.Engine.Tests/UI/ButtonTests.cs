@@ -38,6 +38,21 @@ public class ButtonTests
         Assert.Equal(1, f.Clicks);
     }
 
+    // Some mice and remote desktops send a press and its release with no time between: the frame
+    // that sees neither held still sees the click, once, and only over the button.
+    [Theory]
+    [InlineData(150, 120, 1)]
+    [InlineData(400, 500, 0)]
+    public void A_press_and_release_between_two_frames_is_one_click(float x, float y, int clicks)
+    {
+        var f = new Fixture();
+        f.Pointer.ClickBetweenFrames(f.World, x, y);
+        Assert.Equal(clicks, f.Clicks);
+        Assert.Null(f.World.UI.PressedButton);
+        f.Pointer.MoveTo(f.World, x, y);
+        Assert.Equal(clicks, f.Clicks);
+    }
+
     [Fact]
     public void Pressing_then_dragging_off_and_releasing_does_not_click()
     {

@@ -51,6 +51,31 @@ public sealed class FocusTests
         Assert.True(_world.UI.IsFocusShown);
     }
 
+    // One button alone on the top row, two on the row under it, offset to the right: the nearest
+    // button to the right of the lone one is in the other row, and left and right must not go there.
+    [Theory]
+    [InlineData("alone", Key.Right, "alone")]
+    [InlineData("alone", Key.Left, "alone")]
+    [InlineData("left", Key.Left, "right")]
+    [InlineData("right", Key.Right, "left")]
+    [InlineData("alone", Key.Down, "left")]
+    public void Left_and_right_stay_within_the_row_and_wrap_there(string from, Key key, string to)
+    {
+        var canvas = UIScene.Canvas(_world);
+        var buttons = new Dictionary<string, Button>
+        {
+            ["alone"] = UIScene.Button(_world, canvas.Transform, 40, 100, 100, 60, "alone"),
+            ["left"] = UIScene.Button(_world, canvas.Transform, 180, 190, 100, 60, "left"),
+            ["right"] = UIScene.Button(_world, canvas.Transform, 320, 190, 100, 60, "right"),
+        };
+        Step();
+        _world.UI.Focus(buttons[from]);
+
+        _devices.Press(_world, key);
+
+        Assert.Same(buttons[to], _world.UI.FocusedButton);
+    }
+
     [Fact]
     public void A_screen_coming_up_takes_the_focus_to_its_natural_button_and_a_backdrop_keeps_it_there()
     {

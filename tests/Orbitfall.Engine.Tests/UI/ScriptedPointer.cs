@@ -9,10 +9,22 @@ public sealed class ScriptedPointer : IInputSource
     public Vector2 Position;
     public bool Held;
 
+    /// <summary>The button went down and up again since the last frame (for the next frame only).</summary>
+    public bool PressedBetween;
+
     public void Sample(InputState state)
     {
         state.PointerPosition = Position;
-        state.SetPrimary(Held);
+        state.SetPrimary(Held, PressedBetween);
+        PressedBetween = false;
+    }
+
+    /// <summary>A press and its release that both came between two frames.</summary>
+    public void ClickBetweenFrames(World world, float x, float y)
+    {
+        Position = new Vector2(x, y);
+        PressedBetween = true;
+        world.Step(1f / 60f);
     }
 
     public void Press(World world, float x, float y)

@@ -154,11 +154,38 @@ public sealed class SettingsSwitchTests
         Assert.Contains(HapticPreset.Light, haptics.Played);
     }
 
+    // Without a pad there is nothing to feel: the menu leaves the switch out and closes up, and the
+    // setting stays as it was.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_shows_the_haptics_switch_only_with_a_pad_to_rumble(bool pad)
+    {
+        var c = new CampaignWorld();
+        using var _ = c;
+        c.World.Haptics = new MemoryHaptics { IsAvailable = pad };
+        c.StepUntilScene(Tutorial1);
+        c.Click(c.Find<GameStartCanvas>().gameStartButton!);
+        c.Step();
+        bool before = GameSettings.Haptics;
+        OpenMenu(c);
+
+        var menu = c.Find<MenuButton>();
+        var haptics = menu.childButtons.Single(s => s.SceneObject.GetComponentInChildren<HapticControlButton>(includeInactive: true) is not null);
+        var last = menu.childButtons[^1];
+        Assert.Equal(pad, haptics.SceneObject.ActiveSelf);
+        int place = pad ? menu.childButtons.Length : menu.childButtons.Length - 1;
+        Assert.Equal((-MenuButton.Gap - last.Size.Y) * place, last.AnchoredPosition.Y, 2);
+        Assert.Equal(before, GameSettings.Haptics);
+    }
+
     // Shots and hits keep coming while the switch is on: every damage a planet takes is one tap.
     [Fact]
     public void In_play_every_damage_is_exactly_one_light_tap()
     {
         using var c = PlayingWithMenuOpen();
+        // The open menu holds play: fold it away to play on.
+        c.Click(c.Find<MenuButton>());
         var haptics = new MemoryHaptics();
         c.World.Haptics = haptics;
         int damages = 0;

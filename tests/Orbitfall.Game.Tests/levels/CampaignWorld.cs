@@ -44,6 +44,12 @@ public sealed class CampaignWorld : IDisposable
     public string SavePath => SaveManager.SavePath;
     public SceneList Scenes { get; private set; } = null!;
 
+    /// <summary>Whether the test's player starts each level at its ready moment as soon as nothing else holds it (on unless a test watches that moment).</summary>
+    public bool StartsLevels { get; set; } = true;
+
+    private object? _readyScene;
+    private GameCore.UI.ReadyMoment? _ready;
+
     private void Start()
     {
         GameManager.ResetForTests();
@@ -91,7 +97,22 @@ public sealed class CampaignWorld : IDisposable
             World.Step(Dt);
             _frames++;
             Clock.ElapsedMilliseconds = (long)(_frames * 1000.0 * Dt);
+            if (StartsLevels)
+                PressReady();
         }
+    }
+
+    // The first press of a player who has seen the level: play starts with the next frame.
+    private void PressReady()
+    {
+        var scene = World.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _readyScene))
+        {
+            _readyScene = scene;
+            _ready = World.FindObjectOfType<GameCore.UI.ReadyMoment>();
+        }
+        if (_ready is { IsWaiting: true } ready && PauseReasons.Held == PauseReason.Ready)
+            ready.Go();
     }
 
     /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/> of frames.</summary>

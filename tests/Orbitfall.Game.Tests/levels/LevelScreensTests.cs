@@ -72,6 +72,9 @@ public class LevelScreensTests
         c.StepUntilScene("Scenes/Tutorial/Tutorial2");
 
         Assert.Null(c.World.FindObjectOfType<GameStartCanvas>(includeInactive: true));
+        // The ready moment instead, which the player's first press lets go.
+        Assert.True(c.Find<ReadyMoment>().IsWaiting);
+        c.Step();
         Assert.Equal(1f, c.World.Time.TimeScale);
         Assert.Equal("Level 2", c.Find<LevelIndicator>().textMesh!.Text);
     }

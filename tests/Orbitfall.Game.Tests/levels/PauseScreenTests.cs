@@ -199,6 +199,9 @@ public class PauseScreenTests
         Assert.Equal(0f, c.World.Time.TimeScale);
         c.Pointer.Escape = true;
         c.Step();
+        // Resumed, the level is still at its ready moment, which the player's press lets go.
+        Assert.Equal(PauseReason.Ready, PauseReasons.Held);
+        c.Step();
         Assert.Equal(1f, c.World.Time.TimeScale);
     }
 

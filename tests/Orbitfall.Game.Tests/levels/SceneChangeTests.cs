@@ -60,8 +60,12 @@ public class SceneChangeTests
         Assert.Equal(1f, c.Find<SceneFade>().Alpha);
 
         c.Step();
-        Assert.True(c.World.Time.Time > time);
         Assert.True(c.Find<SceneFade>().Alpha < 1f);
+        // Still at the ready moment, which the first press lets go.
+        Assert.Equal(time, c.World.Time.Time);
+        Assert.Equal(built, Healths(c));
+        c.Step(2);
+        Assert.True(c.World.Time.Time > time);
         // Play runs from there: the first planet to wake starts to heal.
         c.StepUntil(() => !Healths(c).SequenceEqual(built), what: "a planet healing");
     }

@@ -15,8 +15,13 @@ public sealed class TestPointer : IInputSource
     /// <summary>Set to press the Escape key itself in the next frame, as the keyboard does: the pause key and the interface's back.</summary>
     public bool EscapeKey;
 
+    /// <summary>Set to press the tap key in the next frame.</summary>
+    public bool Tap;
+
     public void Sample(InputState state)
     {
+        state.TapPressed = Tap;
+        Tap = false;
         state.PointerPosition = Position;
         state.SetPrimary(Held);
         state.EscapePressed = Escape;

@@ -21,7 +21,7 @@ public class LevelFeatureOrderTests
         Assert.Equal(new[]
         {
             "level info", "record", "score", "sound controller", "feedback", "level screens", "game bar", "progression",
-            "tutorial hint", "end screens", "start screen", "pause screen", "settings screen", "fade", "camera",
+            "tutorial hint", "end screens", "start screen", "ready moment", "pause screen", "settings screen", "fade", "camera",
             "planets", "bridges", "bullets", "ship", "power-ups", "economy", "event sounds",
         }, LevelSceneBuilder.Features.Select(f => f.Name));
     }

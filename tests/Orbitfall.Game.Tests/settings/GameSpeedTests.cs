@@ -52,8 +52,11 @@ public class GameSpeedTests
             frames++;
         }
 
-        Assert.Equal(speed / 100f, f.World.Time.TimeScale, 4);
         Assert.InRange(frames * CampaignWorld.Dt, MenuButton.OpenSeconds - 0.02, MenuButton.OpenSeconds + 0.02);
+        // The open menu holds play; folded away, the game runs at the chosen speed again.
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Campaign.Click(menu);
+        Assert.Equal(speed / 100f, f.World.Time.TimeScale, 4);
     }
 
     [Fact]

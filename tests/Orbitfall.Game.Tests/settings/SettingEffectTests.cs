@@ -164,6 +164,9 @@ public class SettingEffectTests
         f.Press("Back Button");
         f.Campaign.Step();
         Assert.False(f.Screen.IsShown);
+        // Back at the menu, still open: it holds play until it folds away.
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Campaign.Click(f.Campaign.Find<GameCore.UI.MenuButton>());
         Assert.Equal(0.6f, f.World.Time.TimeScale, 4);
     }
 

@@ -92,8 +92,12 @@ public class BridgeCrossingTests
         Assert.Equal(22, m.Index);
     }
 
-    [Fact]
-    public void A_tap_over_the_interface_never_crosses()
+    // The pointer rests on a button over the whole screen: its press is the button's, while the tap
+    // key is a key, wherever the pointer is.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Over_the_interface_only_a_key_tap_crosses(bool byKey, bool crosses)
     {
         var (t, m, _, planets, taps) = Setup();
         var canvas = t.World.CreateObject("canvas").AddComponent<Canvas>();
@@ -102,21 +106,49 @@ public class BridgeCrossingTests
         rect.AnchoredPosition = Vector2.Zero;
         rect.Size = new Vector2(540, 960);
         t.Step();
-        taps.PointerPress = true;
+        if (byKey)
+            taps.Tap = true;
+        else
+            taps.PointerPress = true;
         t.Step();
-        taps.Tap = true; // the space key while the pointer rests over the interface
-        t.Step();
-        Assert.Same(planets[0], m.CurrentPlanet);
+        Assert.Same(crosses ? planets[1] : planets[0], m.CurrentPlanet);
     }
 
     [Fact]
-    public void A_tap_away_from_any_bridge_end_does_nothing()
+    public void A_tap_away_from_any_bridge_end_does_nothing_but_show_the_miss_mark()
     {
-        var (t, m, _, planets, taps) = Setup();
+        var (t, m, user, planets, taps) = Setup();
         m.Transform.Position = planets[0].GetOrbitPositions()[0];
+        t.Step();
+        Assert.Null(user.LitEnd);
+        Assert.False(user.missMark!.IsShown);
         taps.Tap = true;
         t.Step();
         Assert.Same(planets[0], m.CurrentPlanet);
+        Assert.True(user.missMark.IsShown);
+        t.RunSeconds(MissMark.Seconds + 0.05);
+        Assert.False(user.missMark.IsShown);
+    }
+
+    // The end a tap would cross from is lit while the ship is in reach, and goes back as it was
+    // once the crossing locks the bridges; a tap that crosses shows no miss mark.
+    [Fact]
+    public void The_bridge_end_in_reach_is_lit_until_the_ship_crosses()
+    {
+        var (t, m, user, planets, taps) = Setup();
+        var near = t.Find<OrbitBridge>().orbitConnectors[0];
+        var marker = near.GetComponent<SpriteRenderer>()!;
+        Assert.Same(near, user.LitEnd);
+        Assert.Equal(PlayerBridgeUser.LitColor, marker.Color);
+
+        taps.Tap = true;
+        t.Step();
+
+        Assert.Same(planets[1], m.CurrentPlanet);
+        Assert.False(user.missMark!.IsShown);
+        t.Step();
+        Assert.Null(user.LitEnd);
+        Assert.NotEqual(PlayerBridgeUser.LitColor, marker.Color);
     }
 
     [Fact]

@@ -29,7 +29,8 @@ public class PlayerInputHandlerTests
     [InlineData("o1=CH o1=H o0=R o0=-")]
     [InlineData("u1=- u1=- o1=H o1=H o0=R")]
     [InlineData("o1=CH u1=H u1=H o1=H u0=R")]
-    [InlineData("u0s=- o0s=C o0=-")]
+    [InlineData("u0s=C o0s=C o0=-")]
+    [InlineData("u1=- u1s=C u0=R")]
     [InlineData("u1=- u0=R u0=-")]
     [InlineData("o1=CH o0=R o1=CH o0=R")]
     public void Taps_holds_and_releases_follow_the_pointer_and_the_interface(string frames)
