@@ -257,11 +257,63 @@ public sealed partial class UISystem
         return best;
     }
 
-    // The nearest reachable button that way, by distance along the way plus twice the distance across
-    // it; with none that way, the focus wraps round to the farthest one the other way. Left and right
-    // stay within the row: a row's end wraps to its other end, never into the next row, where Enter
-    // would change something else.
+    // Left and right: the nearest reachable button that way, by distance along the way plus twice
+    // the distance across it, within the row (a row's end wraps to its other end, never into the
+    // next row, where Enter would change something else). Up and down: the next row that way, and in
+    // it the button nearest across; past the last row, round to the farthest row the other way.
     private Button? Step(Button from, NavigateDirection direction)
+    {
+        if (direction is NavigateDirection.Left or NavigateDirection.Right)
+            return StepBy(from, direction);
+        var origin = Centre(from);
+        float sign = direction == NavigateDirection.Down ? 1f : -1f;
+        Button? ahead = NextRow(from, origin, sign, nearest: true);
+        return ahead ?? NextRow(from, origin, -sign, nearest: false);
+    }
+
+    // The row that way (screen y times sign, from origin): the nearest or the farthest one, and in
+    // it the button nearest across.
+    private Button? NextRow(Button from, Vector2 origin, float sign, bool nearest)
+    {
+        Button? rowButton = null;
+        float rowAlong = 0f;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (ReferenceEquals(b, from) || !IsOnTop(b))
+                continue;
+            float along = (Centre(b).Y - origin.Y) * sign;
+            if (along <= 1f)
+                continue;
+            if (rowButton is null || (nearest ? along < rowAlong : along > rowAlong))
+            {
+                rowButton = b;
+                rowAlong = along;
+            }
+        }
+        if (rowButton is null)
+            return null;
+        var row = Rect(rowButton);
+        Button best = rowButton;
+        float bestAcross = MathF.Abs(Centre(rowButton).X - origin.X);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (ReferenceEquals(b, from) || ReferenceEquals(b, rowButton) || !IsOnTop(b) || !SameRow(Rect(b), row))
+                continue;
+            if ((Centre(b).Y - origin.Y) * sign <= 1f)
+                continue;
+            float across = MathF.Abs(Centre(b).X - origin.X);
+            if (across < bestAcross - 0.5f)
+            {
+                best = b;
+                bestAcross = across;
+            }
+        }
+        return best;
+    }
+
+    private Button? StepBy(Button from, NavigateDirection direction)
     {
         bool alongRow = direction is NavigateDirection.Left or NavigateDirection.Right;
         var fromRect = Rect(from);

@@ -76,6 +76,34 @@ public sealed class FocusTests
         Assert.Same(buttons[to], _world.UI.FocusedButton);
     }
 
+    // A column with a row of two in it, as on the pause card: a button straight below that row is
+    // nearer by the score than the row's two beside the middle, but up and down go row by row, or
+    // the row could never be reached by keys.
+    [Theory]
+    [InlineData("top", Key.Down, "left")]
+    [InlineData("left", Key.Down, "bottom")]
+    [InlineData("right", Key.Down, "bottom")]
+    [InlineData("bottom", Key.Up, "left")]
+    [InlineData("right", Key.Up, "top")]
+    [InlineData("top", Key.Up, "bottom")] // round to the far end of the column
+    public void Up_and_down_go_row_by_row_past_a_button_straight_ahead(string from, Key key, string to)
+    {
+        var canvas = UIScene.Canvas(_world);
+        var buttons = new Dictionary<string, Button>
+        {
+            ["top"] = UIScene.Button(_world, canvas.Transform, 140, 100, 260, 70, "top"),
+            ["left"] = UIScene.Button(_world, canvas.Transform, 110, 196, 156, 64, "left"),
+            ["right"] = UIScene.Button(_world, canvas.Transform, 274, 196, 156, 64, "right"),
+            ["bottom"] = UIScene.Button(_world, canvas.Transform, 140, 280, 260, 64, "bottom"),
+        };
+        Step();
+        _world.UI.Focus(buttons[from]);
+
+        _devices.Press(_world, key);
+
+        Assert.Same(buttons[to], _world.UI.FocusedButton);
+    }
+
     [Fact]
     public void A_screen_coming_up_takes_the_focus_to_its_natural_button_and_a_backdrop_keeps_it_there()
     {

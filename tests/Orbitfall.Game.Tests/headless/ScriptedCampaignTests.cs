@@ -158,7 +158,8 @@ public class ScriptedCampaignTests
     [InlineData(false, 40, "timeout")]
     [InlineData(false, 41, "stalled")]
     [InlineData(true, 20, "timeout")]
-    [InlineData(true, 400, "timeout")]
+    // Well past the stall limit, and in the middle of a level (Level07), not between two of them.
+    [InlineData(true, 380, "timeout")]
     public void Timeout_and_stalled_are_told_apart_at_any_time_limit(bool movesOn, double maxSeconds, string outcome)
     {
         using var data = new TempFolder();
