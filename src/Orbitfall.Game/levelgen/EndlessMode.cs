@@ -76,9 +76,21 @@ public static class EndlessMode
         return levels > 0 && levelNumber - 1 - tutorials >= levels;
     }
 
+    /// <summary>The preference key of the runs begun so far: each run's seed comes from it.</summary>
+    public const string RunsKey = "EndlessRuns";
+
     // A run's seed is picked when its first level is asked for, so that the level proven while the
-    // player looks at the map is the one a press of Endless plays.
-    private static int NextRunSeed => s_nextRunSeed ??= (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+    // player looks at the map is the one a press of Endless plays. From the count of runs, mixed:
+    // every run of a player meets new levels, and a fresh data folder always the same ones.
+    private static int NextRunSeed => s_nextRunSeed ??= RunSeed(World.Current?.Preferences?.GetInt(RunsKey) ?? 0);
+
+    internal static int RunSeed(int runs)
+    {
+        ulong z = (ulong)runs * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
+    }
 
     /// <summary>Starts proving the first levels of both modes while the player is on another screen.</summary>
     public static void PrepareFirst()
@@ -95,7 +107,11 @@ public static class EndlessMode
         ArgumentNullException.ThrowIfNull(world);
         IsDaily = daily;
         Run = daily ? null : new EndlessRun(NextRunSeed, world.Preferences);
-        s_nextRunSeed = null;
+        if (!daily && world.Preferences is { } store)
+        {
+            store.SetInt(RunsKey, store.GetInt(RunsKey) + 1);
+            s_nextRunSeed = null;
+        }
         s_shipFromSave = true;
         SceneFade.LeaveThen(world, () => LoadLevel(world));
     }

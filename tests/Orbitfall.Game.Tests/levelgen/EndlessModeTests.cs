@@ -11,22 +11,6 @@ public sealed class EndlessModeTests
 {
     private const string Level01 = "Scenes/Levels/Level01";
 
-    // Generated levels as they come, unproven: the scenes are under test here, not the proof.
-    private sealed class PlainSource : EndlessMode.ILevelSource
-    {
-        public readonly List<(int Seed, float Difficulty)> Taken = new();
-
-        public void Prepare(int seed, float difficulty)
-        {
-        }
-
-        public string Take(int seed, float difficulty)
-        {
-            Taken.Add((seed, difficulty));
-            return LevelGenerator.Generate(seed, difficulty, 0).Json;
-        }
-    }
-
     // Three tutorials and a lap of twelve: level number 16 is the second lap's first level.
     private static Action<string> SaveAt(int levelNumber, int position) => folder =>
     {
@@ -49,7 +33,7 @@ public sealed class EndlessModeTests
     public void The_entries_open_once_the_first_lap_is_done(int levelNumber, int position, bool open)
     {
         using var c = new CampaignWorld(SaveAt(levelNumber, position));
-        var source = new PlainSource();
+        var source = new PlainLevelSource();
         EndlessMode.Source = source;
         c.StepUntil(() => c.World.FindObjectOfType<LevelTransition>() is not null, what: "a level");
         c.Step();
@@ -67,7 +51,7 @@ public sealed class EndlessModeTests
     public void A_win_goes_on_to_a_harder_level_and_a_loss_ends_the_run_keeping_its_best_and_the_campaign_as_it_was()
     {
         using var c = new CampaignWorld(SaveAt(16, 0));
-        var source = new PlainSource();
+        var source = new PlainLevelSource();
         EndlessMode.Source = source;
         c.StepUntilScene(Level01);
         byte[] save = File.ReadAllBytes(c.SavePath);
@@ -123,7 +107,7 @@ public sealed class EndlessModeTests
     public void The_daily_orbit_keeps_the_days_quickest_win_and_goes_back_to_the_campaign()
     {
         using var c = new CampaignWorld(SaveAt(16, 0));
-        var source = new PlainSource();
+        var source = new PlainLevelSource();
         EndlessMode.Source = source;
         var day = new DateOnly(2027, 1, 4);
         EndlessMode.Today = () => day;
