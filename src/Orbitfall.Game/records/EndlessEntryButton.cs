@@ -14,6 +14,9 @@ public sealed class EndlessEntryButton : Component
 {
     public bool daily;
 
+    /// <summary>The caption's opacity while the entry is locked.</summary>
+    public const float LockedAlpha = 0.4f;
+
     private Button? _button;
     private Action? _begin;
 
@@ -29,6 +32,9 @@ public sealed class EndlessEntryButton : Component
             return;
         bool open = EndlessMode.IsUnlocked(World.Scenes.BuildList, LevelManager.UILevelIndex);
         _button.Interactable = open;
+        // Locked reads as locked: the caption dimmed, as the map's locked cells are.
+        if (_button.SceneObject.GetComponentInChildren<TextLabel>() is { } caption)
+            caption.Color = caption.Color.WithAlpha(open ? 1f : LockedAlpha);
         _button.OnClick += _begin;
         if (open)
             EndlessMode.PrepareFirst();
