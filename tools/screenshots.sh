@@ -126,7 +126,7 @@ for name in "${wanted[@]}"; do
     statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460" ;;
     # The second lap's first level: endless mode open. On the fixed clock the run's first level is
     # proven within the frame of its load, and the good player plays it.
-    endless)         shot endless 2400 "$(folder endless 16 0 '' 0)" --fixed-clock --player good \
+    endless)         shot endless 2900 "$(folder endless 16 0 '' 0)" --fixed-clock --player good \
                        --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Endless Button@460,$go@600" ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
     # The first tutorial won by the ship alone, faster than the record written for it.

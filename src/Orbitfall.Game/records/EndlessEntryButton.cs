@@ -5,7 +5,7 @@ using TarnwickGames.LevelSystem;
 namespace GameCore.Records;
 
 /// <summary>
-/// The "Endless" or the "Daily orbit" entry (on the start screen and the level map): locked until
+/// The "Endless" or the "Daily orbit" entry of the level map: locked until
 /// the first lap is done; once open, showing it starts proving the mode's first level, so that a
 /// press finds it ready.
 /// </summary>

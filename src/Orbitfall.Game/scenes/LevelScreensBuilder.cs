@@ -304,10 +304,6 @@ public static class LevelScreensBuilder
             UIBuild.Slate, 30f).SceneObject.AddComponent<LevelMapButton>();
         UIBuild.TextButton(world, root, "Quit Button", QuitButton.Caption, StartButtonPosition + new Vector2(0f, -256f), new Vector2(240f, 64f),
             UIBuild.Slate, 30f).SceneObject.AddComponent<QuitButton>();
-        UIBuild.TextButton(world, root, "Endless Button", GameCore.LevelGen.EndlessMode.EndlessCaption, StartButtonPosition + new Vector2(-106f, -336f),
-            new Vector2(200f, 60f), UIBuild.Slate, 26f).SceneObject.AddComponent<EndlessEntryButton>();
-        UIBuild.TextButton(world, root, "Daily Button", GameCore.LevelGen.EndlessMode.DailyCaption, StartButtonPosition + new Vector2(106f, -336f),
-            new Vector2(200f, 60f), UIBuild.Slate, 26f).SceneObject.AddComponent<EndlessEntryButton>().daily = true;
 
         var start = canvas.SceneObject.AddComponent<GameStartCanvas>();
         start.gameStartButton = button;
