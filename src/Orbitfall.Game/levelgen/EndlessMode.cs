@@ -155,7 +155,7 @@ public static class EndlessMode
                 json = last.Json;
             else
             {
-                json = Source.Take(seed, difficulty);
+                json = TakeOrNext(seed, difficulty);
                 s_last = (seed, difficulty, json);
             }
         }
@@ -165,6 +165,26 @@ public static class EndlessMode
         level.Name = scenePath == DailyScenePath ? DailyCaption : string.Create(CultureInfo.InvariantCulture, $"{EndlessCaption} {(Run?.Cleared ?? 0) + 1}");
         return level;
     }
+
+    // A seed none of whose candidates passed would leave the player on a black screen: the seeds
+    // after it are tried, as the search tries the candidates of one.
+    private static string TakeOrNext(int seed, float difficulty)
+    {
+        for (int step = 0; ; step++)
+        {
+            try
+            {
+                return Source.Take((int)((seed + (long)step) & 0x7FFFFFFF), difficulty);
+            }
+            catch (InvalidOperationException) when (step < SeedsTried - 1)
+            {
+                World.Current?.Log.Warning($"endless: no level of seed {seed + step} passed its proof; trying the next seed");
+            }
+        }
+    }
+
+    /// <summary>Seeds tried in turn for one level before its load is refused.</summary>
+    public const int SeedsTried = 4;
 
     /// <summary>
     /// Readies the ship and the planets for a level of the run, on the main thread: the run's first

@@ -103,6 +103,40 @@ public sealed class EndlessModeTests
         Assert.DoesNotContain("stats.won", recordsAfter, StringComparison.Ordinal);
     }
 
+    // A source whose first seed finds no level, as a proof that refused every candidate would.
+    private sealed class FirstSeedFails : EndlessMode.ILevelSource
+    {
+        public readonly PlainLevelSource Plain = new();
+        private bool _failed;
+
+        public void Prepare(int seed, float difficulty)
+        {
+        }
+
+        public string Take(int seed, float difficulty)
+        {
+            if (!_failed)
+            {
+                _failed = true;
+                throw new InvalidOperationException("no candidate passed");
+            }
+            return Plain.Take(seed, difficulty);
+        }
+    }
+
+    [Fact]
+    public void A_seed_with_no_proven_level_gives_way_to_the_next_instead_of_a_refused_load()
+    {
+        using var c = new CampaignWorld(SaveAt(16, 0));
+        var source = new FirstSeedFails();
+        EndlessMode.Source = source;
+        c.StepUntilScene(Level01);
+        EndlessMode.Begin(c.World, daily: false);
+        c.StepUntilScene(EndlessMode.EndlessScenePath);
+        Assert.Equal(EndlessMode.Run!.LevelSeed + 1, source.Plain.Taken.Single().Seed);
+        Assert.Contains(c.Log.Entries, e => e.Message.Contains("trying the next seed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_daily_orbit_keeps_the_days_quickest_win_and_goes_back_to_the_campaign()
     {
