@@ -103,7 +103,7 @@ bridge=$(level_file bridge <<'JSON'
 JSON
 )
 
-all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics success success-stars fail)
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics endless success success-stars fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -124,6 +124,10 @@ for name in "${wanted[@]}"; do
     controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460" ;;
     map)             shot map 480 "$(records "$(folder map 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380" ;;
     statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460" ;;
+    # The second lap's first level: endless mode open. On the fixed clock the run's first level is
+    # proven within the frame of its load, and the good player plays it.
+    endless)         shot endless 2900 "$(folder endless 16 0 '' 0)" --fixed-clock --player good \
+                       --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Endless Button@460,$go@600" ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
     # The first tutorial won by the ship alone, faster than the record written for it.
     success-stars)   dir="$(folder stars 1 0 '' 0)"

@@ -85,7 +85,7 @@ public static class CommandLine
         new("--taps", "T,...|auto", "tap at these game seconds, e.g. 1,2.5,4, or auto: cross whenever a bridge leads onward (game)", ApplyTaps),
         new("--scenes", "N", "play through N scenes of the build list (game)",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 1, 10000, out int n)) return $"expected a whole number from 1 to 10000, got '{Clip(v)}'"; o = o with { Scenes = n }; return null; }),
-        new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy, mash, mash-hold, random, hold (instead of --taps and --hold; game)",
+        new("--player", "NAME", "with --headless: play as one of the player profiles idle, auto, good, sloppy, mash, mash-hold, random, hold (instead of --taps and --hold); in the window: play the levels of endless mode and the daily orbit so (game)",
             static (ref DesktopOptions o, string v) => { if (!PlayerProfiles.IsKnown(v)) return $"expected one of {string.Join(", ", PlayerProfiles.Names.Concat(PlayerProfiles.Blind))}, got '{Clip(v)}'"; o = o with { Player = v }; return null; }),
         new("--balance", null, "make the balance report: every scene × every profile × two laps × the seeds, on every core (game)",
             static (ref DesktopOptions o, string _) => { o = o with { Balance = true }; return null; }),
@@ -162,8 +162,6 @@ public static class CommandLine
             return CommandLineResult.Fail("--warmup: needs --stats and fewer frames than --frames");
         if (options.Player is not null && (options.Taps is not null || options.Hold is not null))
             return CommandLineResult.Fail("--player: plays on its own; leave out --taps and --hold");
-        if (options.Player is not null && !options.Headless)
-            return CommandLineResult.Fail("--player: needs --headless");
         if ((options.Seeds is not null || options.Only is not null || options.WritePar) && !options.Balance)
             return CommandLineResult.Fail("--seeds, --only and --write-par: need --balance");
         if ((options.Workers is not null || options.Out is not null) && !options.Balance && options.Generate is null)

@@ -315,7 +315,9 @@ public sealed class OrbitfallHost : Game
             if (_sceneSwitched)
                 StepNewScene(world);
         }
-        world.InputSource = _input;
+        world.InputSource = _options.Player is { } profile
+            ? new ModePlayer(_input, world, GameCore.Headless.PlayerProfiles.Create(profile, (int)(_options.Seed ?? 1)))
+            : _input;
         return world;
     }
 

@@ -49,8 +49,22 @@ public sealed class SceneManager
     public SceneLoadOperation LoadAsync(int buildIndex)
     {
         CheckIndex(buildIndex);
+        return Start(buildIndex, _buildList[buildIndex]);
+    }
+
+    /// <summary>
+    /// Starts loading a scene the build list does not hold (a generated level): the factory is
+    /// handed its path, and the scene's build index is -1.
+    /// </summary>
+    public SceneLoadOperation LoadAsync(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Start(-1, path);
+    }
+
+    private SceneLoadOperation Start(int buildIndex, string path)
+    {
         var factory = Factory ?? throw new InvalidOperationException("No scene factory is set; cannot load scenes.");
-        var path = _buildList[buildIndex];
         var op = new SceneLoadOperation(buildIndex, path);
         if (PrepareInBackground)
             op.PrepareTask = Task.Run(() => factory.Prepare(path));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.LevelGen;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 
@@ -21,6 +22,11 @@ public sealed class LevelTransition : Component
     public Button? failButton;
     public Image? successImage;
     public Image? failImage;
+    public TextLabel? successText;
+    public TextLabel? failText;
+
+    /// <summary>A level of endless mode or the daily orbit: its end goes on with the run, never with the campaign.</summary>
+    public bool modeLevel;
     private LevelLoader? _levelLoader;
     private Action? _loadNextLevel;
     private Action? _restartLevel;
@@ -28,8 +34,16 @@ public sealed class LevelTransition : Component
     protected override void OnCreate()
     {
         _levelLoader = World.FindObjectOfType<LevelLoader>();
-        _loadNextLevel = () => LevelManager.LoadNextLevel(_levelLoader);
-        _restartLevel = () => LevelManager.LoadScene(_levelLoader);
+        if (modeLevel)
+        {
+            _loadNextLevel = () => EndlessMode.LoadLevel(World);
+            _restartLevel = () => EndlessMode.LoadLevel(World);
+        }
+        else
+        {
+            _loadNextLevel = () => LevelManager.LoadNextLevel(_levelLoader);
+            _restartLevel = () => LevelManager.LoadScene(_levelLoader);
+        }
     }
 
     protected override void OnActivate()
@@ -54,9 +68,42 @@ public sealed class LevelTransition : Component
 
     protected override void OnStart() => GameManager.GameLaunch();
 
-    private void OnLevelSuccess() => Show(levelSuccessPanel, successImage, SuccessFadeSeconds);
+    private void OnLevelSuccess()
+    {
+        if (modeLevel)
+        {
+            // Kept at the win itself, before any press: a quit on the card loses nothing.
+            double seconds = World.FindObjectOfType<GameCore.Records.LevelScore>()?.Seconds ?? 0;
+            EndlessMode.Won(World, seconds);
+            if (successText is not null)
+                successText.Text = EndlessMode.WonText(World, seconds);
+            // The day's orbit is played once to a win; Next goes back to the campaign.
+            if (EndlessMode.IsDaily)
+                _loadNextLevel = () => EndlessMode.Leave();
+        }
+        Show(levelSuccessPanel, successImage, SuccessFadeSeconds);
+    }
 
-    private void OnLevelFail() => Show(levelFailPanel, failImage, FailFadeSeconds);
+    private void OnLevelFail()
+    {
+        if (modeLevel)
+        {
+            EndlessMode.Lost();
+            if (failText is not null)
+                failText.Text = EndlessMode.LostText(World);
+            // A loss ends an endless run: its button goes back to the campaign.
+            if (!EndlessMode.IsDaily)
+            {
+                _restartLevel = () => EndlessMode.Leave();
+                if (failButton?.SceneObject.GetComponentInChildren<TextLabel>() is { } caption)
+                    caption.Text = LeaveCaption;
+            }
+        }
+        Show(levelFailPanel, failImage, FailFadeSeconds);
+    }
+
+    /// <summary>The fail card's button once an endless run is over.</summary>
+    public const string LeaveCaption = "Back";
 
     // The end of a level pauses the game right after these tweens start, so they run on unscaled
     // time; the panel stays until the scene is replaced.

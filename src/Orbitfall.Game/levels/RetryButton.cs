@@ -24,5 +24,7 @@ public sealed class RetryButton : Component
 
     private static readonly Action Reload = () => LevelManager.LoadScene(null);
 
-    private void OnClick() => SceneFade.LeaveThen(World, Reload);
+    // A level of endless mode is tried again as itself, never as the campaign's.
+    private void OnClick() =>
+        SceneFade.LeaveThen(World, GameCore.LevelGen.EndlessMode.IsModeScene(World.Scenes.ActiveScene.Path) ? () => GameCore.LevelGen.EndlessMode.LoadLevel(World) : Reload);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameCore.LevelGen;
 using GameCore.Scenes;
 using GameCore.UI;
 using Orbitfall.Engine;
@@ -35,11 +36,15 @@ public sealed class LevelMapScreen : Component
     private readonly List<(LevelMap.Entry Entry, Button Button)> _cells = new();
     private Button? _back;
     private Button? _statistics;
+    private Button? _endless;
+    private Button? _daily;
     private Action? _onClosed;
 
     public IReadOnlyList<(LevelMap.Entry Entry, Button Button)> Cells => _cells;
     public Button BackButton => _back!;
     public Button StatisticsButton => _statistics!;
+    public Button EndlessButton => _endless!;
+    public Button DailyButton => _daily!;
     public bool IsOpen => !IsDestroyed;
 
     /// <summary>The cell of a scene by its build index.</summary>
@@ -87,6 +92,13 @@ public sealed class LevelMapScreen : Component
             }
         }
 
+        // Between the tutorials and the bottom row: the generated levels, open once a lap is done.
+        screen._endless = UIBuild.TextButton(world, card, "Endless Button", EndlessMode.EndlessCaption, new Vector2(-100f, -334f), new Vector2(190f, 56f),
+            UIBuild.Slate, 26f);
+        screen._endless.SceneObject.AddComponent<EndlessEntryButton>();
+        screen._daily = UIBuild.TextButton(world, card, "Daily Button", EndlessMode.DailyCaption, new Vector2(100f, -334f), new Vector2(190f, 56f),
+            UIBuild.Slate, 26f);
+        screen._daily.SceneObject.AddComponent<EndlessEntryButton>().daily = true;
         screen._statistics = UIBuild.TextButton(world, card, "Statistics Button", StatisticsCaption, new Vector2(-100f, -408f), new Vector2(190f, 64f),
             UIBuild.Slate, 28f);
         screen._back = UIBuild.TextButton(world, card, "Back Button", BackCaption, new Vector2(100f, -408f), new Vector2(190f, 64f), UIBuild.Sky, 30f);

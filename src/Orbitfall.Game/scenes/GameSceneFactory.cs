@@ -66,6 +66,8 @@ public sealed class GameSceneFactory : ISceneFactory
 
     public object? Prepare(string path)
     {
+        if (GameCore.LevelGen.EndlessMode.IsModeScene(path))
+            return GameCore.LevelGen.EndlessMode.PrepareLevel(path);
         int index = _sceneList?.IndexOf(path) ?? -1;
         if (index < 0)
         {
@@ -115,8 +117,13 @@ public sealed class GameSceneFactory : ISceneFactory
         // Read here, on the main thread, where the level sequence keeps its number and the save its ship.
         float factor = 1f;
         level.ScenePath = scene.Path;
-        if (level.KeepsProgress && _sceneList is not null)
+        if (GameCore.LevelGen.EndlessMode.IsModeScene(scene.Path))
         {
+            factor = GameCore.LevelGen.EndlessMode.ShipAndFactor(level, _assets.PlayerStats);
+        }
+        else if (level.KeepsProgress && _sceneList is not null)
+        {
+            GameCore.LevelGen.EndlessMode.CampaignResumed();
             factor = CampaignFactor(scene.Path, out float haste, out float pressure, out level.Lap, out float strength);
             LevelDifficulty.Apply(level, factor, haste, pressure);
             // The par is measured with a new ship; a stronger one's level runs longer.

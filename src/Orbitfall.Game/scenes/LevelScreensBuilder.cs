@@ -60,8 +60,11 @@ public static class LevelScreensBuilder
         b.World.CreateObject("Stat Loader").AddComponent<StatLoader>().playerStats = b.Assets.PlayerStats;
     }
 
-    internal static void BuildTransition(LevelBuild b) =>
+    internal static void BuildTransition(LevelBuild b)
+    {
         b.Transition = b.World.CreateObject("Level Screens").AddComponent<LevelTransition>();
+        b.Transition.modeLevel = GameCore.LevelGen.EndlessMode.IsModeScene(b.Level.ScenePath);
+    }
 
     internal static void BuildEndScreens(LevelBuild b) => BuildEndCanvas(b.World, b.Transition!, b.World.FindObjectOfType<LevelScore>());
 
@@ -229,11 +232,11 @@ public static class LevelScreensBuilder
         canvas.SceneObject.AddComponent<GameEndCanvas>();
         var root = canvas.Transform;
 
-        (transition.levelSuccessPanel, transition.successImage, transition.successButton) =
+        (transition.levelSuccessPanel, transition.successImage, transition.successButton, transition.successText) =
             BuildEndPanel(world, root, "Success", UIBuild.CardBlue, UIBuild.Gold, SuccessTitle, SuccessText, SuccessCaption, UIBuild.Sky, SuccessCardHeight);
         if (score is not null)
             BuildStars(world, canvas.SceneObject, transition.successImage.Transform, score);
-        (transition.levelFailPanel, transition.failImage, transition.failButton) =
+        (transition.levelFailPanel, transition.failImage, transition.failButton, transition.failText) =
             BuildEndPanel(world, root, "Fail", UIBuild.CardDusk, UIBuild.Ember, FailTitle, FailText, FailCaption, UIBuild.Flame, FailCardHeight);
     }
 
@@ -264,7 +267,7 @@ public static class LevelScreensBuilder
     }
 
     // A backdrop over the whole screen (it keeps the pointer off the level) with a card in the middle.
-    private static (Image panel, Image card, Button button) BuildEndPanel(World world, Transform root, string name, Color4 cardColor,
+    private static (Image panel, Image card, Button button, TextLabel text) BuildEndPanel(World world, Transform root, string name, Color4 cardColor,
         Color4 titleColor, string title, string text, string caption, Color4 buttonColor, float cardHeight)
     {
         var panelRect = UIBuild.Fill(world, root, name + " Panel");
@@ -275,12 +278,12 @@ public static class LevelScreensBuilder
         var c = cardRect.Transform;
         float top = cardHeight / 2f;
         UIBuild.Label(world, c, "Title", title, UIBuild.Centre, new Vector2(0f, top - 72f), new Vector2(400f, 60f), 46f, titleColor);
-        UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, top - 130f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
+        var textLabel = UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, top - 130f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
         var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, 82f - top), new Vector2(250f, 76f), buttonColor, 34f);
         button.IsInitialFocus = true;
 
         panelRect.SceneObject.SetActive(false);
-        return (panel, card, button);
+        return (panel, card, button, textLabel);
     }
 
     private static void BuildStartCanvas(World world)

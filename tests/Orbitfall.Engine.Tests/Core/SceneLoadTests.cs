@@ -32,6 +32,26 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_scene_outside_the_build_list_loads_by_its_path_with_no_build_index()
+    {
+        var factory = new DelegateSceneFactory()
+            .Add("boot", (w, _) => w.CreateObject("boot"))
+            .Add("generated", (w, _) => w.CreateObject("generated-root"));
+        var world = DelegateSceneFactory.WorldWith(factory);
+        world.Scenes.SetBuildList(new[] { "boot" });
+        world.Scenes.Load(0);
+        world.Step(Dt);
+
+        var op = world.Scenes.LoadAsync("generated");
+        op.AllowActivation = true;
+        world.Step(Dt);
+        Assert.True(op.IsDone);
+        Assert.Equal("generated", world.Scenes.ActiveScene.Path);
+        Assert.Equal(-1, world.Scenes.ActiveScene.BuildIndex);
+        Assert.Throws<ArgumentException>(() => world.Scenes.LoadAsync(""));
+    }
+
+    [Fact]
     public void Background_preparation_reports_zero_then_point_nine()
     {
         var gate = new ManualResetEventSlim();

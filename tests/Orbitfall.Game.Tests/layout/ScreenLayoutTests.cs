@@ -54,6 +54,9 @@ public class ScreenLayoutTests
             c.Click(c.Find<LevelMapScreen>().StatisticsButton);
             c.Step(10);
         },
+        ["endless success"] = c => { Endless(c); Succeed(c); },
+        ["endless fail"] = c => { Endless(c); Fail(c); },
+        ["daily orbit success"] = c => { Endless(c, daily: true); Succeed(c); },
         ["success with stars and a new best"] = c =>
         {
             Campaign(c);
@@ -111,6 +114,8 @@ public class ScreenLayoutTests
     [InlineData("level map from the start screen", "Level Map Canvas/Map Card/Level Tutorial1")]
     [InlineData("level map from the pause screen", "Level Map Canvas/Map Card/Level Level12")]
     [InlineData("statistics", "Statistics Canvas/Statistics Card/Mirror Value")]
+    [InlineData("endless fail", "End Canvas/Fail Panel/Fail Card/Try again Button/Caption")]
+    [InlineData("level map from the pause screen", "Level Map Canvas/Map Card/Daily Button")]
     [InlineData("success with stars and a new best", "End Canvas/Success Panel/Success Card/New Best")]
     public void Each_screen_shows_what_it_is_named_for(string screen, string path)
     {
@@ -172,6 +177,15 @@ public class ScreenLayoutTests
             return offer.IsShown;
         }, what: "the offer");
         c.Step(10);
+    }
+
+    // Straight into the mode, past the lock: the screens are under test here.
+    private static void Endless(CampaignWorld c, bool daily = false)
+    {
+        GameCore.LevelGen.EndlessMode.Source = new GameCore.Tests.LevelGen.PlainLevelSource();
+        GameCore.LevelGen.EndlessMode.Begin(c.World, daily);
+        c.StepUntilScene(daily ? GameCore.LevelGen.EndlessMode.DailyScenePath : GameCore.LevelGen.EndlessMode.EndlessScenePath);
+        c.Step(30);
     }
 
     private static void Succeed(CampaignWorld c)

@@ -63,6 +63,7 @@ public sealed class CampaignWorld : IDisposable
         TarnwickGames.Haptics.HapticManager.ResetForTests();
         // The record book is read again from its file too.
         GameCore.Records.RecordBook.ResetForTests();
+        GameCore.LevelGen.EndlessMode.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         Clock = new ManualClock();
@@ -153,6 +154,7 @@ public sealed class CampaignWorld : IDisposable
         LevelManager.ResetForTests();
         SaveManager.ResetForTests();
         GameCore.Records.RecordBook.ResetForTests();
+        GameCore.LevelGen.EndlessMode.ResetForTests();
         _folder.Dispose();
     }
 }
