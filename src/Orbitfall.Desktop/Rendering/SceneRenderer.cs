@@ -44,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     // flips or discards buffers would show stale tiles.
     private int _backBufferKeeps;
     private bool _probePlanted;
+    private int _backBufferWidth;
+    private int _backBufferHeight;
     private Color _probeColour;
     private readonly Color[] _probePixel = new Color[1];
     private Canvas? _focusCanvas;
@@ -164,6 +166,14 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, KeptTarget target)
     {
         LastFramePartial = false;
+        // A back buffer of another size is a new one, whatever the driver kept of the old.
+        var pp = _device.PresentationParameters;
+        if (target == KeptTarget.BackBuffer && (pp.BackBufferWidth != _backBufferWidth || pp.BackBufferHeight != _backBufferHeight))
+        {
+            _backBufferWidth = pp.BackBufferWidth;
+            _backBufferHeight = pp.BackBufferHeight;
+            _lastTarget = KeptTarget.None;
+        }
         if (target != _lastTarget)
         {
             _tiles.Forget();
