@@ -122,7 +122,8 @@ run cold --fps 0 --frames 700 --data-dir "$(folder cold '"coin":260')"
 
 for ((i = 0; i < runs; i++)); do
   run empty "${uncapped[@]}" --empty-loop --data-dir "$(folder empty '"coin":0')"
-  run play "${uncapped[@]}" --data-dir "$(folder play '"coin":260')"
+  # The level's ready prompt pressed, as a player starts it: without it the level stands still.
+  run play "${uncapped[@]}" --data-dir "$(folder play '"coin":260')" --press 'Ready Button@30'
   run offer "${uncapped[@]}" --data-dir "$(folder offer '"coin":260,"HeldPowerUpOffers":1')"
   run paused "${uncapped[@]}" --data-dir "$(folder paused '"coin":260')" --press 'Pause/Icon@120'
   run won "${uncapped[@]}" --data-dir "$(folder won '"coin":0')" --level bench/fixtures/won.json

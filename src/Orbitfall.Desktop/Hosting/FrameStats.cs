@@ -26,6 +26,8 @@ public sealed class FrameStats
     private TimeSpan _cpuEnd;
     // Frames presented among the measured ones: an unchanged frame is not.
     private int _presented;
+    // Frames that put back only the tiles drawn over, not the whole backdrop-and-lines layer.
+    private int _partial;
 
     public FrameStats(int totalFrames, int? warmup = null)
     {
@@ -86,6 +88,9 @@ public sealed class FrameStats
     }
 
     /// <summary>Bytes the engine's frame step allocated this frame, so the report can tell the engine's share from the host's.</summary>
+    /// <summary>Call for a drawn frame that put back only what the frame before drew over.</summary>
+    public void OnPartialFrame() => _partial++;
+
     public void AddStepAllocation(long bytes)
     {
         if (_frame >= _warmup && _count < _times.Length)
@@ -118,7 +123,7 @@ public sealed class FrameStats
         double cpu = (cpuEnd - _cpuStart).TotalMilliseconds / _count;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
-            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} cpu_ms_per_frame={cpu:0.0000} presented_frames={_presented} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} first_picture_unix_ms={_firstPictureUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
+            $"stats: mode={mode} frames={_count} warmup={_warmup} mean_ms={mean:0.0000} p50_ms={Pct(sorted, 0.50):0.0000} p99_ms={Pct(sorted, 0.99):0.0000} max_ms={sorted[^1]:0.0000} fps={1000.0 / mean:0.0} cpu_ms_per_frame={cpu:0.0000} presented_frames={_presented} partial_frames={_partial} alloc_bytes={bytes} alloc_bytes_per_frame={bytes / (double)_count:0.00} step_alloc_bytes_per_frame={_stepAlloc / (double)_count:0.00} host_alloc_bytes_per_frame={(bytes - _stepAlloc) / (double)_count:0.00} draws_per_frame={_drawCalls / (double)_count:0.0} triangles_per_frame={_triangles / (double)_count:0} first_frame_unix_ms={_firstFrameUnixMs:0.0} first_picture_unix_ms={_firstPictureUnixMs:0.0} peak_rss_kb={PeakResidentKilobytes()}");
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -484,6 +484,10 @@ public sealed class OrbitfallHost : Game
     // for a window system that lost what it showed.
     private const long KeptFrameRefreshMs = 250;
     private long _lastDrawnTicks;
+
+    // ORBITFALL_WHOLE_FRAMES=1 draws every frame whole, never only what changed: the picture to
+    // hold the tracked frames against.
+    private static readonly bool WholeFrames = Environment.GetEnvironmentVariable("ORBITFALL_WHOLE_FRAMES") == "1";
     private Letterbox _drawnBox;
 
     protected override bool BeginDraw()
@@ -562,11 +566,17 @@ public sealed class OrbitfallHost : Game
             {
                 // Unscaled: drawing through the target would only copy it once more, which on a
                 // software rasteriser costs as much as the scene. Draw in place instead.
+                // The back buffer keeps the last frame only where the driver keeps it and nothing
+                // cleared it; the renderer asks the driver which.
+                var kept = WholeFrames ? KeptTarget.None : KeptTarget.BackBuffer;
                 if (box.X != 0 || box.Y != 0)
+                {
                     device.Clear(Color.Black);
+                    kept = KeptTarget.None;
+                }
                 var whole = device.Viewport;
                 device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-                _renderer!.Draw(_world);
+                _renderer!.Draw(_world, kept);
                 device.Viewport = whole;
             }
             else
@@ -576,7 +586,7 @@ public sealed class OrbitfallHost : Game
                 _view ??= new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
                     SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 device.SetRenderTarget(_view);
-                _renderer!.Draw(_world);
+                _renderer!.Draw(_world, WholeFrames ? KeptTarget.None : KeptTarget.Preserved);
                 device.SetRenderTarget(null);
                 device.Clear(Color.Black);
                 _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -593,6 +603,8 @@ public sealed class OrbitfallHost : Game
         {
             var metrics = device.Metrics;
             _stats.AddDrawWork(metrics.DrawCount, metrics.PrimitiveCount);
+            if (_renderer is { LastFramePartial: true })
+                _stats.OnPartialFrame();
         }
 
         if (_draws == 1 && _options.LogUi)

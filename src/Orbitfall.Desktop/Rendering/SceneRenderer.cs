@@ -36,6 +36,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderTarget2D _staticLayer;
     private readonly RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
     private int _staticSignature;
+    // What of the target the next frame must put back from the kept layer.
+    private readonly DirtyTiles _tiles = new(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+    private KeptTarget _lastTarget;
+    // Whether the window's back buffer still holds the last frame after it was presented: asked of
+    // the driver once (a pixel planted in one frame and read back in the next), since a driver that
+    // flips or discards buffers would show stale tiles.
+    private int _backBufferKeeps;
+    private bool _probePlanted;
+    private int _backBufferWidth;
+    private int _backBufferHeight;
+    private Color _probeColour;
+    private readonly Color[] _probePixel = new Color[1];
     private Canvas? _focusCanvas;
     private UIGraphic? _focusGraphic;
 
@@ -145,8 +157,31 @@ internal sealed class SceneRenderer : IDisposable
     // Whether the last frame drawn was the kept paused frame put down whole.
     private bool _drewKept;
 
-    public void Draw(World world)
+    public void Draw(World world) => Draw(world, KeptTarget.None);
+
+    /// <summary>
+    /// Draws the frame into the bound target; <paramref name="target"/> says whether that target
+    /// still holds this renderer's last frame, so that only what changed is put back.
+    /// </summary>
+    public void Draw(World world, KeptTarget target)
     {
+        LastFramePartial = false;
+        // A back buffer of another size is a new one, whatever the driver kept of the old.
+        var pp = _device.PresentationParameters;
+        if (target == KeptTarget.BackBuffer && (pp.BackBufferWidth != _backBufferWidth || pp.BackBufferHeight != _backBufferHeight))
+        {
+            _backBufferWidth = pp.BackBufferWidth;
+            _backBufferHeight = pp.BackBufferHeight;
+            _lastTarget = KeptTarget.None;
+        }
+        if (target != _lastTarget)
+        {
+            _tiles.Forget();
+            _probePlanted = false;
+            _lastTarget = target;
+        }
+        if (target == KeptTarget.BackBuffer && _backBufferKeeps < 0)
+            target = KeptTarget.None;
         _drewKept = false;
         var render = world.Render;
         if (!ReferenceEquals(world.Scenes.ActiveScene, _preparedScene))
@@ -159,6 +194,7 @@ internal sealed class SceneRenderer : IDisposable
             _pausedValid = false;
             _underValid = false;
             _lastFrameValid = false;
+            ForgetTarget();
             ClearCovered(_device, cover!);
             BeginBatch();
             DrawCanvasesFrom(render, covered, cover);
@@ -172,13 +208,55 @@ internal sealed class SceneRenderer : IDisposable
             _pausedValid = false;
             _underValid = false;
             _lastFrameValid = false;
+            bool checking = target == KeptTarget.BackBuffer && _backBufferKeeps == 0;
+            if (checking && _probePlanted)
+                CheckProbe();
+            bool track = target == KeptTarget.Preserved || (target == KeptTarget.BackBuffer && _backBufferKeeps > 0);
+            if (!track)
+                _tiles.Forget();
             DrawBeneath(render, render.Canvases.Count, null);
             BeginBatch();
             DrawCanvasesFrom(render, render.Canvases.Count, null);
             EndBatch();
+            if (checking && _backBufferKeeps == 0)
+                PlantProbe();
             return;
         }
+        ForgetTarget();
         DrawPaused(render, dimmed);
+    }
+
+    /// <summary>Whether the last frame drawn put back only the tiles the frame before drew over.</summary>
+    public bool LastFramePartial { get; private set; }
+
+    /// <summary>The target no longer holds the last frame as drawn (cleared, or drawn whole otherwise).</summary>
+    public void ForgetTarget()
+    {
+        _tiles.Forget();
+        _probePlanted = false;
+    }
+
+    // One pixel of the frame, one step off in blue (no eye sees it, and the next frame puts it back).
+    private void PlantProbe()
+    {
+        _device.GetBackBufferData(new Rectangle(0, 0, 1, 1), _probePixel, 0, 1);
+        var c = _probePixel[0];
+        _probeColour = new Color(c.R, c.G, (byte)(c.B ^ 1), (byte)255);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_atlas.Solid.Texture, new Rectangle(0, 0, 1, 1), _atlas.Solid.Source, _probeColour);
+        _batch.End();
+        _probePlanted = true;
+        _tiles.Forget();
+    }
+
+    // Read before anything is drawn: the planted pixel is there only when the buffer was kept.
+    private void CheckProbe()
+    {
+        _device.GetBackBufferData(new Rectangle(0, 0, 1, 1), _probePixel, 0, 1);
+        var c = _probePixel[0];
+        _backBufferKeeps = c.R == _probeColour.R && c.G == _probeColour.G && c.B == _probeColour.B ? 1 : -1;
+        _probePlanted = false;
+        _tiles.Forget();
     }
 
     // Play stands still under a screen that dims it (an offer, the pause screen, an end screen):
@@ -293,9 +371,21 @@ internal sealed class SceneRenderer : IDisposable
             RedrawStaticLayer(render);
             _staticSignature = signature;
             _staticValid = true;
+            _tiles.Forget();
         }
+        // Where the target still holds the last frame, only the tiles it drew over are put back.
+        _tiles.BeginFrame();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(_staticLayer, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+        if (_tiles.All)
+        {
+            _batch.Draw(_staticLayer, new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), Color.White);
+            _tiles.Restored();
+        }
+        else
+        {
+            PutBackTiles();
+            LastFramePartial = true;
+        }
         _batch.End();
         if (_anyLineMoving)
         {
@@ -320,6 +410,30 @@ internal sealed class SceneRenderer : IDisposable
         if (dimmer is not null && TryRect(dimmer, out var rect))
             DrawImage(dimmer, rect);
         EndBatch();
+    }
+
+    // Each row's runs of tiles drawn over last frame, as one copy each from the kept layer.
+    private void PutBackTiles()
+    {
+        const int size = DirtyTiles.Size;
+        for (int r = 0; r < _tiles.Rows; r++)
+        {
+            int c = 0;
+            while (c < _tiles.Columns)
+            {
+                if (!_tiles.WasDrawn(c, r))
+                {
+                    c++;
+                    continue;
+                }
+                int start = c;
+                while (c < _tiles.Columns && _tiles.WasDrawn(c, r))
+                    c++;
+                int x = start * size, y = r * size;
+                var rect = new Rectangle(x, y, Math.Min(c * size, Letterbox.VirtualWidth) - x, Math.Min(size, Letterbox.VirtualHeight - y));
+                _batch.Draw(_staticLayer, rect, rect, Color.White);
+            }
+        }
     }
 
     // The canvases from index first on, the dimmer that opens the first of them left out.
@@ -765,12 +879,29 @@ internal sealed class SceneRenderer : IDisposable
 
             _lines.BeginStrip();
             float along = 0f;
+            var last = NVector2.Zero;
             for (int k = 0; k < points.Length; k++)
             {
                 if (k > 0)
                     along += NVector3.Distance(points[k - 1], points[k]);
                 float t = along / total;
-                _lines.AddPoint(ToXna(camera.WorldToScreen(points[k])), line.WidthAt(t) * ppu, ColorConvert.Straight(line.ColorAt(t)));
+                var at = camera.WorldToScreen(points[k]);
+                float width = line.WidthAt(t) * ppu;
+                // Each segment's box, widened past its mitred joins.
+                if (moving)
+                {
+                    var from = k > 0 ? last : at;
+                    float pad = width * 2f + 2f;
+                    _tiles.Mark(MathF.Min(from.X, at.X) - pad, MathF.Min(from.Y, at.Y) - pad, MathF.Max(from.X, at.X) + pad, MathF.Max(from.Y, at.Y) + pad);
+                    last = at;
+                }
+                _lines.AddPoint(ToXna(at), width, ColorConvert.Straight(line.ColorAt(t)));
+            }
+            if (moving && line.Loop)
+            {
+                var first = camera.WorldToScreen(points[0]);
+                float pad = MathF.Max(line.WidthAt(0f), line.WidthAt(1f)) * ppu * 2f + 2f;
+                _tiles.Mark(MathF.Min(first.X, last.X) - pad, MathF.Min(first.Y, last.Y) - pad, MathF.Max(first.X, last.X) + pad, MathF.Max(first.Y, last.Y) + pad);
             }
             _lines.EndStrip(line.Loop);
         }
@@ -824,12 +955,12 @@ internal sealed class SceneRenderer : IDisposable
             if (t.TextBuilder is { } builder)
             {
                 Room(builder.Length);
-                _text.Draw(_batch, builder, at, px, colour, align, bold: true);
+                MarkText(_text.Draw(_batch, builder, at, px, colour, align, bold: true));
             }
             else
             {
                 Room(t.Text.Length);
-                _text.Draw(_batch, t.Text, at, px, colour, align, bold: true);
+                MarkText(_text.Draw(_batch, t.Text, at, px, colour, align, bold: true));
             }
         }
     }
@@ -880,11 +1011,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void MarkText(RectangleF r) => _tiles.Mark(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+
+    private void Mark(RectangleF r) => _tiles.Mark(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+
     private void DrawFocusRing(RectangleF rect)
     {
         _focusArt ??= _atlas.Get(Sprite.Get(SpriteNames.FocusRing));
         var ring = new RectangleF(rect.X - FocusMargin, rect.Y - FocusMargin, rect.Width + FocusMargin * 2f, rect.Height + FocusMargin * 2f);
         Room(9);
+        Mark(ring);
         DrawSliced(_focusArt, ring, FocusColour);
     }
 
@@ -929,6 +1065,7 @@ internal sealed class SceneRenderer : IDisposable
         if (fill < 1f && image.FillMethod == ImageFillMethod.Radial)
         {
             EndBatch();
+            Mark(rect);
             _fans.DrawRadial(art.Texture, art.Source, rect, fill, premultiplied);
             BeginBatch();
             return;
@@ -958,6 +1095,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Room(art.SliceBorder > 0 ? 9 : 1);
+        Mark(rect);
         if (art.SliceBorder > 0)
             DrawSliced(art, rect, premultiplied);
         else
@@ -975,12 +1113,12 @@ internal sealed class SceneRenderer : IDisposable
         if (label.TextBuilder is { } builder)
         {
             Room(builder.Length);
-            _text.Draw(_batch, builder, at, px, colour, align, bold: false);
+            MarkText(_text.Draw(_batch, builder, at, px, colour, align, bold: false));
         }
         else
         {
             Room(label.Text.Length);
-            _text.Draw(_batch, label.Text, at, px, colour, align, bold: false);
+            MarkText(_text.Draw(_batch, label.Text, at, px, colour, align, bold: false));
         }
     }
 
@@ -1060,6 +1198,7 @@ internal sealed class SceneRenderer : IDisposable
             src = drawn;
         }
         Room(1);
+        _tiles.MarkTurned(centre.X, centre.Y, size.X, size.Y);
         _batch.Draw(art.Texture, centre, src, colour, rotation, new XnaVector2(src.Width * 0.5f, src.Height * 0.5f),
             new XnaVector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
     }

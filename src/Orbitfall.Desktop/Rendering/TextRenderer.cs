@@ -76,22 +76,36 @@ internal sealed class TextRenderer : IDisposable
     /// Draws one text. <paramref name="anchor"/> is the point the text hangs from: its left, centre
     /// or right end (by <paramref name="alignment"/>), vertically centred on the line.
     /// </summary>
-    public void Draw(SpriteBatch batch, string text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
+    public RectangleF Draw(SpriteBatch batch, string text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
     {
         if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
-            return;
+            return Nothing;
         var font = Pick(batch, pixelSize, bold, out float scale);
         var size = font.MeasureString(text) * scale;
-        font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
+        var at = Place(anchor, size, alignment);
+        font.DrawText(batch, text, at, colour, 0f, Vector2.Zero, new Vector2(scale));
+        return Covered(at, size, pixelSize);
     }
 
-    public void Draw(SpriteBatch batch, StringBuilder text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
+    public RectangleF Draw(SpriteBatch batch, StringBuilder text, Vector2 anchor, float pixelSize, Color colour, int alignment, bool bold)
     {
         if (text.Length == 0 || pixelSize < 1f || colour.A == 0)
-            return;
+            return Nothing;
         var font = Pick(batch, pixelSize, bold, out float scale);
         var size = font.MeasureString(text) * scale;
-        font.DrawText(batch, text, Place(anchor, size, alignment), colour, 0f, Vector2.Zero, new Vector2(scale));
+        var at = Place(anchor, size, alignment);
+        font.DrawText(batch, text, at, colour, 0f, Vector2.Zero, new Vector2(scale));
+        return Covered(at, size, pixelSize);
+    }
+
+    private static readonly RectangleF Nothing = new(0f, 0f, -1f, -1f);
+
+    // What a text drawn at that place may cover: glyphs reach past the measured box (accents,
+    // descenders, a bold face's overhang), by well under half the size.
+    private static RectangleF Covered(Vector2 at, Vector2 size, float pixelSize)
+    {
+        float m = pixelSize * 0.5f;
+        return new RectangleF(at.X - m, at.Y - m, size.X + m * 2f, size.Y + m * 2f);
     }
 
     /// <summary>-1 left, 0 centre, 1 right.</summary>
