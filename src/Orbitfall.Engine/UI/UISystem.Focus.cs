@@ -264,7 +264,7 @@ public sealed partial class UISystem
     private Button? Step(Button from, NavigateDirection direction)
     {
         if (direction is NavigateDirection.Left or NavigateDirection.Right)
-            return StepBy(from, direction);
+            return AlongRow(from, direction == NavigateDirection.Right ? 1f : -1f);
         var origin = Centre(from);
         float sign = direction == NavigateDirection.Down ? 1f : -1f;
         Button? ahead = NextRow(from, origin, sign, nearest: true);
@@ -313,30 +313,22 @@ public sealed partial class UISystem
         return best;
     }
 
-    private Button? StepBy(Button from, NavigateDirection direction)
+    // Within the row, sign 1 to the right and -1 to the left.
+    private Button? AlongRow(Button from, float sign)
     {
-        bool alongRow = direction is NavigateDirection.Left or NavigateDirection.Right;
         var fromRect = Rect(from);
-        var dir = direction switch
-        {
-            NavigateDirection.Up => new Vector2(0f, -1f),
-            NavigateDirection.Down => new Vector2(0f, 1f),
-            NavigateDirection.Left => new Vector2(-1f, 0f),
-            _ => new Vector2(1f, 0f),
-        };
+        var dir = new Vector2(sign, 0f);
         var origin = Centre(from);
         Button? ahead = null, wrap = null;
         float aheadScore = float.MaxValue, wrapScore = float.MinValue;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (ReferenceEquals(b, from) || !IsOnTop(b))
-                continue;
-            if (alongRow && !SameRow(fromRect, Rect(b)))
+            if (ReferenceEquals(b, from) || !IsOnTop(b) || !SameRow(fromRect, Rect(b)))
                 continue;
             var delta = Centre(b) - origin;
             float along = Vector2.Dot(delta, dir);
-            float across = MathF.Abs(delta.X * dir.Y - delta.Y * dir.X);
+            float across = MathF.Abs(delta.Y);
             if (along > 1f)
             {
                 float score = along + across * 2f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameCore.Player;
+using GameCore.Records;
 using GameCore.Scenes;
 using GameCore.UI;
 using Orbitfall.Engine;
@@ -63,16 +64,7 @@ public static class EndlessMode
     public static bool IsUnlocked(IReadOnlyList<string> buildList, int levelNumber)
     {
         ArgumentNullException.ThrowIfNull(buildList);
-        int tutorials = 0, levels = 0;
-        foreach (var path in buildList)
-        {
-            if (LevelManager.IsTransition(path))
-                continue;
-            if (LevelManager.IsTutorial(path))
-                tutorials++;
-            else
-                levels++;
-        }
+        var (tutorials, levels) = LevelMap.Count(buildList);
         return levels > 0 && levelNumber - 1 - tutorials >= levels;
     }
 

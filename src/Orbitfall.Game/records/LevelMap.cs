@@ -14,8 +14,8 @@ public static class LevelMap
     public sealed record Entry(int BuildIndex, string ScenePath, bool Tutorial, int Number, bool Reached, bool Current, int Lap,
         LevelRecord Record, int MostStars);
 
-    /// <summary>The map for a build list and the player's level number, as the campaign stands now.</summary>
-    public static List<Entry> Of(IReadOnlyList<string> buildList, int levelNumber, int currentBuildIndex, Func<string, float> parOf)
+    /// <summary>How many tutorials and how many levels a build list holds (transitions apart).</summary>
+    public static (int Tutorials, int Levels) Count(IReadOnlyList<string> buildList)
     {
         int tutorials = 0, levels = 0;
         foreach (var path in buildList)
@@ -27,6 +27,13 @@ public static class LevelMap
             else
                 levels++;
         }
+        return (tutorials, levels);
+    }
+
+    /// <summary>The map for a build list and the player's level number, as the campaign stands now.</summary>
+    public static List<Entry> Of(IReadOnlyList<string> buildList, int levelNumber, int currentBuildIndex, Func<string, float> parOf)
+    {
+        var (tutorials, levels) = Count(buildList);
         int levelsPast = Math.Max(0, levelNumber - 1 - tutorials);
         int lap = levels > 0 ? levelsPast / levels + 1 : 1;
 
