@@ -8,6 +8,9 @@ namespace GameCore;
 /// at its maximum and killed at zero. Damage lands through a 0.5 s out-quad tween on scaled time.
 /// A planet may sleep for the first <see cref="wakeAt"/> seconds of play: asleep it neither heals
 /// nor takes damage, and nothing fires at it, so a level can bring a new threat in late.
+/// A planet may also guard another (<see cref="Guard"/>): it sleeps until the guarded planet's
+/// health falls below a share, then wakes and shields that planet (asleep in the same way) until
+/// it is shot down, so the end of a level asks for one more crossing.
 /// </summary>
 [Requires(typeof(Planet))]
 public sealed class PlanetHealth : Component, IDamageable
@@ -39,13 +42,68 @@ public sealed class PlanetHealth : Component, IDamageable
     public bool BlownUp { get; private set; }
     public float MaxHealth => maxHealth;
 
-    /// <summary>Seconds of play left before the planet wakes; 0 once it is awake.</summary>
-    public float SleepLeft => Math.Max(0f, wakeAt - _slept);
+    /// <summary>
+    /// Seconds of play left before the planet wakes; 0 once it is awake. Infinite while it waits for
+    /// the planet it guards to weaken, or while a guard shields it: no clock says when that ends.
+    /// </summary>
+    public float SleepLeft => IsShielded ? float.PositiveInfinity : OwnSleepLeft;
 
     // Scaled seconds of play so far, counted only until the planet wakes.
     private float _slept;
 
-    public bool IsAsleep => SleepLeft > 0f;
+    // The planet this one guards, and the health share of it that wakes this one.
+    private PlanetHealth? _guarded;
+    private float _wakeBelow;
+    private bool _woken;
+
+    // The guards that shield this planet while they are awake.
+    private readonly List<PlanetHealth> _guards = new();
+
+    private float OwnSleepLeft
+    {
+        get
+        {
+            if (_woken)
+                return 0f;
+            if (_guarded is not null && _wakeBelow > 0f && wakeAt <= 0f)
+                return float.PositiveInfinity;
+            return Math.Max(0f, wakeAt - _slept);
+        }
+    }
+
+    public bool IsAsleep => OwnSleepLeft > 0f || IsShielded;
+
+    /// <summary>Whether an awake guard shields this planet.</summary>
+    public bool IsShielded
+    {
+        get
+        {
+            foreach (var g in _guards)
+            {
+                if (!g.IsDestroyed && g.OwnSleepLeft <= 0f)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The planet this one guards, if any.</summary>
+    public PlanetHealth? Guarded => _guarded;
+
+    /// <summary>
+    /// Makes this planet the guard of <paramref name="guarded"/>: it sleeps (also past
+    /// <see cref="wakeAt"/>, when that is 0) until the guarded planet's health falls below
+    /// <paramref name="wakeBelow"/> of its maximum, and shields it while awake.
+    /// </summary>
+    public void Guard(PlanetHealth guarded, float wakeBelow)
+    {
+        if (ReferenceEquals(guarded, this))
+            throw new ArgumentException("a planet cannot guard itself", nameof(guarded));
+        _guarded?._guards.Remove(this);
+        _guarded = guarded;
+        _wakeBelow = wakeBelow;
+        guarded._guards.Add(this);
+    }
 
     public bool IsAlmostExploded => Health >= maxHealth * healthPercentToExplode / 100f && !IsDestroyed;
 
@@ -68,13 +126,15 @@ public sealed class PlanetHealth : Component, IDamageable
 
     protected override void OnUpdate(float deltaTime)
     {
-        if (IsAsleep)
+        if (OwnSleepLeft > 0f)
         {
             _slept += deltaTime;
-            if (!IsAsleep && !IsDestroyed)
+            if (_guarded is { } g && _wakeBelow > 0f && (g.IsDestroyed || g.Health < g.maxHealth * _wakeBelow))
+                _woken = true;
+            if (OwnSleepLeft <= 0f && !IsDestroyed)
                 onPlanetWoke?.Invoke();
         }
-        else if (!IsStunned)
+        else if (!IsStunned && !IsShielded)
         {
             float f = Health / maxHealth;
             float curve = healCurve?.Evaluate(f) ?? 1f;

@@ -69,6 +69,12 @@ public sealed class LevelData
 
         /// <summary>Seconds of play the planet sleeps at the start: shielded, not healing; 0 awake from the start.</summary>
         public float WakeAt;
+
+        /// <summary>The planet this one shields while it is awake, by name; empty for none.</summary>
+        public string Guards = "";
+
+        /// <summary>With <see cref="Guards"/>: wakes once that planet's health falls below this share (0: by <see cref="WakeAt"/> only).</summary>
+        public float WakeBelow;
         public float ExplodePercent = 95f;
         public float ExplosionScale = 1f;
         public AnimationCurve HealCurve = AnimationCurve.Constant(1f);

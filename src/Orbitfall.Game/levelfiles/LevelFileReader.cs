@@ -119,6 +119,8 @@ public static class LevelFileReader
                 level.Bridges.Add(ReadBridge(new JsonFields(file, path, element)));
             for (int i = 0; i < level.Bridges.Count; i++)
                 CheckBridge(file, level, i);
+            for (int i = 0; i < level.Planets.Count; i++)
+                CheckGuard(file, level, i);
 
             if (root.Object("tutorial") is { } tutorial)
             {
@@ -157,6 +159,8 @@ public static class LevelFileReader
             p.StartFraction = h.Float("startFraction", p.StartFraction, 0f, 1f);
             p.ExplodePercent = h.Float("explodePercent", p.ExplodePercent, 0f, 100f);
             p.WakeAt = h.Float("wakeAt", p.WakeAt, 0f, 600f);
+            p.Guards = h.String("guards", "", 60).Trim();
+            p.WakeBelow = h.Float("wakeBelow", p.WakeBelow, 0f, 1f);
             p.ExplosionScale = h.Float("explosionScale", p.ExplosionScale, 0f, 2f);
             var keys = h.Array("healCurve", required: false, minCount: 0, maxCount: MaxCurveKeys);
             if (keys.Count > 0)
@@ -242,6 +246,26 @@ public static class LevelFileReader
             throw new LevelFileException(file, field, $"both ends lie nearest to planet \"{a.Name}\"; a bridge must join the orbits of two different planets");
         CheckEnd(file, $"{field}.ends[0]", bridge.EndA, a);
         CheckEnd(file, $"{field}.ends[1]", bridge.EndB, b);
+    }
+
+    // A guard names another planet of the level; waking by that planet's health needs one to watch.
+    private static void CheckGuard(string file, LevelData level, int index)
+    {
+        var p = level.Planets[index];
+        string field = $"planets[{index}].health";
+        if (p.Guards.Length == 0)
+        {
+            if (p.WakeBelow > 0f)
+                throw new LevelFileException(file, field + ".wakeBelow", "needs \"guards\": the planet whose health wakes this one");
+            return;
+        }
+        var guarded = level.Planets.Find(q => q.Name == p.Guards);
+        if (guarded is null)
+            throw new LevelFileException(file, field + ".guards", $"names no planet of this level: \"{LevelFileException.Clip(p.Guards, 30)}\"");
+        if (ReferenceEquals(guarded, p))
+            throw new LevelFileException(file, field + ".guards", "a planet cannot guard itself");
+        if (guarded.Guards.Length > 0)
+            throw new LevelFileException(file, field + ".guards", $"\"{LevelFileException.Clip(p.Guards, 30)}\" guards a planet itself; a guard's planet cannot be a guard");
     }
 
     private static LevelData.PlanetData NearestPlanet(LevelData level, Vector3 point)

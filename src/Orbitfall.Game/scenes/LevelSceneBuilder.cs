@@ -60,8 +60,14 @@ public static class LevelSceneBuilder
     private static void BuildPlanets(LevelBuild b)
     {
         b.World.CreateObject("PlanetHolder").AddComponent<PlanetHolder>();
+        var built = new Dictionary<string, PlanetHealth>();
         foreach (var p in b.Level.Planets)
-            BuildPlanet(b.World, p);
+            built.TryAdd(p.Name, BuildPlanet(b.World, p).PlanetHealth!);
+        foreach (var p in b.Level.Planets)
+        {
+            if (p.Guards.Length > 0 && built.TryGetValue(p.Name, out var guard) && built.TryGetValue(p.Guards, out var guarded) && guard != guarded)
+                guard.Guard(guarded, p.WakeBelow);
+        }
     }
 
     private static void BuildBridges(LevelBuild b)

@@ -36,6 +36,10 @@ public class LevelFileReaderTests
     [InlineData("\"position\": [0, -6]", "\"position\": [0, -6], \"movementSpeed\": -1", "player.movementSpeed", "between")]
     [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeAt\": -1 }", "planets[0].health.wakeAt", "between 0 and 600")]
     [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeAt\": 601 }", "planets[0].health.wakeAt", "between 0 and 600")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"guards\": \"Nowhere\" }", "planets[0].health.guards", "names no planet")]
+    [InlineData("\"position\": [0, 0]", "\"name\": \"Home\", \"position\": [0, 0], \"health\": { \"guards\": \"Home\" }", "planets[0].health.guards", "cannot guard itself")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeBelow\": 0.3 }", "planets[0].health.wakeBelow", "needs \"guards\"")]
+    [InlineData("\"position\": [0, 0]", "\"position\": [0, 0], \"health\": { \"wakeBelow\": 1.5 }", "planets[0].health.wakeBelow", "between 0 and 1")]
     public void A_bad_field_is_refused_naming_file_field_and_problem(string find, string replace, string field, string problem)
     {
         var json = Good.Replace(find, replace);
