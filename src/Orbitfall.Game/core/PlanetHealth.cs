@@ -184,6 +184,10 @@ public sealed class PlanetHealth : Component, IDamageable
 
     private void ApplyDamageShare(float share)
     {
+        // A shield that rises takes what is still in flight too, or the hits already landed would
+        // shoot the shielded planet down.
+        if (IsShielded)
+            return;
         Health -= share;
         if (Health <= 0f && !IsDestroyed)
             Kill();

@@ -50,9 +50,8 @@ public class GuardPlanetTests
         Assert.True(hub.IsShielded && hub.IsAsleep);
         Assert.Equal(float.PositiveInfinity, hub.SleepLeft);
 
-        // Shielded, the hub neither heals nor takes the ship's fire (hits that landed before the
-        // shield rose finish their half-second tween): a ship left there loses the level.
-        t.RunSeconds(PlanetHealth.DamageDuration + 0.1);
+        // Shielded, the hub neither heals nor takes the ship's fire, not even the hits still in
+        // their damage tween when the shield rose: a ship left there loses the level.
         float held = hub.Health;
         int shots = 0;
         Shooter.OnShot += () => shots++;
