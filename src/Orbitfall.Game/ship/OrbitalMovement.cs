@@ -99,14 +99,23 @@ public class OrbitalMovement : Component
         return true;
     }
 
-    /// <summary>The nearest awake planet; only when every planet left sleeps, the nearest sleeping one.</summary>
-    private static Planet? Closest(List<Planet> planets, Vector3 position)
+    /// <summary>
+    /// The nearest awake planet; when every planet left sleeps, the nearest one that wakes by its own
+    /// clock (a guard waits for its planet to weaken, so a ship parked there would wait for ever);
+    /// only then the nearest at all.
+    /// </summary>
+    private static Planet? Closest(List<Planet> planets, Vector3 position) =>
+        Closest(planets, position, sleeping: false) ?? Closest(planets, position, sleeping: true) ?? planets.FindClosest(position);
+
+    private static Planet? Closest(List<Planet> planets, Vector3 position, bool sleeping)
     {
         Planet? best = null;
         float bestDistance = float.PositiveInfinity;
         foreach (var p in planets)
         {
-            if (!p.IsAlive() || p.PlanetHealth is { IsAsleep: true })
+            if (!p.IsAlive())
+                continue;
+            if (p.PlanetHealth is { } h && (sleeping ? !float.IsFinite(h.SleepLeft) : h.IsAsleep))
                 continue;
             float d = Vector3.Distance(p.Transform.Position, position);
             if (d < bestDistance)
@@ -115,7 +124,7 @@ public class OrbitalMovement : Component
                 bestDistance = d;
             }
         }
-        return best ?? planets.FindClosest(position);
+        return best;
     }
 
     public void ChangeMovement(Planet planet, int index, bool clockwise, bool passingBridge)

@@ -89,4 +89,23 @@ public class GuardPlanetTests
         Assert.False(guard.IsAsleep);
         Assert.True(hub.IsShielded);
     }
+
+    [Fact]
+    public void After_a_kill_with_every_planet_asleep_the_ship_goes_to_one_that_wakes_by_the_clock_not_to_a_waiting_guard()
+    {
+        var t = new GameTestWorld();
+        var first = GameTestWorld.PlanetAt(0, 0, 3, 12);
+        first.HealSpeed = 0f;
+        first.MaxHealth = 2f;
+        var hub = GameTestWorld.PlanetAt(0, 30, 3, 12);
+        hub.Name = "Hub";
+        hub.WakeAt = 60f;
+        var guard = GameTestWorld.PlanetAt(0, -12, 3, 12);
+        guard.Guards = "Hub";
+        guard.WakeBelow = 0.2f;
+        t.Load(GameTestWorld.Level(new Vector3(0, 3, 0), first, hub, guard));
+        var ship = t.Find<PlayerMono>().OrbitalMovement!;
+        t.RunSeconds(3);
+        Assert.Equal(new Vector3(0, 30, 0), ship.CurrentPlanet!.Transform.Position);
+    }
 }
