@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Orbitfall.Engine;
+using GameCore.Scenes;
 using TarnwickGames.Utils;
 
 namespace GameCore.Player;
@@ -9,7 +10,8 @@ namespace GameCore.Player;
 /// Sends the ship over a bridge when the player taps while it is near a bridge end on its own
 /// orbit, choosing the direction that best continues the crossing; bridges then stay locked until
 /// one second after the crossing completes. The end in reach is lit while the ship can cross from
-/// it, and a tap that crosses nothing shows the ship's miss mark.
+/// it, and a tap that crosses nothing shows the ship's miss mark. A tap a moment late (within
+/// <see cref="PlayTuning.LateTapSeconds"/> of the ship passing an end) still crosses it.
 /// </summary>
 [Requires(typeof(OrbitalMovement), typeof(PlayerInputHandler))]
 public sealed class PlayerBridgeUser : Component
@@ -50,12 +52,35 @@ public sealed class PlayerBridgeUser : Component
             _orbitalMovement.onPassComplete += DelayBridge;
     }
 
+    // The end last in reach, and the scaled seconds since it was.
+    private OrbitConnector? _passed;
+    private float _sincePassed = float.PositiveInfinity;
+
     protected override void OnUpdate(float deltaTime)
     {
         var end = EndInReach();
         Light(end);
-        if (playerInputHandler is { Clicked: true } && !UseBridge(end))
+        if (end is not null)
+        {
+            _passed = end;
+            _sincePassed = 0f;
+        }
+        else
+        {
+            _sincePassed += deltaTime;
+        }
+        if (playerInputHandler is { Clicked: true } && !UseBridge(end ?? JustPassed()))
             missMark?.Show();
+    }
+
+    /// <summary>The end the ship passed a moment ago, if a tap may still take it.</summary>
+    private OrbitConnector? JustPassed()
+    {
+        if (_sincePassed > PlayTuning.LateTapSeconds || bridgeUsed || _orbitalMovement is null || GameManager.IsPlayStopped)
+            return null;
+        if (!_passed.IsAlive() || !ReferenceEquals(_passed!.Planet, _orbitalMovement.CurrentPlanet) || _orbitalMovement.PassingBridge)
+            return null;
+        return _passed.OrbitBridge?.GetSibling(_passed)?.Planet is null ? null : _passed;
     }
 
     protected override void OnDeactivate()

@@ -25,6 +25,12 @@ public static class PlayTuning
     public const float FreezeSeconds = 5f;
     public const float MirrorSeconds = 10f;
 
+    /// <summary>
+    /// Seconds after the ship has passed a bridge end in which a tap still crosses it: a boosted ship
+    /// is in reach of an end for a tenth of a second, less than a finger's reaction to seeing it lit.
+    /// </summary>
+    public const float LateTapSeconds = 0.15f;
+
     public const float LaserLineSpeed = 2f;
     public const float LaserSeconds = 2f;
 

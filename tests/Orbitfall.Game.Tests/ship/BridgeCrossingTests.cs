@@ -114,12 +114,32 @@ public class BridgeCrossingTests
         Assert.Same(crosses ? planets[1] : planets[0], m.CurrentPlanet);
     }
 
+    // The ship is moved off the end by hand, as a fast pass would take it; a tap that comes a moment
+    // late still crosses, one that comes later is a miss.
+    [Theory]
+    [InlineData(0.05, true)]
+    [InlineData(0.12, true)]
+    [InlineData(0.25, false)]
+    public void A_tap_just_after_passing_an_end_still_crosses_it(double late, bool crosses)
+    {
+        var (t, m, user, planets, taps) = Setup();
+        Assert.NotNull(user.LitEnd);
+        m.Transform.Position = planets[0].GetOrbitPositions()[0];
+        t.Step();
+        Assert.Null(user.LitEnd);
+        t.RunSeconds(late - GameTestWorld.Dt);
+        taps.Tap = true;
+        t.Step();
+        Assert.Same(crosses ? planets[1] : planets[0], m.CurrentPlanet);
+        Assert.Equal(!crosses, user.missMark!.IsShown);
+    }
+
     [Fact]
     public void A_tap_away_from_any_bridge_end_does_nothing_but_show_the_miss_mark()
     {
         var (t, m, user, planets, taps) = Setup();
         m.Transform.Position = planets[0].GetOrbitPositions()[0];
-        t.Step();
+        t.RunSeconds(PlayTuning.LateTapSeconds + 0.05); // past the grace of the end just left
         Assert.Null(user.LitEnd);
         Assert.False(user.missMark!.IsShown);
         taps.Tap = true;
@@ -157,6 +177,7 @@ public class BridgeCrossingTests
         var (t, m, _, planets, taps) = Setup();
         var far = t.Find<OrbitBridge>().orbitConnectors[1];
         m.Transform.Position = far.Transform.Position; // standing on B's end while circling A
+        t.RunSeconds(PlayTuning.LateTapSeconds + 0.05); // past the grace of A's end, just left
         taps.Tap = true;
         t.Step();
         Assert.Same(planets[0], m.CurrentPlanet);
