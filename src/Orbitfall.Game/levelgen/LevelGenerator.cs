@@ -15,6 +15,10 @@ namespace GameCore.LevelGen;
 public static class LevelGenerator
 {
     public const float HubRadius = 3f;
+
+    /// <summary>The share of the hub's health below which its guard wakes, as in the campaign's levels.</summary>
+    public const float GuardWakeBelow = 0.15f;
+
     public const int Segments = 24;
 
     /// <summary>Most regular spokes (the quick one comes on top).</summary>
@@ -50,6 +54,10 @@ public static class LevelGenerator
         public float StartFraction;
         public float WakeAt;
         public bool Curved;
+
+        /// <summary>The planet this one guards (the hub, for the last spoke), and the share of its health that wakes it.</summary>
+        public string Guards = "";
+        public float WakeBelow;
     }
 
     /// <summary>A generated level: its planets (the hub first, the quick spoke last) and its file text.</summary>
@@ -129,17 +137,19 @@ public static class LevelGenerator
         hub.HealSpeed = Round3(hubMax / rng.Range(82f, 90f));
         hub.WakeAt = Round2(MathF.Max(lastSpoke + rng.Range(3.5f, 5.5f), rng.Range(23f, 26f)));
 
-        // The quick spoke wakes when the hub is nearly down, small and fast.
+        // The hub's guard wakes when the hub is nearly down and shields it until shot down: small,
+        // and slower to fill on harder levels, where a crossing takes longer.
         level.Planets.Add(new Body
         {
             Name = Words[names[3 + spokes]],
             Radius = Round2(rng.Range(2.4f, 2.6f)),
             Color = Colors[colors[1 + spokes]],
             Max = Round2(10f - 2f * t + rng.Range(-0.5f, 0.5f)),
-            HealSpeed = Round3(0.857f - 0.05f * t),
+            HealSpeed = Round3((0.857f - 0.05f * t) / 1.1f),
             StartFraction = 0.35f,
-            WakeAt = Round2(hub.WakeAt + Math.Clamp(14f - 5f * t + rng.Range(-1f, 1f), 8f, 14f)),
             Curved = true,
+            Guards = hub.Name,
+            WakeBelow = GuardWakeBelow,
         });
     }
 
@@ -234,7 +244,7 @@ public static class LevelGenerator
         var inv = CultureInfo.InvariantCulture;
         sb.Append("{\n");
         sb.Append(inv, $"  \"name\": \"{level.Name}\",\n");
-        sb.Append(inv, $"  \"notes\": \"Generated from seed {level.Seed} at difficulty {N(level.Difficulty)} (attempt {level.Attempt}): a hub and {level.Planets.Count - 2} spokes, then a quick one.\",\n");
+        sb.Append(inv, $"  \"notes\": \"Generated from seed {level.Seed} at difficulty {N(level.Difficulty)} (attempt {level.Attempt}): a hub and {level.Planets.Count - 2} spokes, then the hub's guard.\",\n");
         sb.Append("  \"camera\": {\"size\": 16},\n");
         sb.Append(inv, $"  \"player\": {{\"position\": [{N(level.Start.X)}, {N(level.Start.Y)}], \"checkRadius\": {N(level.CheckRadius)}, \"movementSpeed\": 10}},\n");
         sb.Append("  \"bullets\": {\"poolSize\": 64, \"speed\": 12},\n");
@@ -247,7 +257,11 @@ public static class LevelGenerator
             sb.Append(inv, $"\"health\": {{\"max\": {N(p.Max)}, \"healSpeed\": {N(p.HealSpeed)}, \"startFraction\": {N(p.StartFraction)}, \"explosionScale\": 0.85, ");
             if (p.Curved)
                 sb.Append("\"healCurve\": [[0, 0.4, 1.2, 1.2], [1, 1.6, 1.2, 1.2]], ");
-            sb.Append(inv, $"\"wakeAt\": {N(p.WakeAt)}}}, \"explosion\": {{\"duration\": 2}}}}");
+            if (p.Guards.Length > 0)
+                sb.Append(inv, $"\"guards\": \"{p.Guards}\", \"wakeBelow\": {N(p.WakeBelow)}}}, ");
+            else
+                sb.Append(inv, $"\"wakeAt\": {N(p.WakeAt)}}}, ");
+            sb.Append("\"explosion\": {\"duration\": 2}}");
             sb.Append(i + 1 < level.Planets.Count ? ",\n" : "\n");
         }
         sb.Append("  ],\n");

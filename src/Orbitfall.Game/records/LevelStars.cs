@@ -12,7 +12,7 @@ public static class LevelStars
     /// the balance report: the good player stays under it on about half of its runs, the sloppy one
     /// on few.
     /// </summary>
-    public const float CloseCallFill = 0.665f;
+    public const float CloseCallFill = 0.65f;
 
     /// <summary>The most stars a level with that par can give.</summary>
     public static int Most(float par) => par > 0f ? 3 : 2;

@@ -34,13 +34,18 @@ public sealed class LevelGeneratorTests
         }
         Assert.True(LevelGenerator.Fits(generated.Planets), "a spoke lies nearer another spoke than the hub, or outside the frame");
 
-        // The first spoke wakes first, the hub after every other spoke but the quick one, which comes last and small.
+        // The first spoke wakes first, the hub after every other spoke; the last, small, guards the hub
+        // and wakes by its health, not the clock.
         var hub = level.Planets[0];
         var spokes = level.Planets.Skip(1).Take(level.Planets.Count - 2).ToList();
-        var quick = level.Planets[^1];
+        var guard = level.Planets[^1];
         Assert.Equal(2f, spokes[0].WakeAt);
         Assert.All(spokes, s => Assert.True(s.WakeAt < hub.WakeAt, $"{s.Name} wakes at {s.WakeAt}, after the hub at {hub.WakeAt}"));
-        Assert.True(quick.WakeAt >= hub.WakeAt + 8f && quick.MaxHealth < spokes[0].MaxHealth / 2f);
+        Assert.All(spokes, s => Assert.Equal("", s.Guards));
+        Assert.Equal(hub.Name, guard.Guards);
+        Assert.Equal(LevelGenerator.GuardWakeBelow, guard.WakeBelow);
+        Assert.Equal(0f, guard.WakeAt);
+        Assert.True(guard.MaxHealth < spokes[0].MaxHealth / 2f);
     }
 
     [Fact]
