@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Orbitfall.Engine;
 using GameCore.Scenes;
+using Orbitfall.Engine;
 using TarnwickGames.Utils;
 
 namespace GameCore.Player;
