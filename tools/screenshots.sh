@@ -103,7 +103,19 @@ bridge=$(level_file bridge <<'JSON'
 JSON
 )
 
-all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics endless success success-stars fail)
+# A hub shot low: its guard is awake and the hub sits shielded until the guard is shot down.
+guard=$(level_file guard <<'JSON'
+{ "name": "Guarded", "camera": { "size": 16 }, "player": { "position": [0, 6.2] },
+  "planets": [ { "name": "Hub", "position": [0, 2], "orbit": { "radius": 3.2, "segments": 24 }, "color": "#E0784A",
+                 "health": { "max": 100, "healSpeed": 0.4, "startFraction": 0.12 } },
+               { "name": "Guard", "position": [0, -7.5], "orbit": { "radius": 2.6, "segments": 24 }, "color": "#F7D774",
+                 "health": { "max": 10, "healSpeed": 0.5, "startFraction": 0.35, "guards": "Hub", "wakeBelow": 0.15,
+                             "healCurve": [[0, 0.4, 1.2, 1.2], [1, 1.6, 1.2, 1.2]] } } ],
+  "bridges": [ { "ends": [[0.0, -1.2], [0.0, -4.9]], "color": "#8FE3FFCC" } ] }
+JSON
+)
+
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics endless guard success success-stars fail)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -128,6 +140,7 @@ for name in "${wanted[@]}"; do
     # proven within the frame of its load, and the good player plays it.
     endless)         shot endless 2900 "$(folder endless 16 0 '' 0)" --fixed-clock --player good \
                        --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Endless Button@460,$go@600" ;;
+    guard)           shot guard 400 "$(folder guard 4 0 '' 0)" --level "$guard" --press "$go@30" ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
     # The first tutorial won by the ship alone, faster than the record written for it.
     success-stars)   dir="$(folder stars 1 0 '' 0)"

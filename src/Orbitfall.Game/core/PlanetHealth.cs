@@ -74,18 +74,24 @@ public sealed class PlanetHealth : Component, IDamageable
     public bool IsAsleep => OwnSleepLeft > 0f || IsShielded;
 
     /// <summary>Whether an awake guard shields this planet.</summary>
-    public bool IsShielded
+    public bool IsShielded => ShieldedBy is not null;
+
+    /// <summary>The awake guard shielding this planet, if any.</summary>
+    public PlanetHealth? ShieldedBy
     {
         get
         {
             foreach (var g in _guards)
             {
                 if (!g.IsDestroyed && g.OwnSleepLeft <= 0f)
-                    return true;
+                    return g;
             }
-            return false;
+            return null;
         }
     }
+
+    /// <summary>Whether this planet is a guard, awake, shielding the planet it guards.</summary>
+    public bool IsShielding => _guarded is not null && !IsDestroyed && OwnSleepLeft <= 0f && !_guarded.IsDestroyed;
 
     /// <summary>The planet this one guards, if any.</summary>
     public PlanetHealth? Guarded => _guarded;

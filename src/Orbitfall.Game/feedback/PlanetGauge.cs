@@ -35,6 +35,7 @@ public sealed class PlanetGauge : Component
     public static readonly Color4 Unlit = Color4.FromRgb(0xEAF2FF, 0.24f);
     public static readonly Color4 Asleep = Color4.FromRgb(0x8FD3FF, 0.55f);
     private bool _asleep;
+    private PlanetHealth? _shield;
 
     /// <summary>How full the planet is, 0 to 1, where 1 is the point at which it is about to burst.</summary>
     public float Fraction
@@ -92,15 +93,20 @@ public sealed class PlanetGauge : Component
             return;
         }
         Place();
-        int lit = (int)MathF.Ceiling(Fraction * BeadCount - 0.001f);
+        var shield = planetHealth.ShieldedBy;
+        // A shielded planet's ring closes all round, a bubble in its guard's colour.
+        int lit = shield is not null ? BeadCount : (int)MathF.Ceiling(Fraction * BeadCount - 0.001f);
         bool asleep = planetHealth.IsAsleep;
-        if (lit == _lit && asleep == _asleep)
+        if (lit == _lit && asleep == _asleep && ReferenceEquals(shield, _shield))
             return;
         _lit = lit;
         _asleep = asleep;
+        _shield = shield;
         // The whole lit arc takes the colour of how far it has gone, so a nearly closed ring is hot all
-        // round; a sleeping planet's is the cold of its shield, as it cannot fill yet.
-        var on = asleep ? Asleep : Color4.Lerp(Cool, Hot, Sdf01(Fraction));
+        // round; a sleeping planet's is the cold of its shield, as it cannot fill yet, and a guarded
+        // one's the colour of its guard.
+        var on = shield?.GetComponent<PlanetLook>() is { } guard ? guard.baseColor.WithAlpha(0.9f)
+            : asleep ? Asleep : Color4.Lerp(Cool, Hot, Sdf01(Fraction));
         for (int i = 0; i < beads.Length; i++)
             beads[i].Color = i < lit ? on : Unlit;
     }

@@ -6,7 +6,9 @@ namespace GameCore.Feedback;
 /// Colours a planet by how close it is to filling: its own colour while calm, heating toward a
 /// hot white-red glow as its health nears the maximum, so a planet about to blow up stands out. A
 /// sleeping planet is drawn dark inside a cold, slow halo (its shield), which quickens and brightens
-/// in its last seconds before it wakes, so a threat to come is seen coming.
+/// in its last seconds before it wakes, so a threat to come is seen coming. A planet a guard shields
+/// is drawn asleep inside a halo of the guard's colour, and the guard's own halo beats with it, so
+/// the player sees which planet holds the shield up.
 /// </summary>
 public sealed class PlanetLook : Component
 {
@@ -33,6 +35,11 @@ public sealed class PlanetLook : Component
         float f = planetHealth.MaxHealth > 0f ? Math.Clamp(planetHealth.Health / planetHealth.MaxHealth, 0f, 1f) : 0f;
         float heat = Math.Clamp((f - heatStart) / (1f - heatStart), 0f, 1f);
         heat *= heat;
+        if (planetHealth.ShieldedBy is { } guard)
+        {
+            ShowShielded(guard);
+            return;
+        }
         if (planetHealth.IsAsleep)
         {
             ShowAsleep(planetHealth.SleepLeft);
@@ -46,7 +53,25 @@ public sealed class PlanetLook : Component
             float t = animator?.Time ?? 0f;
             float breath = 0.5f + 0.5f * MathF.Sin(t * (1.3f + 6f * heat));
             var c = Color4.Lerp(baseColor, hotColor, heat);
-            glow.Color = c.WithAlpha(0.18f + 0.06f * breath + 0.5f * heat);
+            float alpha = 0.18f + 0.06f * breath + 0.5f * heat;
+            // A guard holding its shield up beats in time with the shield it holds.
+            if (planetHealth.IsShielding)
+                alpha = Math.Max(alpha, 0.3f + 0.45f * ShieldBeat());
+            glow.Color = c.WithAlpha(alpha);
+        }
+    }
+
+    // 0 to 1 and back, once a second, on the level's clock: the same for the guard and its planet.
+    private float ShieldBeat() => 0.5f + 0.5f * MathF.Sin((float)((World?.Time.Time ?? 0.0) % 1.0) * MathF.Tau);
+
+    private void ShowShielded(PlanetHealth guard)
+    {
+        if (body is not null)
+            body.Color = Color4.Lerp(baseColor, sleepColor, 0.7f);
+        if (glow is not null)
+        {
+            var colour = guard.GetComponent<PlanetLook>()?.baseColor ?? shieldColor;
+            glow.Color = colour.WithAlpha(0.35f + 0.45f * ShieldBeat());
         }
     }
 
