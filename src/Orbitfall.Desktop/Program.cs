@@ -35,6 +35,10 @@ if (options.Balance)
     return BalanceCommand.Run(options, log);
 if (options.Generate is { } generate)
     return GenerateCommand.Run(generate, options);
+// A replay plays in a world of its own and writes nothing: it needs no data folder, so a game
+// that is running on it does not stop one being watched.
+if (options.Replay is not null && options.Headless)
+    return HeadlessCommand.CheckReplay(options, log);
 
 string dataFolder;
 try
