@@ -29,7 +29,8 @@ public sealed class ReplayRecorder : IInputSource
     private readonly StateHash _hash = new();
     private readonly List<Button> _buttons = new();
     private readonly List<ReplayEvent> _events = new();
-    private uint[] _points = new uint[64 * (StateHash.PartCount + 1)];
+    // Room for some eight minutes of hash points before the first growth.
+    private uint[] _points = new uint[512 * (StateHash.PartCount + 1)];
     private int _pointCount;
     private Replay? _current;
     private FrameInput _pending;
