@@ -45,11 +45,15 @@ public sealed class ReplayLibrary
     public event Action<string>? Added;
 
     /// <summary>The level's key in the file names: the last word of its scene path, or of its file.</summary>
-    public static string LevelKey(Replay replay)
+    public static string LevelKey(Replay replay) => replay.Kind is Replay.KindFile or Replay.KindDirect
+        ? Safe(Path.GetFileNameWithoutExtension(replay.LevelFile.Length > 0 ? replay.LevelFile : replay.Scene))
+        : KeyOf(replay.Scene);
+
+    /// <summary>The key of a scene of the game's list: the last word of its path.</summary>
+    public static string KeyOf(string scenePath) => Safe(RecordBook.LevelKey(scenePath));
+
+    private static string Safe(string name)
     {
-        string name = replay.Kind is Replay.KindFile or Replay.KindDirect
-            ? Path.GetFileNameWithoutExtension(replay.LevelFile.Length > 0 ? replay.LevelFile : replay.Scene)
-            : RecordBook.LevelKey(replay.Scene);
         var safe = new char[name.Length];
         for (int i = 0; i < name.Length; i++)
             safe[i] = char.IsAsciiLetterOrDigit(name[i]) || name[i] is '-' or '_' ? name[i] : '_';
