@@ -149,13 +149,13 @@ public static class ReplayCheck
                 a++;
                 b++;
             }
-            else if (b < m && (a == n || lcs[a, b + 1] >= lcs[a + 1, b]))
+            else if (a < n && (b == m || lcs[a + 1, b] >= lcs[a, b + 1]))
             {
-                lines.Add("+ " + replayed[b++]);
+                lines.Add("- " + recorded[a++]);
             }
             else
             {
-                lines.Add("- " + recorded[a++]);
+                lines.Add("+ " + replayed[b++]);
             }
         }
         return lines;

@@ -112,4 +112,55 @@ public class ReplayPlaybackTests
         Assert.True(player.AllMatched);
         Assert.Equal(replay.FinalState, player.StateNow());
     }
+
+    // The check through its command: one JSON line, exit 1, and below it what differs. Mid-level the
+    // recording holds hashes only, so the replayed values of the parts that differ are shown; at
+    // the end it holds the state, so the lines that differ are shown against it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Until_mismatch_stops_at_the_first_differing_hash_and_prints_the_diff(bool atEnd)
+    {
+        using var data = new TempFolder();
+        var replay = ReplayWorlds.RecordLevel("level01.json", "auto", seed: 2, data.Path, maxSeconds: 60);
+        int expected;
+        if (atEnd)
+        {
+            // As if the recording had ended with a stronger ship: its hash and its state say so.
+            var last = replay.Hashes[^1];
+            last.Parts[5] ^= 1;
+            var lines = replay.FinalState.Split('\n').ToList();
+            int damage = lines.FindIndex(l => l.StartsWith("economy damage=", StringComparison.Ordinal));
+            lines[damage] = "economy damage=" + (int.Parse(lines[damage]["economy damage=".Length..], System.Globalization.CultureInfo.InvariantCulture) + 1);
+            replay.FinalState = string.Join('\n', lines);
+            expected = replay.Frames;
+        }
+        else
+        {
+            var frames = replay.UnpackFrames();
+            int tap = Array.FindIndex(frames, f => (f.Flags & FrameInput.Tap) != 0);
+            frames[tap].Flags &= unchecked((ushort)~FrameInput.Tap);
+            replay.FrameBytes = FrameLog.Pack(frames);
+            expected = replay.Hashes.First(h => h.Frame >= tap + 1).Frame;
+        }
+        string file = data.File("changed.ofr");
+        File.WriteAllBytes(file, replay.ToBytes());
+        var output = new StringWriter();
+        ReplayWorlds.ResetServices();
+
+        int code = ReplayCheck.Run(file, ContentPaths.Root, "test", untilMismatch: true, output, new StringWriter(), new MemoryLog());
+        ReplayWorlds.ResetServices();
+
+        Assert.Equal(ReplayCheck.ExitMismatch, code);
+        var lines2 = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var json = System.Text.Json.JsonDocument.Parse(lines2[0]).RootElement;
+        Assert.False(json.GetProperty("matched").GetBoolean());
+        Assert.Equal(expected, json.GetProperty("firstMismatch").GetInt32());
+        Assert.Equal(expected, json.GetProperty("frames").GetInt32());
+        Assert.StartsWith($"first mismatch at frame {expected} of {replay.Frames} in ", lines2[1]);
+        if (atEnd)
+            Assert.Equal(new[] { "- economy damage", "+ economy damage" }, lines2[2..].Select(l => l[..16]));
+        else
+            Assert.Contains(lines2, l => l.StartsWith("  ships at=", StringComparison.Ordinal));
+    }
 }
