@@ -359,7 +359,11 @@ public sealed class OrbitfallHost : Game
     {
         try
         {
-            var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath ?? "Orbitfall.Desktop") { UseShellExecute = false };
+            string exe = Environment.ProcessPath ?? "Orbitfall.Desktop";
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            // Started as "dotnet Orbitfall.Desktop.dll" (a build, the tests): the same again.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+                start.ArgumentList.Add(typeof(OrbitfallHost).Assembly.Location);
             start.ArgumentList.Add("--replay");
             start.ArgumentList.Add(file);
             System.Diagnostics.Process.Start(start)?.Dispose();

@@ -85,7 +85,7 @@ public sealed class ReplayPlayer
 
     private void OpenDirect(GameAssets assets)
     {
-        var level = ReadLevel(_replay.LevelFile);
+        var level = EmbeddedLevel(_replay.Scene);
         level.ShowsReadyMoment = true;
         var templates = new SharedTemplates(_world, assets);
         _world.Scenes.LoadImmediate(_replay.Scene, (w, _) =>
@@ -149,26 +149,38 @@ public sealed class ReplayPlayer
         _world.Step(0f);
     }
 
-    private LevelData ReadLevel(string file)
+    // The level the replay carries: a generated one, or a level file played on its own.
+    private LevelData EmbeddedLevel(string label)
     {
-        byte[] bytes;
+        if (_replay.LevelJson.Length == 0)
+            throw new ReplayFormatException("it carries no level");
         try
         {
-            bytes = BoundedFile.ReadAllBytes(file, BoundedFile.MaxDataFileBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"its level file '{file}' cannot be read: {e.Message}");
-        }
-        if (_replay.LevelHash.Length > 0 && Replay.HashOf(bytes) != _replay.LevelHash)
-            throw new ReplayFormatException($"its level file '{file}' is not the one it was recorded with");
-        try
-        {
-            return LevelFileReader.Read(file);
+            var level = LevelFileReader.Parse(_replay.LevelJson, label);
+            level.ShowsReadyMoment = true;
+            return level;
         }
         catch (LevelFileException e)
         {
             throw new ReplayFormatException("its level does not read: " + e.Message);
+        }
+    }
+
+    // A campaign level comes from this build's content; one changed since the recording plays
+    // all the same (the hashes then tell where play went another way), with a warning.
+    private void CheckLevelFile(GameSceneFactory inner)
+    {
+        if (_replay.LevelHash.Length == 0)
+            return;
+        string file = inner.ResolveLevelFile(_replay.LevelFile);
+        try
+        {
+            if (Replay.HashOf(BoundedFile.ReadAllBytes(file, BoundedFile.MaxDataFileBytes)) != _replay.LevelHash)
+                _world.Log.Warning($"replay: the level file '{_replay.LevelFile}' is not the one it was recorded with");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"its level file '{_replay.LevelFile}' cannot be read: {e.Message}");
         }
     }
 
@@ -288,21 +300,9 @@ public sealed class ReplayPlayer
             var r = player._replay;
             if (path != r.Scene)
                 return Nothing.Instance; // the level's way out: nothing more is played
-            if (r.Kind == Replay.KindMode)
-            {
-                try
-                {
-                    var level = LevelFileReader.Parse(r.LevelJson, "orbit (replay)");
-                    level.ShowsReadyMoment = true;
-                    return level;
-                }
-                catch (LevelFileException e)
-                {
-                    throw new ReplayFormatException("its level does not read: " + e.Message);
-                }
-            }
-            if (r.LevelHash.Length > 0)
-                player.ReadLevel(r.LevelFile);
+            if (r.Kind is Replay.KindMode or Replay.KindFile)
+                return player.EmbeddedLevel(r.Kind == Replay.KindMode ? "orbit (replay)" : path);
+            player.CheckLevelFile(inner);
             return inner.Prepare(path);
         }
 

@@ -109,7 +109,7 @@ public sealed class ReplayRecorder : IInputSource
         }
         int index = factory.SceneList?.IndexOf(path) ?? -1;
         if (index >= 0 && factory.SceneList!.Entries[index].Level is { } listed)
-            BeginLevel(scene, Replay.KindCampaign, factory.ResolveLevelFile(listed), "");
+            BeginLevel(scene, Replay.KindCampaign, factory.ResolveLevelFile(listed), "", recordedFile: listed);
         else
             BeginLevel(scene, Replay.KindFile, factory.ResolveLevelFile(path), "");
     }
@@ -117,9 +117,11 @@ public sealed class ReplayRecorder : IInputSource
     /// <summary>
     /// A level is about to be built: what it starts from is taken now. <paramref name="levelFile"/>
     /// is the file it is read from (its bytes are hashed), <paramref name="levelJson"/> the level
-    /// itself where no file holds it.
+    /// itself where no file holds it; a level file played on its own goes into the replay too, so
+    /// the replay plays where that file is not. <paramref name="recordedFile"/> is the name the
+    /// replay gives the file (a campaign level's, within the content folder).
     /// </summary>
-    public void BeginLevel(Scene scene, string kind, string levelFile, string levelJson)
+    public void BeginLevel(Scene scene, string kind, string levelFile, string levelJson, string? recordedFile = null)
     {
         if (_current is not null)
         {
@@ -134,7 +136,10 @@ public sealed class ReplayRecorder : IInputSource
         {
             try
             {
-                hash = Replay.HashOf(BoundedFile.ReadAllBytes(levelFile, BoundedFile.MaxDataFileBytes));
+                byte[] bytes = BoundedFile.ReadAllBytes(levelFile, BoundedFile.MaxDataFileBytes);
+                hash = Replay.HashOf(bytes);
+                if (levelJson.Length == 0 && kind is Replay.KindFile or Replay.KindDirect)
+                    levelJson = Replay.Utf8(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -150,7 +155,7 @@ public sealed class ReplayRecorder : IInputSource
             Kind = kind,
             Scene = scene.Path,
             BuildIndex = scene.BuildIndex,
-            LevelFile = levelFile,
+            LevelFile = recordedFile ?? levelFile,
             LevelHash = hash,
             LevelJson = levelJson,
             LevelNumber = LevelManager.UILevelIndex,
