@@ -64,9 +64,11 @@ public struct FrameInput : IEquatable<FrameInput>
             flags |= Back;
         flags |= ((int)state.Navigate & 7) << NavigateShift;
         f.Flags = (ushort)flags;
-        for (int i = 1; i < 256; i++)
+        // Most frames hold no key: one vectorised look finds that out.
+        var keys = state.KeysHeld;
+        for (int i = keys[1..].IndexOf(true) + 1; i > 0 && i < keys.Length; i++)
         {
-            if (state.IsKeyDown((Key)i))
+            if (keys[i])
                 f.SetKey(i);
         }
         return f;

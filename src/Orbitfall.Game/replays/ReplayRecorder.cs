@@ -192,7 +192,8 @@ public sealed class ReplayRecorder : IInputSource
             replay.ShipAfter = ShipSnapshot.Of(_stats);
     }
 
-    private void OnTicked(float unscaled)
+    // The end of a frame: internal for the benchmark, which drives a recording without the frame around it.
+    internal void OnTicked(float unscaled)
     {
         if (!_inFrame)
             return;
@@ -206,6 +207,13 @@ public sealed class ReplayRecorder : IInputSource
             Finish();
         else if (_frames.Count % Replay.HashEvery == 0)
             TakePoint();
+    }
+
+    /// <summary>Forgets the frames recorded so far, keeping the level and the buffers (the benchmark's iterations).</summary>
+    internal void ClearFrames()
+    {
+        _frames.Clear();
+        _pointCount = 0;
     }
 
     private void TakePoint()

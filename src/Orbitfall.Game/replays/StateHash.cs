@@ -31,6 +31,7 @@ public sealed class StateHash
     private readonly List<CoinManager> _coins = new();
     private readonly List<LevelUser> _levels = new();
     private readonly List<UpgradeDurationBar> _bars = new();
+    private readonly List<Component> _all = new();
     private StringBuilder? _dump;
     private int _part;
     private uint _hash;
@@ -69,6 +70,7 @@ public sealed class StateHash
 
     private void Walk(World world, PlayerStats? stats)
     {
+        Gather(world);
         Begin(0);
         Double("time", world.Time.Time);
         Float("timeScale", world.Time.TimeScale);
@@ -86,7 +88,6 @@ public sealed class StateHash
         }
 
         Begin(2);
-        Find(world, _planets);
         for (int i = 0; i < _planets.Count; i++)
         {
             var p = _planets[i];
@@ -99,7 +100,6 @@ public sealed class StateHash
         }
 
         Begin(3);
-        Find(world, _ships);
         for (int i = 0; i < _ships.Count; i++)
         {
             var s = _ships[i];
@@ -111,7 +111,6 @@ public sealed class StateHash
         }
 
         Begin(4);
-        Find(world, _bullets);
         int live = 0;
         for (int i = 0; i < _bullets.Count; i++)
         {
@@ -124,10 +123,8 @@ public sealed class StateHash
         }
 
         Begin(5);
-        Find(world, _coins);
         foreach (var c in _coins)
             Int("coins", c.TotalCoins);
-        Find(world, _levels);
         foreach (var l in _levels)
         {
             Int("experience", l.Experience);
@@ -142,7 +139,6 @@ public sealed class StateHash
         }
 
         Begin(6);
-        Find(world, _bars);
         for (int i = 0; i < _bars.Count; i++)
         {
             var bar = _bars[i];
@@ -154,10 +150,30 @@ public sealed class StateHash
         End();
     }
 
-    private static void Find<T>(World world, List<T> into) where T : class
+    // One walk of the scene for every kind the hash reads, in the scene's order.
+    private void Gather(World world)
     {
-        into.Clear();
-        world.FindObjectsOfType(into, includeInactive: true);
+        _all.Clear();
+        _planets.Clear();
+        _ships.Clear();
+        _bullets.Clear();
+        _coins.Clear();
+        _levels.Clear();
+        _bars.Clear();
+        world.FindObjectsOfType(_all, includeInactive: true);
+        foreach (var c in _all)
+        {
+            switch (c)
+            {
+                case PlanetHealth p: _planets.Add(p); break;
+                case OrbitalMovement m: _ships.Add(m); break;
+                case Bullet b: _bullets.Add(b); break;
+                case CoinManager coins: _coins.Add(coins); break;
+                case LevelUser l: _levels.Add(l); break;
+                case UpgradeDurationBar bar: _bars.Add(bar); break;
+            }
+        }
+        _all.Clear();
     }
 
     private void Begin(int part)
