@@ -16,6 +16,9 @@ internal ref struct ByteReader
 
     public readonly bool AtEnd => _at >= _bytes.Length;
 
+    /// <summary>Bytes not read yet.</summary>
+    public readonly int Remaining => _bytes.Length - _at;
+
     public byte Byte()
     {
         if (_at >= _bytes.Length)

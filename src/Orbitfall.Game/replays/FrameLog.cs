@@ -70,57 +70,114 @@ public sealed class FrameLog
     }
 
     /// <summary>Unpacks <paramref name="count"/> frames; throws <see cref="ReplayFormatException"/> when the bytes do not hold them.</summary>
-    public static FrameInput[] Unpack(ReadOnlySpan<byte> bytes, int count)
+    public static FrameInput[] Unpack(byte[] bytes, int count)
     {
-        if (count < 0)
-            throw new ReplayFormatException("a negative frame count");
+        var cursor = new Cursor(bytes, count);
         var frames = new FrameInput[count];
-        var reader = new ByteReader(bytes);
-        var state = default(FrameInput);
-        int n = 0;
-        while (n < count)
+        for (int i = 0; i < count; i++)
+            frames[i] = cursor.Next();
+        cursor.CheckEnd();
+        return frames;
+    }
+
+    /// <summary>Walks the frames without keeping them: whether the bytes hold exactly <paramref name="count"/>.</summary>
+    public static void Check(byte[] bytes, int count)
+    {
+        var cursor = new Cursor(bytes, count);
+        while (cursor.Left > 0)
+            cursor.SkipRun();
+        cursor.CheckEnd();
+    }
+
+    /// <summary>
+    /// Reads the packed frames one at a time, so a long level played back holds its packed bytes
+    /// only. Throws <see cref="ReplayFormatException"/> where the bytes do not hold the frames.
+    /// </summary>
+    public sealed class Cursor
+    {
+        private readonly byte[] _bytes;
+        private int _at;
+        private FrameInput _state;
+        private uint _runLeft;
+
+        public Cursor(byte[] bytes, int count)
         {
+            if (count < 0)
+                throw new ReplayFormatException("a negative frame count");
+            _bytes = bytes;
+            Left = count;
+        }
+
+        /// <summary>Frames not read yet.</summary>
+        public int Left { get; private set; }
+
+        public FrameInput Next()
+        {
+            if (_runLeft == 0)
+                ReadRun();
+            _runLeft--;
+            Left--;
+            return _state;
+        }
+
+        internal void SkipRun()
+        {
+            if (_runLeft == 0)
+                ReadRun();
+            Left -= (int)_runLeft;
+            _runLeft = 0;
+        }
+
+        internal void CheckEnd()
+        {
+            if (_at != _bytes.Length)
+                throw new ReplayFormatException("bytes after the last frame");
+        }
+
+        private void ReadRun()
+        {
+            int n = Left;
+            if (n <= 0)
+                throw new ReplayFormatException("more frames read than there are");
+            var reader = new ByteReader(_bytes.AsSpan(_at));
             if (reader.AtEnd)
-                throw new ReplayFormatException($"the frames end after {n} of {count}");
+                throw new ReplayFormatException($"the frames end {n} before their count");
             byte tag = reader.Byte();
             if ((tag & ~KnownTags) != 0)
-                throw new ReplayFormatException($"an unknown frame tag {tag} after frame {n}");
+                throw new ReplayFormatException($"an unknown frame tag {tag}");
             if ((tag & TagSeconds) != 0)
             {
-                state.Seconds = reader.Float();
-                if (!float.IsFinite(state.Seconds) || state.Seconds < 0f || state.Seconds > 1f)
-                    throw new ReplayFormatException($"a frame length out of range after frame {n}");
+                _state.Seconds = reader.Float();
+                if (!float.IsFinite(_state.Seconds) || _state.Seconds < 0f || _state.Seconds > 1f)
+                    throw new ReplayFormatException("a frame length out of range");
             }
             if ((tag & TagPointer) != 0)
             {
-                state.X = reader.Float();
-                state.Y = reader.Float();
+                _state.X = reader.Float();
+                _state.Y = reader.Float();
             }
             if ((tag & TagFlags) != 0)
             {
                 uint flags = reader.VarUInt();
                 if ((flags & ~(uint)FrameInput.KnownFlags) != 0)
-                    throw new ReplayFormatException($"unknown input flags after frame {n}");
-                state.Flags = (ushort)flags;
+                    throw new ReplayFormatException("unknown input flags");
+                _state.Flags = (ushort)flags;
             }
             if ((tag & TagKeys) != 0)
             {
-                state.Keys0 = state.Keys1 = state.Keys2 = state.Keys3 = 0;
+                _state.Keys0 = _state.Keys1 = _state.Keys2 = _state.Keys3 = 0;
                 int keys = reader.Byte();
                 for (int k = 0; k < keys; k++)
-                    state.SetKey(reader.Byte());
+                    _state.SetKey(reader.Byte());
             }
             if ((tag & TagPad) != 0)
-                state.Pad = (int)reader.VarUInt();
+                _state.Pad = (int)reader.VarUInt();
             uint repeat = reader.VarUInt();
-            if (repeat == 0 || repeat > count - n)
-                throw new ReplayFormatException($"a run of {repeat} frames after frame {n} of {count}");
-            for (uint r = 0; r < repeat; r++)
-                frames[n++] = state;
+            if (repeat == 0 || repeat > (uint)n)
+                throw new ReplayFormatException($"a run of {repeat} frames where {n} are left");
+            _runLeft = repeat;
+            _at = _bytes.Length - reader.Remaining;
         }
-        if (!reader.AtEnd)
-            throw new ReplayFormatException("bytes after the last frame");
-        return frames;
     }
 
     private void FlushRun()

@@ -17,6 +17,9 @@ public sealed class Replay
     public const int FormatVersion = 1;
     public const int HashEvery = 60;
 
+    /// <summary>A day of frames at 120 a second: a level recorded that long ends its recording there, and a file that says more is refused.</summary>
+    public const int MaxFrames = 120 * 60 * 60 * 24;
+
     /// <summary>The file's first bytes.</summary>
     public static ReadOnlySpan<byte> Magic => "ORBITFRP"u8;
 
@@ -183,7 +186,7 @@ public sealed class Replay
         if (!reader.AtEnd)
             throw new ReplayFormatException("damaged: bytes after its end");
         // The frames are checked now, so a file that reads is one that plays.
-        replay.UnpackFrames();
+        FrameLog.Check(replay.FrameBytes, replay.Frames);
         return replay;
     }
 
@@ -195,11 +198,15 @@ public sealed class Replay
             throw new ReplayFormatException("a folder, not a file");
         if (!info.Exists)
             throw new ReplayFormatException("no such file");
-        if (info.LinkTarget is null && (info.Attributes & FileAttributes.Device) != 0)
-            throw new ReplayFormatException("not a regular file");
-        if (info.Length > MaxFileBytes)
+        try
+        {
+            // Regular files only, read no further than the limit: a FIFO or a device is refused.
+            return FromBytes(Orbitfall.Engine.BoundedFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (Orbitfall.Engine.FileTooLargeException)
+        {
             throw new ReplayFormatException($"over {MaxFileBytes / (1024 * 1024)} MiB");
-        return FromBytes(Orbitfall.Engine.BoundedFile.ReadAllBytes(path, MaxFileBytes));
+        }
     }
 
     private byte[] HeaderJson()
@@ -334,7 +341,7 @@ public sealed class Replay
             Seconds = Get(root, "seconds").GetDouble();
             Stars = Get(root, "stars").GetInt32();
             FinalState = Str(root, "finalState");
-            if (Frames < 0 || !double.IsFinite(Time) || !double.IsFinite(UnscaledTime) || !float.IsFinite(PlaySpeed) || !(PlaySpeed > 0f) || PlaySpeed > 1f)
+            if (Frames < 0 || Frames > MaxFrames || !double.IsFinite(Time) || !double.IsFinite(UnscaledTime) || !float.IsFinite(PlaySpeed) || !(PlaySpeed > 0f) || PlaySpeed > 1f)
                 throw new ReplayFormatException("damaged: a number in its header is out of range");
         }
         catch (JsonException e)

@@ -126,8 +126,20 @@ public sealed class ReplayLibrary
         return better;
     }
 
-    private void Enqueue(Action write)
+    private void Enqueue(Action work)
     {
+        // Whatever goes wrong in a write is said and stays there: the game goes on, and Flush never throws.
+        void write()
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                _log.Error($"replay: writing into '{Folder}' failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
         if (WriteInline)
         {
             Flush();

@@ -19,7 +19,7 @@ public sealed class ReplayPlayer
 {
     private readonly World _world;
     private readonly Replay _replay;
-    private readonly FrameInput[] _frames;
+    private readonly FrameLog.Cursor _frames;
     private readonly PlaybackInput _input = new();
     private readonly ManualClock _clock = new();
     private readonly StateHash _hash = new();
@@ -34,7 +34,7 @@ public sealed class ReplayPlayer
         _world = world;
         _replay = replay;
         _stats = stats;
-        _frames = replay.UnpackFrames();
+        _frames = new FrameLog.Cursor(replay.FrameBytes, replay.Frames);
     }
 
     public World World => _world;
@@ -204,7 +204,7 @@ public sealed class ReplayPlayer
     {
         if (IsDone)
             return false;
-        var frame = _frames[Frame];
+        var frame = _frames.Next();
         _input.Frame = frame;
         _world.Step(frame.Seconds);
         Frame++;

@@ -203,6 +203,8 @@ public sealed class ReplayRecorder : IInputSource
         var frame = _pending;
         frame.Seconds = _world.Time.UnscaledDeltaTime;
         _frames.Add(frame);
+        if (_frames.Count >= Replay.MaxFrames)
+            _ending ??= "quit";
         if (_ending is not null)
             Finish();
         else if (_frames.Count % Replay.HashEvery == 0)
