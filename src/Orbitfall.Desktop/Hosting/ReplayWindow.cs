@@ -92,7 +92,7 @@ internal sealed class ReplayWindow
         if (_player.IsDone)
             _line.Append("ended");
         else if (IsPaused)
-            _line.Append("paused");
+            _line.Append("paused (Right: a frame)");
         else
             _line.Append(_speed).Append(" x");
         _line.Append("   ");
