@@ -47,7 +47,7 @@ internal sealed class ReplayWindow
         var replay = Replay.Read(file);
         string scratch = Path.Combine(Path.GetTempPath(), $"orbitfall-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var player = ReplayPlayer.Open(world, replay, HeadlessCommand.ContentRoot, scratch, assets, log);
-        if (replay.Game != BuildInfo.Line)
+        if (!ReplayCheck.SameBuild(replay.Game, BuildInfo.Line))
             log.Warning($"replay: recorded by {replay.Game}; this is {BuildInfo.Line}, so it may not play the same");
         player.Mismatched += frame => log.Warning(string.Create(CultureInfo.InvariantCulture,
             $"replay: the state differs from the recording's at frame {frame} ({string.Join(", ", player.MismatchParts)})"));

@@ -74,6 +74,13 @@ public static class ReplayCheck
         }
     }
 
+    /// <summary>Whether two version lines name one build: the version and the commit, whatever the system and the runtime.</summary>
+    public static bool SameBuild(string recorded, string running)
+    {
+        static string Build(string line) => line.IndexOf(',', StringComparison.Ordinal) is int at and > 0 ? line[..at] : line;
+        return Build(recorded) == Build(running);
+    }
+
     public static string RefusalLine(string file, string reason) => $"Orbitfall: the replay '{file}' cannot be read: {reason}";
 
     private static string ResultJson(Replay replay, ReplayPlayer player, string outcome, string game)
@@ -97,7 +104,7 @@ public static class ReplayCheck
                 w.WriteEndArray();
             }
             w.WriteString("scene", replay.Scene);
-            w.WriteBoolean("sameBuild", replay.Game == game);
+            w.WriteBoolean("sameBuild", SameBuild(replay.Game, game));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -172,4 +172,12 @@ public class ReplayFileTests
         string keptFile = Assert.Single(Directory.GetFiles(library.Folder, "kept-*"));
         Assert.Equal(File.ReadAllBytes(kept[^1]), File.ReadAllBytes(keptFile));
     }
+
+    [Theory]
+    [InlineData("Orbitfall 1.0.0 (commit 0123abcd4567, linux-x64, .NET 10.0.12)", "Orbitfall 1.0.0 (commit 0123abcd4567, win-x64, .NET 10.0.3)", true)]
+    [InlineData("Orbitfall 1.0.0 (commit 0123abcd4567, linux-x64, .NET 10.0.12)", "Orbitfall 1.0.0 (commit 89abcdef0123, linux-x64, .NET 10.0.12)", false)]
+    [InlineData("Orbitfall 1.0.0 (commit 0123abcd4567, linux-x64, .NET 10.0.12)", "Orbitfall 1.1.0 (commit 0123abcd4567, linux-x64, .NET 10.0.12)", false)]
+    [InlineData("", "Orbitfall 1.0.0 (commit 0123abcd4567, linux-x64, .NET 10.0.12)", false)]
+    public void One_build_is_its_version_and_commit_on_any_system(string recorded, string running, bool same) =>
+        Assert.Equal(same, ReplayCheck.SameBuild(recorded, running));
 }
