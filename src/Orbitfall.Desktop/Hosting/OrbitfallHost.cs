@@ -328,7 +328,7 @@ public sealed class OrbitfallHost : Game
         {
             var library = new GameCore.Replays.ReplayLibrary(_dataFolder, _log);
             GameCore.Replays.ReplayService.Library = library;
-            GameCore.Replays.ReplayService.Watch = WatchInNewWindow;
+            GameCore.Replays.ReplayService.Watch = file => ReplayWindow.WatchInNewWindow(file, _log);
             GameCore.Replays.ReplayRecorder.Attach(world, library, factory.Assets.PlayerStats, BuildInfo.Line, seed);
         }
         return world;
@@ -343,36 +343,8 @@ public sealed class OrbitfallHost : Game
         var assets = _assets!.GetAwaiter().GetResult();
         _assets = null;
         _soundsToPrepare = assets;
-        try
-        {
-            _replay = ReplayWindow.Open(file, world, assets, _log);
-        }
-        catch (Exception e) when (e is GameCore.Replays.ReplayFormatException or IOException or UnauthorizedAccessException)
-        {
-            _refusal = GameCore.Replays.ReplayCheck.RefusalLine(file, e.Message);
-        }
+        _replay = ReplayWindow.TryOpen(file, world, assets, _log, out _refusal);
         return world;
-    }
-
-    // A replay is watched in a window of its own: one game per process, and this one stays as it is.
-    private void WatchInNewWindow(string file)
-    {
-        try
-        {
-            string exe = Environment.ProcessPath ?? "Orbitfall.Desktop";
-            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
-            // Started as "dotnet Orbitfall.Desktop.dll" (a build, the tests): the same again.
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
-                start.ArgumentList.Add(typeof(OrbitfallHost).Assembly.Location);
-            start.ArgumentList.Add("--replay");
-            start.ArgumentList.Add(file);
-            System.Diagnostics.Process.Start(start)?.Dispose();
-            _log.Info("replay: watching " + file);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            _log.Error($"replay: could not start a window for '{file}': {e.Message}");
-        }
     }
 
     private sealed class NoInput : IInputSource

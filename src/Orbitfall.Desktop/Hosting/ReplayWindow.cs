@@ -54,6 +54,42 @@ internal sealed class ReplayWindow
         return new ReplayWindow(player, scratch);
     }
 
+    /// <summary>As <see cref="Open"/>; a replay that cannot be played gives its refusal line instead.</summary>
+    public static ReplayWindow? TryOpen(string file, World world, GameAssets assets, ILog log, out string? refusal)
+    {
+        refusal = null;
+        try
+        {
+            return Open(file, world, assets, log);
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            refusal = ReplayCheck.RefusalLine(file, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Shows a replay in a window of its own: one game per process, and the one asking stays as it is.</summary>
+    public static void WatchInNewWindow(string file, ILog log)
+    {
+        try
+        {
+            string exe = Environment.ProcessPath ?? "Orbitfall.Desktop";
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            // Started as "dotnet Orbitfall.Desktop.dll" (a build, the tests): the same again.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+                start.ArgumentList.Add(typeof(ReplayWindow).Assembly.Location);
+            start.ArgumentList.Add("--replay");
+            start.ArgumentList.Add(file);
+            System.Diagnostics.Process.Start(start)?.Dispose();
+            log.Info("replay: watching " + file);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Error($"replay: could not start a window for '{file}': {e.Message}");
+        }
+    }
+
     /// <summary>One window frame: the keys, then as many recorded frames as the speed asks.</summary>
     public void Update(KeyboardState keys)
     {
