@@ -44,7 +44,7 @@ public static class CommandLine
         new("--version", null, "print the game's version and build commit and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowVersion = true }; return null; }),
         new("--write-icons", "DIR", "paint the application icon as PNG files at 16 to 512 px and as a Windows ICO into DIR (which must exist), and exit",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { WriteIcons = v }; return null; }),
-        new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
+        new("--data-dir", "DIR", "folder for saves, preferences, analytics and replays (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { DataDir = v }; return null; }),
         new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{Clip(v)}'"; o = o with { Fps = n }; return null; }),
