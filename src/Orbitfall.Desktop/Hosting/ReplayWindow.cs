@@ -23,8 +23,7 @@ internal sealed class ReplayWindow
     private readonly ReplayPlayer _player;
     private readonly string _scratch;
     private readonly StringBuilder _line = new(96);
-    private KeyboardState _keysBefore;
-    private int _speed = 1;
+    private readonly ReplayControls _controls = new();
     private Texture2D? _white;
 
     private ReplayWindow(ReplayPlayer player, string scratch)
@@ -34,10 +33,8 @@ internal sealed class ReplayWindow
         UpdateLine();
     }
 
-    public bool IsPaused { get; private set; }
-
     /// <summary>Escape was pressed: the host closes.</summary>
-    public bool CloseAsked { get; private set; }
+    public bool CloseAsked => _controls.CloseAsked;
 
     public World World => _player.World;
 
@@ -90,32 +87,12 @@ internal sealed class ReplayWindow
         }
     }
 
-    /// <summary>One window frame: the keys, then as many recorded frames as the speed asks.</summary>
+    /// <summary>One window frame: the keys, then as many recorded frames as they ask.</summary>
     public void Update(KeyboardState keys)
     {
-        bool Went(Keys k) => keys.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
-        if (Went(Keys.Escape))
-            CloseAsked = true;
-        if (Went(Keys.Space))
-            IsPaused = !IsPaused;
-        if (Went(Keys.D1) || Went(Keys.NumPad1))
-            _speed = 1;
-        if (Went(Keys.D2) || Went(Keys.NumPad2))
-            _speed = 2;
-        if (Went(Keys.D4) || Went(Keys.NumPad4))
-            _speed = 4;
-        bool step = Went(Keys.Right);
-        _keysBefore = keys;
-        if (step)
+        int frames = _controls.Frames(keys);
+        for (int i = 0; i < frames && _player.PlayFrame(); i++)
         {
-            IsPaused = true;
-            _player.PlayFrame();
-        }
-        else if (!IsPaused)
-        {
-            for (int i = 0; i < _speed && _player.PlayFrame(); i++)
-            {
-            }
         }
         UpdateLine();
     }
@@ -127,10 +104,10 @@ internal sealed class ReplayWindow
         _line.Append("Replay  ");
         if (_player.IsDone)
             _line.Append("ended");
-        else if (IsPaused)
+        else if (_controls.IsPaused)
             _line.Append("paused (Right: a frame)");
         else
-            _line.Append(_speed).Append(" x");
+            _line.Append(_controls.Speed).Append(" x");
         _line.Append("   ");
         AppendSeconds(_player.Frame, r);
         _line.Append("   frame ").Append(_player.Frame).Append(" / ").Append(r.Frames);
