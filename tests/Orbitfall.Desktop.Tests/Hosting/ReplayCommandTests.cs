@@ -4,7 +4,12 @@ using Orbitfall.Desktop.Tests.Window;
 
 namespace Orbitfall.Desktop.Tests.Hosting;
 
-/// <summary>--headless --replay FILE through the executable, in the Debug build and the Release one.</summary>
+/// <summary>
+/// --headless --replay FILE through the executable, in the Debug build and the Release one. The
+/// Release build is made here, which keeps every core busy for a while: the class runs apart,
+/// after the tests that run side by side, so the window tests that keep real time are not starved.
+/// </summary>
+[Collection(ReleaseBuildCollection.Name)]
 public class ReplayCommandTests
 {
     private static readonly Lazy<string> ReleaseDll = new(BuildRelease);
