@@ -61,6 +61,18 @@ JSON
 }
 
 # shot NAME FRAMES DATA_DIR [FLAGS...]
+# Best runs of the first levels, played once by the good player, put into a data folder's replays/.
+best_runs() {
+  if [ ! -d "$work/runs/replays" ]; then
+    mkdir -p "$work/runs"
+    dotnet "$exe" --headless --player good --scenes 5 --seed 7 --data-dir "$work/runs" > "$work/runs.log" 2>&1 \
+      || { echo "best runs: failed"; cat "$work/runs.log"; exit 1; }
+  fi
+  mkdir -p "$1/replays"
+  cp "$work"/runs/replays/best-*.ofr "$1/replays/"
+  echo "$1"
+}
+
 shot() {
   local name="$1" frames="$2" dir="$3"
   shift 3
@@ -115,7 +127,7 @@ guard=$(level_file guard <<'JSON'
 JSON
 )
 
-all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map statistics endless guard success success-stars fail)
+all=(start ready tutorial-1-hint tutorial-2-hint tutorial-3-hint play bridge menu-open offer reveal paused settings controls map map-watch statistics endless guard success success-stars fail replay)
 wanted=("${@:-${all[@]}}")
 
 for name in "${wanted[@]}"; do
@@ -134,7 +146,10 @@ for name in "${wanted[@]}"; do
     paused)          shot paused 480 "$(folder paused 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@360" ;;
     settings)        shot settings 480 "$(folder settings 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380" ;;
     controls)        shot controls 540 "$(folder controls 4 0 '1,1' 260)" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Settings Button@380,Settings Panel/Settings Card/Controls Button@460" ;;
-    map)             shot map 480 "$(records "$(folder map 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380" ;;
+    map)             shot map 480 "$(best_runs "$(records "$(folder map 9 5 '1,1' 260)")")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380" ;;
+    # Watch best pressed: the levels with a best run kept light up.
+    map-watch)       shot map-watch 540 "$(best_runs "$(records "$(folder mapwatch 9 5 '1,1' 260)")")" \
+                       --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Watch Best Button@460" ;;
     statistics)      shot statistics 560 "$(records "$(folder statistics 9 5 '1,1' 260)")" --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Statistics Button@460" ;;
     # The second lap's first level: endless mode open. On the fixed clock the run's first level is
     # proven within the frame of its load, and the good player plays it.
@@ -147,6 +162,9 @@ for name in "${wanted[@]}"; do
                      printf '{"ints":{"Tutorial1#1.stars":1,"Tutorial1#1.crossings":0},"floats":{"Tutorial1#1.seconds":9.8}}' > "$dir/records.json"
                      shot success-stars 1320 "$dir" --press 'Start Button@120' ;;
     fail)            shot fail 900 "$(folder lost 4 0 '' 0)" --level "$lost" --press "$go@30" ;;
+    # The good player's best run of Level01 watched: the progress line over the level.
+    replay)          dir="$(best_runs "$work/replay")"
+                     shot replay 1500 "$dir" --replay "$dir/replays/best-Level01.ofr" ;;
     *) echo "unknown screen '$name' (one of: ${all[*]})"; exit 2 ;;
   esac
 done

@@ -25,7 +25,7 @@ public class HeadlessFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var level = LevelFileReader.Read(Path.Combine(FindContent(), "levels", "level02.json"));
+        var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _world = HeadlessRun.CreateWorld(1, new MemoryLog());
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
@@ -75,16 +75,5 @@ public class HeadlessFrameBenchmarks
             state.SetPrimary(hold);
             state.SpacePressed = tap;
         }
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels")))
-                return c;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
     }
 }

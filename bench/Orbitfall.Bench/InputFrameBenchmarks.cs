@@ -20,7 +20,7 @@ public class InputFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var level = LevelFileReader.Read(Path.Combine(FindContent(), "levels", "level02.json"));
+        var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _world = new World { Random = new SeededRandom(1), Log = new ConsoleLog(), InputSource = _devices };
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
@@ -72,16 +72,5 @@ public class InputFrameBenchmarks
             if (Sweep)
                 state.PointerPosition = new Vector2(20f + (_frame++ % 50) * 10f, 48f);
         }
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels")))
-                return c;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
     }
 }

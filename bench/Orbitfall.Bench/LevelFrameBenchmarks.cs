@@ -19,7 +19,7 @@ public class LevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var level = LevelFileReader.Read(Path.Combine(FindContent(), "levels", "level02.json"));
+        var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         level.BulletPoolSize = 256;
         level.BulletSpeed = 1f;
         _world = new World { Random = new SeededRandom(1), Log = new ConsoleLog() };
@@ -45,15 +45,4 @@ public class LevelFrameBenchmarks
 
     [Benchmark]
     public void ThreePlanetFrameWith200Bullets() => _world.Step(1f / 120f);
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels")))
-                return c;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

@@ -22,7 +22,7 @@ public class SoundFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var level = LevelFileReader.Read(Path.Combine(FindContent(), "levels", "level02.json"));
+        var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _clock = new ManualClock();
         _world = new World { Random = new SeededRandom(1), Log = new ConsoleLog(), Clock = _clock, Audio = new PooledVoices() };
         var assets = new GameAssets();
@@ -48,17 +48,6 @@ public class SoundFrameBenchmarks
         }
         _clock.Advance(8);
         _world.Step(1f / 120f);
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels")))
-                return c;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
     }
 
     private sealed class PooledVoices : IAudioBackend

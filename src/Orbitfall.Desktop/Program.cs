@@ -35,20 +35,43 @@ if (options.Balance)
     return BalanceCommand.Run(options, log);
 if (options.Generate is { } generate)
     return GenerateCommand.Run(generate, options);
+// A replay plays in a world of its own and writes nothing: it needs no data folder, so a game
+// that is running on it does not stop one being watched.
+if (options.Replay is not null && options.Headless)
+    return HeadlessCommand.CheckReplay(options, log);
 
-string dataFolder;
-try
+// A replay watched in the window is refused before the window opens, as a bad level file is.
+if (options.Replay is { } replayFile)
 {
-    dataFolder = DataFolder.ResolveAndCreate(options.DataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-{
-    Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + CommandLine.Clip(e.Message, 240));
-    return CommandLine.ExitUsage;
+    try
+    {
+        GameCore.Replays.Replay.Read(replayFile);
+    }
+    catch (Exception e) when (e is GameCore.Replays.ReplayFormatException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine(GameCore.Replays.ReplayCheck.RefusalLine(replayFile, e.Message));
+        return CommandLine.ExitUsage;
+    }
 }
 
-// One game per data folder: a second one would write over the first one's saves.
-using var folderLock = DataFolder.Lock(dataFolder, log, out string? inUse);
+string dataFolder = "";
+if (options.Replay is null)
+{
+    try
+    {
+        dataFolder = DataFolder.ResolveAndCreate(options.DataDir);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+    {
+        Console.Error.WriteLine("Orbitfall: cannot use the data folder: " + CommandLine.Clip(e.Message, 240));
+        return CommandLine.ExitUsage;
+    }
+}
+
+// One game per data folder: a second one would write over the first one's saves. A replay
+// being watched writes nothing and takes no folder.
+string? inUse = null;
+using var folderLock = options.Replay is null ? DataFolder.Lock(dataFolder, log, out inUse) : null;
 if (inUse is not null)
 {
     Console.Error.WriteLine("Orbitfall: " + inUse);

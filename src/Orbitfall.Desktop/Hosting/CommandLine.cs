@@ -44,7 +44,7 @@ public static class CommandLine
         new("--version", null, "print the game's version and build commit and exit", static (ref DesktopOptions o, string _) => { o = o with { ShowVersion = true }; return null; }),
         new("--write-icons", "DIR", "paint the application icon as PNG files at 16 to 512 px and as a Windows ICO into DIR (which must exist), and exit",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { WriteIcons = v }; return null; }),
-        new("--data-dir", "DIR", "folder for saves, preferences and analytics (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
+        new("--data-dir", "DIR", "folder for saves, preferences, analytics and replays (else $ORBITFALL_DATA_DIR, else $XDG_DATA_HOME/Orbitfall or ~/.local/share/Orbitfall)",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a folder") is { } bad) return bad; o = o with { DataDir = v }; return null; }),
         new("--fps", "N", "frames per second to pace to (default: the engine's target, 120); 0 runs uncapped with vsync off",
             static (ref DesktopOptions o, string v) => { if (!TryInt(v, 0, 1000, out int n)) return $"expected a whole number from 0 to 1000, got '{Clip(v)}'"; o = o with { Fps = n }; return null; }),
@@ -102,6 +102,10 @@ public static class CommandLine
         new("--write-par", null, "with --balance: write each scene's par, measured from the good player's runs with a new ship, into its level file (game)",
             static (ref DesktopOptions o, string _) => { o = o with { WritePar = true }; return null; }),
         new("--only", "SCENE,...", "with --balance: play only these scenes, by the last word of their path, e.g. Level05,Level06 (game)", ApplyOnly),
+        new("--replay", "FILE", "watch a replay in the window (Space pauses, 1, 2 and 4 set the speed, Right steps a frame while paused); with --headless: check it and print one JSON line, exit 0 when every state hash matched, 1 when one did not, 2 for a file that cannot be read (game)",
+            static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { Replay = v }; return null; }),
+        new("--until-mismatch", null, "with --replay: stop at the first state hash that differs and print the state diff (game)",
+            static (ref DesktopOptions o, string _) => { o = o with { UntilMismatch = true }; return null; }),
         new("--balance-worker", "FILE", "internal: one worker process of --balance, given its job file",
             static (ref DesktopOptions o, string v) => { if (PathProblem(v, "a file name") is { } bad) return bad; o = o with { BalanceWorker = v }; return null; }),
     };
@@ -168,6 +172,10 @@ public static class CommandLine
             return CommandLineResult.Fail("--workers and --out: need --balance or --generate");
         if (options.Difficulty is not null && options.Generate is null)
             return CommandLineResult.Fail("--difficulty: needs --generate");
+        if (options.UntilMismatch && options.Replay is null)
+            return CommandLineResult.Fail("--until-mismatch: needs --replay FILE");
+        if (options.Replay is not null && (options.Level is not null || options.Player is not null || options.Taps is not null || options.Hold is not null || options.Balance || options.Generate is not null || options.Demo))
+            return CommandLineResult.Fail("--replay: plays the recorded level on its own; leave out --level, --player, --taps, --hold, --balance, --generate and --demo");
         if (options.Generate is not null && options.Balance)
             return CommandLineResult.Fail("--generate: runs on its own; leave out --balance");
         return CommandLineResult.Ok(options);

@@ -112,4 +112,10 @@ public sealed record DesktopOptions
 
     /// <summary>Internal: a worker process of the balance report, given its states file and its jobs file.</summary>
     public string? BalanceWorker { get; init; }
+
+    /// <summary>A replay file to watch in the window, or with --headless to check.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With --replay: stop at the first state hash that differs and print the state diff.</summary>
+    public bool UntilMismatch { get; init; }
 }

@@ -27,6 +27,8 @@ internal static class HeadlessCommand
                     Hold = options.Hold ?? HoldSchedule.None,
                     Taps = options.Taps ?? TapSchedule.None,
                     Player = options.Player ?? "",
+                    Replays = new GameCore.Replays.ReplayLibrary(dataFolder, log),
+                    Game = BuildInfo.Line,
                 }, log);
                 Console.Out.WriteLine(result.ToJson());
                 return 0;
@@ -42,6 +44,8 @@ internal static class HeadlessCommand
                 Hold = options.Hold ?? HoldSchedule.None,
                 Taps = options.Taps ?? TapSchedule.None,
                 Player = options.Player ?? "",
+                Replays = new GameCore.Replays.ReplayLibrary(dataFolder, log),
+                Game = BuildInfo.Line,
             }, Console.Out, log);
             return 0;
         }
@@ -50,6 +54,13 @@ internal static class HeadlessCommand
             Console.Error.WriteLine("Orbitfall: " + e.Message);
             return CommandLine.ExitUsage;
         }
+    }
+
+    /// <summary>--headless --replay FILE: checks the replay; needs no data folder, since it writes nothing.</summary>
+    public static int CheckReplay(DesktopOptions options, ILog log)
+    {
+        GameCore.Feedback.SoundBank.Silent = true;
+        return GameCore.Replays.ReplayCheck.Run(options.Replay!, ContentRoot, BuildInfo.Line, options.UntilMismatch, Console.Out, Console.Error, log);
     }
 
     /// <summary>The content folder shipped beside the executable.</summary>

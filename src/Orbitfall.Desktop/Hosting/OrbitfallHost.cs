@@ -78,6 +78,8 @@ public sealed class OrbitfallHost : Game
     // A campaign level that cannot be loaded: said on screen (and once on standard error) for
     // RefusalSeconds, or until a key or a click, before the game closes with exit code 2.
     private RefusalScreen? _refusalScreen;
+    // With --replay: the replay watched instead of play.
+    private ReplayWindow? _replay;
 
     public OrbitfallHost(DesktopOptions options, string dataFolder, ILog log)
     {
@@ -276,11 +278,14 @@ public sealed class OrbitfallHost : Game
     /// </summary>
     private World BuildWorld()
     {
+        if (_options.Replay is { } replayFile)
+            return BuildReplayWorld(replayFile);
+        long seed = _options.Seed ?? Environment.TickCount64;
         var world = new World
         {
             Log = _log,
             Clock = _clock,
-            Random = new SeededRandom(_options.Seed ?? Environment.TickCount64),
+            Random = new SeededRandom(seed),
             Analytics = new FileAnalytics(Path.Combine(_dataFolder, FileAnalytics.FileName), _log),
             // Written off the game thread: a flush to disk once a second would stutter play.
             Preferences = new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.FileName), _log) { WriteInBackground = true },
@@ -318,6 +323,27 @@ public sealed class OrbitfallHost : Game
         world.InputSource = _options.Player is { } profile
             ? new ModePlayer(_input, world, GameCore.Headless.PlayerProfiles.Create(profile, (int)(_options.Seed ?? 1)))
             : _input;
+        // Every level played is recorded; a level file on its own too.
+        if (world.Scenes.Factory is GameSceneFactory factory)
+        {
+            var library = new GameCore.Replays.ReplayLibrary(_dataFolder, _log);
+            GameCore.Replays.ReplayService.Library = library;
+            GameCore.Replays.ReplayService.Watch = file => ReplayWindow.WatchInNewWindow(file, _log);
+            GameCore.Replays.ReplayRecorder.Attach(world, library, factory.Assets.PlayerStats, BuildInfo.Line, seed);
+        }
+        return world;
+    }
+
+    // The replay's world has no data folder: what its level starts from comes from the replay.
+    private World BuildReplayWorld(string file)
+    {
+        var world = new World { Log = _log, Clock = _clock, Random = new SeededRandom(1) };
+        _haptics = new GamePadHaptics(_clock);
+        world.Haptics = _haptics;
+        var assets = _assets!.GetAwaiter().GetResult();
+        _assets = null;
+        _soundsToPrepare = assets;
+        _replay = ReplayWindow.TryOpen(file, world, assets, _log, out _refusal);
         return world;
     }
 
@@ -455,7 +481,14 @@ public sealed class OrbitfallHost : Game
             EnsureAudio();
             float step = StepSeconds(gameTime);
             MoveClock(step);
-            _world.Step(step);
+            if (_replay is { } watching)
+            {
+                watching.Update(Keyboard.GetState());
+                if (watching.CloseAsked)
+                    Exit();
+            }
+            else
+                _world.Step(step);
             if (_sceneSwitched)
                 StepNewScene(_world);
             if (_loadRefusal is { } refusal && !_refusedExit)
@@ -568,7 +601,8 @@ public sealed class OrbitfallHost : Game
                 // software rasteriser costs as much as the scene. Draw in place instead.
                 // The back buffer keeps the last frame only where the driver keeps it and nothing
                 // cleared it; the renderer asks the driver which.
-                var kept = WholeFrames ? KeptTarget.None : KeptTarget.BackBuffer;
+                // The progress line is drawn over the scene: each frame is drawn whole under it.
+                var kept = WholeFrames || _replay is not null ? KeptTarget.None : KeptTarget.BackBuffer;
                 if (box.X != 0 || box.Y != 0)
                 {
                     device.Clear(Color.Black);
@@ -577,6 +611,7 @@ public sealed class OrbitfallHost : Game
                 var whole = device.Viewport;
                 device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
                 _renderer!.Draw(_world, kept);
+                _replay?.Draw(device, _present!, _text, Matrix.Identity);
                 device.Viewport = whole;
             }
             else
@@ -586,7 +621,8 @@ public sealed class OrbitfallHost : Game
                 _view ??= new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
                     SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 device.SetRenderTarget(_view);
-                _renderer!.Draw(_world, WholeFrames ? KeptTarget.None : KeptTarget.Preserved);
+                _renderer!.Draw(_world, WholeFrames || _replay is not null ? KeptTarget.None : KeptTarget.Preserved);
+                _replay?.Draw(device, _present!, _text, Matrix.Identity);
                 device.SetRenderTarget(null);
                 device.Clear(Color.Black);
                 _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -675,7 +711,8 @@ public sealed class OrbitfallHost : Game
         if (_options.LogUi)
             Console.Out.WriteLine("ui: focus lost");
         // The desktop convention: a window in the background does not play on.
-        if (_world is not null && !_options.Demo)
+        // A replay plays what was recorded, focus or not.
+        if (_world is not null && !_options.Demo && _replay is null)
             GameCore.PauseReasons.Set(GameCore.PauseReason.FocusLoss);
     }
 
@@ -827,6 +864,7 @@ public sealed class OrbitfallHost : Game
             _log.Info("app: quit");
         }
         _haptics?.Stop();
+        _replay?.Close();
     }
 
     protected override void UnloadContent()

@@ -48,6 +48,17 @@ public sealed class GameTime
 
     internal void SceneStarted() => _sceneStarted = true;
 
+    /// <summary>
+    /// Sets the clocks a replay starts from: waits and timers compare against these, so a level
+    /// played back must see the same numbers it was recorded with.
+    /// </summary>
+    public void Restore(double time, double unscaledTime, int frameCount)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)

@@ -166,6 +166,13 @@ public sealed partial class World
     /// <summary>Raised at the very end of each frame with its unscaled length (the preference store's write timer).</summary>
     public event Action<float>? Ticked;
 
+    /// <summary>Scaled time carried towards the next physics step: part of what a replay restores.</summary>
+    public float FixedStepCarry
+    {
+        get => _fixedAccumulator;
+        set => _fixedAccumulator = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
     private void RunFixedSteps()
     {
         float step = Time.FixedDeltaTime;

@@ -81,6 +81,9 @@ public sealed class InputState
 
     public bool IsKeyDown(Key key) => _keys[Index(key)];
 
+    /// <summary>Every key's state this frame, by code: what a replay records of the keys.</summary>
+    public ReadOnlySpan<bool> KeysHeld => _keys;
+
     /// <summary>The key went down this frame.</summary>
     public bool KeyWentDown(Key key) => _keys[Index(key)] && !_keysBefore[Index(key)];
 

@@ -158,6 +158,16 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
+    /// <summary>Every entry held, sorted by key (ordinal), ints and floats apart: what a replay starts from.</summary>
+    public (KeyValuePair<string, int>[] Ints, KeyValuePair<string, float>[] Floats) Snapshot()
+    {
+        var ints = _ints.ToArray();
+        var floats = _floats.ToArray();
+        Array.Sort(ints, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        Array.Sort(floats, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return (ints, floats);
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -30,6 +30,26 @@ public sealed class SeededRandom : IRandom
         _s3 = (uint)(b >> 32);
     }
 
+    /// <summary>The generator's whole state, for a replay to start from exactly where a level did.</summary>
+    public void GetState(out uint s0, out uint s1, out uint s2, out uint s3)
+    {
+        s0 = _s0;
+        s1 = _s1;
+        s2 = _s2;
+        s3 = _s3;
+    }
+
+    /// <summary>Puts back a state <see cref="GetState"/> gave; an all-zero state (which would stay zero for ever) is refused.</summary>
+    public void SetState(uint s0, uint s1, uint s2, uint s3)
+    {
+        if ((s0 | s1 | s2 | s3) == 0)
+            throw new ArgumentException("An all-zero state never leaves zero.");
+        _s0 = s0;
+        _s1 = s1;
+        _s2 = s2;
+        _s3 = s3;
+    }
+
     /// <summary>The next raw 32-bit output.</summary>
     public uint NextUInt()
     {

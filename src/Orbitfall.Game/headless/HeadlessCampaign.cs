@@ -74,6 +74,12 @@ public sealed class HeadlessCampaign
         /// this is set, written to the data folder once at its end (a run's scratch folder needs none).
         /// </summary>
         public bool WriteFilesAtEnd = true;
+
+        /// <summary>Where each level played is recorded; none for a run that keeps no replays (the balance report's).</summary>
+        public GameCore.Replays.ReplayLibrary? Replays;
+
+        /// <summary>The build's version line, which each replay carries.</summary>
+        public string Game = "";
     }
 
     public sealed class SceneRecord
@@ -160,6 +166,9 @@ public sealed class HeadlessCampaign
 
         var run = new CampaignState(world, options, output);
         world.InputSource = run.Pointer;
+        var recorder = options.Replays is { } replays
+            ? GameCore.Replays.ReplayRecorder.Attach(world, replays, assets.PlayerStats, options.Game, options.Seed)
+            : null;
         world.SceneSwitched += run.OnSceneSwitched;
         world.Scenes.LoadRefused += run.OnLoadRefused;
         GameManager.OnLevelSuccess += run.OnWon;
@@ -189,6 +198,8 @@ public sealed class HeadlessCampaign
         finally
         {
             world.Quit();
+            recorder?.Detach();
+            options.Replays?.Flush();
             if (options.WriteFilesAtEnd)
             {
                 SaveManager.WriteHeld();

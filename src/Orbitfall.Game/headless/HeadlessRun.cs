@@ -32,6 +32,12 @@ public sealed class HeadlessRun
 
         /// <summary>Unscaled seconds without progress after which the run ends as stalled.</summary>
         public double StallSeconds = StallWatch.DefaultSeconds;
+
+        /// <summary>Where the level is recorded; none for runs that keep no replays (the balance report's).</summary>
+        public GameCore.Replays.ReplayLibrary? Replays;
+
+        /// <summary>The build's version line, which the replay carries.</summary>
+        public string Game = "";
     }
 
     public sealed class Result
@@ -94,6 +100,9 @@ public sealed class HeadlessRun
         var templates = new SharedTemplates(world, assets);
         var player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
         world.InputSource = new PlayerInput(world, player);
+        var recorder = options.Replays is { } replays
+            ? GameCore.Replays.ReplayRecorder.Attach(world, replays, assets.PlayerStats, options.Game, options.Seed)
+            : null;
 
         var result = new Result();
         Action won = () => result.Outcome = "won";
@@ -108,7 +117,12 @@ public sealed class HeadlessRun
         assets.OnShotEvent.AddListener(_ => result.Hits++);
         try
         {
-            world.Scenes.LoadImmediate(level.File, (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
+            world.Scenes.LoadImmediate(level.File, (w, s) =>
+            {
+                recorder?.BeginLevel(s, GameCore.Replays.Replay.KindDirect, Path.GetFullPath(options.LevelFile), "");
+                LevelSceneBuilder.Build(w, level, assets, templates);
+                recorder?.AfterBuild();
+            });
             player.BeginScene(world);
             if (!options.PowerUps && world.FindObjectOfType<GameCore.Upgrades.UpgradePanelController>()?.upgradePicker is { } picker)
                 picker.upgradeCount = 0;
@@ -170,6 +184,8 @@ public sealed class HeadlessRun
             Shooter.OnShot -= shot;
             PauseReasons.Changed -= moved;
             world.Quit();
+            recorder?.Detach();
+            options.Replays?.Flush();
         }
     }
 

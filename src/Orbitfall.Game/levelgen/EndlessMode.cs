@@ -125,6 +125,23 @@ public static class EndlessMode
         LevelManager.LoadScene(null);
     }
 
+    /// <summary>The level file the mode's last level was made from: a replay carries it, since it exists nowhere else.</summary>
+    internal static string? LastLevelJson
+    {
+        get
+        {
+            lock (Gate)
+                return s_last?.Json;
+        }
+    }
+
+    /// <summary>Whether the next level takes the ship from the save: part of where a replay of one starts.</summary>
+    internal static bool ShipFromSave
+    {
+        get => s_shipFromSave;
+        set => s_shipFromSave = value;
+    }
+
     /// <summary>A campaign scene is being built: whatever run there was has been left.</summary>
     internal static void CampaignResumed()
     {

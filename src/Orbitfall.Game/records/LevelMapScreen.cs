@@ -38,6 +38,7 @@ public sealed class LevelMapScreen : Component
     private Button? _statistics;
     private Button? _endless;
     private Button? _daily;
+    private GameCore.Replays.WatchBestButton? _watch;
     private Action? _onClosed;
 
     public IReadOnlyList<(LevelMap.Entry Entry, Button Button)> Cells => _cells;
@@ -45,6 +46,7 @@ public sealed class LevelMapScreen : Component
     public Button StatisticsButton => _statistics!;
     public Button EndlessButton => _endless!;
     public Button DailyButton => _daily!;
+    public Button WatchBestButton => _watch!.button!;
     public bool IsOpen => !IsDestroyed;
 
     /// <summary>The cell of a scene by its build index.</summary>
@@ -99,9 +101,16 @@ public sealed class LevelMapScreen : Component
         screen._daily = UIBuild.TextButton(world, card, "Daily Button", EndlessMode.DailyCaption, new Vector2(100f, -334f), new Vector2(190f, 56f),
             UIBuild.Slate, 26f);
         screen._daily.SceneObject.AddComponent<EndlessEntryButton>().daily = true;
-        screen._statistics = UIBuild.TextButton(world, card, "Statistics Button", StatisticsCaption, new Vector2(-100f, -408f), new Vector2(190f, 64f),
-            UIBuild.Slate, 28f);
-        screen._back = UIBuild.TextButton(world, card, "Back Button", BackCaption, new Vector2(100f, -408f), new Vector2(190f, 64f), UIBuild.Sky, 30f);
+        screen._statistics = UIBuild.TextButton(world, card, "Statistics Button", StatisticsCaption, new Vector2(-ColumnStep, -408f), new Vector2(146f, 64f),
+            UIBuild.Slate, 24f);
+        var watch = UIBuild.TextButton(world, card, "Watch Best Button", GameCore.Replays.WatchBestButton.Caption, new Vector2(0f, -408f), new Vector2(146f, 64f),
+            UIBuild.Slate, 24f);
+        screen._watch = watch.SceneObject.AddComponent<GameCore.Replays.WatchBestButton>();
+        screen._watch.button = watch;
+        screen._watch.caption = watch.SceneObject.GetComponentInChildren<TextLabel>();
+        foreach (var (entry, cell) in screen._cells)
+            screen._watch.cells.Add((entry.ScenePath, cell));
+        screen._back = UIBuild.TextButton(world, card, "Back Button", BackCaption, new Vector2(ColumnStep, -408f), new Vector2(146f, 64f), UIBuild.Sky, 28f);
         screen._back.IsCancel = true;
         var first = screen._cells.FirstOrDefault(c => c.Entry.Current).Button ?? screen._back;
         first.IsInitialFocus = true;
@@ -162,6 +171,12 @@ public sealed class LevelMapScreen : Component
     // The map goes at once; the level fades out and the chosen one loads behind the curtain.
     private void Play(int buildIndex)
     {
+        // Picking a level whose best run to watch plays nothing.
+        if (_watch is { IsArmed: true } watch)
+        {
+            watch.Watch(World.Scenes.BuildList[buildIndex]);
+            return;
+        }
         World.Destroy(SceneObject);
         var loader = World.FindObjectOfType<LevelLoader>();
         SceneFade.LeaveThen(World, () => LevelManager.Replay(buildIndex, loader));

@@ -26,6 +26,12 @@ public sealed class GameSceneFactory : ISceneFactory
     }
 
     public GameAssets Assets => _assets;
+
+    /// <summary>Raised as a level scene is about to be built (the old scene is gone by then): a replay's recording starts here.</summary>
+    public event Action<Scene, LevelData>? LevelBuilding;
+
+    /// <summary>Raised once a level scene is built, before its components' stages run.</summary>
+    public event Action<Scene>? LevelBuilt;
     public SceneList? SceneList => _sceneList;
 
     /// <summary>What Prepare hands to Build for the boot scene.</summary>
@@ -114,6 +120,7 @@ public sealed class GameSceneFactory : ISceneFactory
         }
         _templates ??= new SharedTemplates(world, _assets);
         var level = (LevelData)prepared!;
+        LevelBuilding?.Invoke(scene, level);
         // Read here, on the main thread, where the level sequence keeps its number and the save its ship.
         float factor = 1f;
         level.ScenePath = scene.Path;
@@ -134,6 +141,7 @@ public sealed class GameSceneFactory : ISceneFactory
             StartTry(world);
         }
         LevelSceneBuilder.Build(world, level, _assets, _templates, factor);
+        LevelBuilt?.Invoke(scene);
     }
 
     // A level played on its own has no save to reload the ship from: each try starts with the ship

@@ -281,6 +281,7 @@ public static class LevelScreensBuilder
         var textLabel = UIBuild.Label(world, c, "Text", text, UIBuild.Centre, new Vector2(0f, top - 130f), new Vector2(400f, 36f), 24f, UIBuild.Mist);
         var button = UIBuild.TextButton(world, c, caption + " Button", caption, new Vector2(0f, 82f - top), new Vector2(250f, 76f), buttonColor, 34f);
         button.IsInitialFocus = true;
+        GameCore.Replays.KeepReplayButton.Build(world, panelRect.Transform, new Vector2(0f, 40f - top - 50f));
 
         panelRect.SceneObject.SetActive(false);
         return (panel, card, button, textLabel);

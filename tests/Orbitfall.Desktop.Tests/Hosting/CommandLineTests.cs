@@ -147,6 +147,10 @@ public class CommandLineTests
     [InlineData("--out levels", "--workers and --out: need --balance or --generate")]
     [InlineData("--generate 5 --seeds 3", "--seeds, --only and --write-par: need --balance")]
     [InlineData("--generate 5 --balance", "--generate: runs on its own")]
+    [InlineData("--until-mismatch", "--until-mismatch: needs --replay FILE")]
+    [InlineData("--replay a.ofr --level b.json", "--replay: plays the recorded level on its own")]
+    [InlineData("--headless --replay a.ofr --player good", "--replay: plays the recorded level on its own")]
+    [InlineData("--replay=", "--replay: needs a file name")]
     public void BadCommandLines_NameTheFlag(string line, string expectedStart)
     {
         var result = CommandLine.Parse(line.Split(' '));

@@ -14,10 +14,13 @@ public class SteadyPlayAllocationTests
 {
     // In the campaign every hit's coin is also counted in the record book's statistics. The wallet
     // starts rich there, so no purchase turns affordable in the measured frames (an event).
+    // Every level is recorded: the recorder's frames and its state hash every 60 frames cost nothing either.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm(bool campaign)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm(bool campaign, bool recording)
     {
         using var save = new GameCore.Tests.Levels.SaveStoreSandbox();
         GameCore.Records.RecordBook.ResetForTests();
@@ -28,7 +31,7 @@ public class SteadyPlayAllocationTests
         }
         try
         {
-            Measure(campaign);
+            Measure(campaign, recording);
         }
         finally
         {
@@ -36,15 +39,23 @@ public class SteadyPlayAllocationTests
         }
     }
 
-    private static void Measure(bool campaign)
+    private static void Measure(bool campaign, bool recording)
     {
         var t = new GameTestWorld();
+        var recorder = recording ? GameCore.Replays.ReplayRecorder.Attach(t.World, null, t.Assets.PlayerStats, "test", 1) : null;
         var planet = GameTestWorld.PlanetAt(0, 0, 4, 12);
         planet.MaxHealth = 1_000_000f;
         planet.HealSpeed = 0f;
         var level = GameTestWorld.Level(new Vector3(0, 4, 0), planet);
         level.KeepsProgress = campaign;
-        t.Load(level);
+        if (recorder is not null)
+            t.World.Scenes.LoadImmediate(level.File, (w, s) =>
+            {
+                recorder.BeginLevel(s, GameCore.Replays.Replay.KindDirect, "", "");
+                GameCore.Scenes.LevelSceneBuilder.Build(w, level, t.Assets, t.Templates);
+            });
+        else
+            t.Load(level);
         if (campaign)
             t.Find<GameCore.Clicker.CoinManager>().TakeCoin(1_000_000);
         t.Step();
@@ -71,6 +82,11 @@ public class SteadyPlayAllocationTests
         if (campaign)
             Assert.True(GameCore.Records.RecordBook.Stat(GameCore.Records.RecordBook.CoinsEarned) > coinsBefore, "no coin was counted");
         Assert.Equal(0L, allocated);
+        if (recorder is not null)
+        {
+            Assert.True(recorder.IsRecording);
+            recorder.Detach();
+        }
     }
 
     private static void Frame(GameTestWorld t, ManualClock clock)
