@@ -20,6 +20,9 @@ internal sealed class ReplayWindow
 {
     private const float LineHeight = 34f;
 
+    // Below the heads-up row (pause, title, menu) and the experience bar.
+    private const float LineTop = 136f;
+
     private readonly ReplayPlayer _player;
     private readonly string _scratch;
     private readonly StringBuilder _line = new(96);
@@ -122,17 +125,20 @@ internal sealed class ReplayWindow
         _line.Append(Math.Max(0.0, shown).ToString("0.0", CultureInfo.InvariantCulture)).Append(" s");
     }
 
-    /// <summary>The progress line with its bar, over the bottom of the view (the view's coordinates).</summary>
+    /// <summary>
+    /// The progress line with its bar, just under the level's title and experience bar (the view's
+    /// coordinates): the bottom of the view holds the shop's buttons and their prices.
+    /// </summary>
     public void Draw(GraphicsDevice device, SpriteBatch batch, TextRenderer? text, Matrix transform)
     {
         if (text is null)
             return;
         _white ??= MakeWhite(device);
-        float top = Letterbox.VirtualHeight - LineHeight;
+        float top = LineTop;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, transformMatrix: transform);
         batch.Draw(_white, new Rectangle(0, (int)top, Letterbox.VirtualWidth, (int)LineHeight), new Color(6, 10, 24) * 0.82f);
         float done = _player.Replay.Frames == 0 ? 1f : _player.Frame / (float)_player.Replay.Frames;
-        batch.Draw(_white, new Rectangle(0, (int)top, (int)(Letterbox.VirtualWidth * done), 3), new Color(120, 190, 255));
+        batch.Draw(_white, new Rectangle(0, (int)(top + LineHeight) - 3, (int)(Letterbox.VirtualWidth * done), 3), new Color(120, 190, 255));
         text.Draw(batch, _line, new Vector2(Letterbox.VirtualWidth / 2f, top + LineHeight / 2f + 1f), 18f,
             _player.FirstMismatchFrame >= 0 ? new Color(255, 170, 130) : new Color(225, 232, 245), 0, bold: false);
         batch.End();
