@@ -6,8 +6,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Upgrades.UpgradeBaseWithText.fromValue")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Feedback.HapticController.useHaptics")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:GameCore.Feedback.SoundController.isSoundEnabled")]
-[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~F:TarnwickGames.LevelSystem.LevelManager.playableSceneIndexes")]
-[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~F:TarnwickGames.LevelSystem.LevelManager.tutorialSceneIndexes")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:TarnwickGames.LevelSystem.LevelManager.playableSceneIndexes")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:TarnwickGames.LevelSystem.LevelManager.tutorialSceneIndexes")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~P:TarnwickGames.LevelSystem.LevelManager.currentLevelIndex")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the game's design", Scope = "member", Target = "~M:TarnwickGames.Utils.PoolBase`1.InitPool(`0,System.Int32)")]
 [assembly: SuppressMessage("Naming", "CA1707", Justification = "Name fixed by the game's design", Scope = "member", Target = "~M:TarnwickGames.Utils.PoolBase`1.InitPool(`0,System.Int32)")]
 // The design gives each component its switch as a property of its own; the value behind it is the one shared switch.

@@ -78,6 +78,8 @@ public sealed class SoundEvents : Component
         _host.Music?.Duck(!GameManager.IsLevelPlaying);
     }
 
+    private GameRun Run => GameRun.Of(World);
+
     protected override void OnActivate()
     {
         onShotEvent?.AddListener(_onHit!);
@@ -102,15 +104,15 @@ public sealed class SoundEvents : Component
             _mergeButton.OnMerge += _onMerge;
         if (_levelUser is not null)
             _levelUser.OnLevelUp += _onLevelUp;
-        UpgradeBase.OnUpgradeUsed += _onUpgrade;
-        Laser.OnBeamHit += _onLaser;
-        Lightning.OnStrike += _onLightning;
-        MultiShot.OnVolley += _onVolley;
-        GameCore.Records.StarsDisplay.OnStarShown += _onStar;
-        GameManager.OnLevelSuccess += _onWin;
-        GameManager.OnLevelFail += _onLose;
-        GameManager.OnLevelOver += _onLevelOver;
-        GameManager.OnLevelStart += _onLevelStart;
+        Run.Events.UpgradeUsed += _onUpgrade;
+        Run.Events.BeamHit += _onLaser;
+        Run.Events.Strike += _onLightning;
+        Run.Events.Volley += _onVolley;
+        Run.Events.StarShown += _onStar;
+        Run.Lifecycle.OnLevelSuccess += _onWin;
+        Run.Lifecycle.OnLevelFail += _onLose;
+        Run.Lifecycle.OnLevelOver += _onLevelOver;
+        Run.Lifecycle.OnLevelStart += _onLevelStart;
         if (_offer is not null)
             _offer.OnShown += _onOffer;
     }
@@ -139,15 +141,15 @@ public sealed class SoundEvents : Component
             _mergeButton.OnMerge -= _onMerge;
         if (_levelUser is not null)
             _levelUser.OnLevelUp -= _onLevelUp;
-        UpgradeBase.OnUpgradeUsed -= _onUpgrade;
-        Laser.OnBeamHit -= _onLaser;
-        Lightning.OnStrike -= _onLightning;
-        MultiShot.OnVolley -= _onVolley;
-        GameCore.Records.StarsDisplay.OnStarShown -= _onStar;
-        GameManager.OnLevelSuccess -= _onWin;
-        GameManager.OnLevelFail -= _onLose;
-        GameManager.OnLevelOver -= _onLevelOver;
-        GameManager.OnLevelStart -= _onLevelStart;
+        Run.Events.UpgradeUsed -= _onUpgrade;
+        Run.Events.BeamHit -= _onLaser;
+        Run.Events.Strike -= _onLightning;
+        Run.Events.Volley -= _onVolley;
+        Run.Events.StarShown -= _onStar;
+        Run.Lifecycle.OnLevelSuccess -= _onWin;
+        Run.Lifecycle.OnLevelFail -= _onLose;
+        Run.Lifecycle.OnLevelOver -= _onLevelOver;
+        Run.Lifecycle.OnLevelStart -= _onLevelStart;
         if (_offer is not null)
             _offer.OnShown -= _onOffer;
     }
@@ -175,8 +177,7 @@ public sealed class SoundEvents : Component
 
     private void Play(AudioAsset? sound)
     {
-        // Static events outlive a world that was dropped without being shut down (tests make many).
-        if (sound is null || !ReferenceEquals(Orbitfall.Engine.World.Current, World))
+        if (sound is null)
             return;
         _switch?.Play(sound);
     }

@@ -32,6 +32,9 @@ public sealed class HeadlessRun
 
         /// <summary>Unscaled seconds without progress after which the run ends as stalled.</summary>
         public double StallSeconds = StallWatch.DefaultSeconds;
+
+        /// <summary>Called once the run's world is made, before it plays: for a tool that listens to the run's events (<see cref="GameRun.Of"/>).</summary>
+        public Action<World>? WorldReady;
     }
 
     public sealed class Result
@@ -94,6 +97,7 @@ public sealed class HeadlessRun
         var templates = new SharedTemplates(world, assets);
         var player = PlayerProfiles.For(options.Player, options.Taps, options.Hold, options.Seed);
         world.InputSource = new PlayerInput(world, player);
+        options.WorldReady?.Invoke(world);
 
         var result = new Result();
         Action won = () => result.Outcome = "won";

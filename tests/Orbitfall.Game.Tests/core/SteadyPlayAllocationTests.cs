@@ -20,25 +20,20 @@ public class SteadyPlayAllocationTests
     public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm(bool campaign)
     {
         using var save = new GameCore.Tests.Levels.SaveStoreSandbox();
-        GameCore.Records.RecordBook.ResetForTests();
         if (campaign)
-        {
             save.WriteFile(save.SavePath, GameCore.Scenes.GameDefaults.NewPlayerSave());
-            GameCore.Records.RecordBook.Configure(save.Folder.Path, save.Log);
-        }
-        try
-        {
-            Measure(campaign);
-        }
-        finally
-        {
-            GameCore.Records.RecordBook.ResetForTests();
-        }
+        Measure(campaign, save);
     }
 
-    private static void Measure(bool campaign)
+    private static void Measure(bool campaign, GameCore.Tests.Levels.SaveStoreSandbox save)
     {
+        // The music loop is made on a worker and starts playing the frame it is there (an event):
+        // made here, so that it does not come in the measured frames when the machine is busy.
+        _ = GameCore.Feedback.SoundBank.Music;
         var t = new GameTestWorld();
+        save.Configure();
+        if (campaign)
+            GameCore.Records.RecordBook.Configure(save.Folder.Path, save.Log);
         var planet = GameTestWorld.PlanetAt(0, 0, 4, 12);
         planet.MaxHealth = 1_000_000f;
         planet.HealSpeed = 0f;

@@ -287,7 +287,6 @@ public sealed class SwitchesWithoutSaveTests
 {
     private static GameTestWorld LevelOnItsOwn(Orbitfall.Testing.TempFolder folder, Action<PreferenceStore>? seed = null)
     {
-        SaveManager.ResetForTests();
         var g = new GameTestWorld();
         g.World.Preferences = new PreferenceStore(Path.Combine(folder.Path, "preferences.json"), g.Log);
         seed?.Invoke(g.World.Preferences);

@@ -16,7 +16,6 @@ public sealed class HoldModeTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.ResetForTests();
         _folder.Dispose();
     }
 
@@ -114,7 +113,6 @@ public sealed class HoldModeTests : IDisposable
 
     private (World, Devices, PlayerInputHandler) Make(int holdMode)
     {
-        GameManager.ResetForTests();
         var world = new World { Log = new MemoryLog() };
         world.Preferences = new PreferenceStore(_folder.File("preferences.json"), world.Log);
         world.Preferences.SetInt(PlayerInputHandler.HoldModePreference, holdMode);
