@@ -39,12 +39,6 @@ public sealed class SceneManager
 
     public void SetBuildList(IEnumerable<string> paths) => _buildList = paths.ToArray();
 
-    public string GetScenePath(int buildIndex)
-    {
-        CheckIndex(buildIndex);
-        return _buildList[buildIndex];
-    }
-
     /// <summary>Starts loading the scene at <paramref name="buildIndex"/>; it replaces the current scene when ready and allowed.</summary>
     public SceneLoadOperation LoadAsync(int buildIndex)
     {
