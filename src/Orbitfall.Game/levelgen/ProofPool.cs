@@ -5,10 +5,9 @@ using System.Runtime.Loader;
 namespace GameCore.LevelGen;
 
 /// <summary>
-/// Plays proof runs on worker threads. The game's services are static (one world per process), so
-/// each worker plays in a load context of its own holding its own copy of the game and the engine:
-/// their statics are its own, and a level being played by the player in the main context is never
-/// touched. Contexts are made on first need and reused, so only the first runs pay for loading;
+/// Plays proof runs on worker threads, each worker in a load context of its own holding its own copy
+/// of the game and the engine: their statics (the caches, the current world) are its own, and a
+/// level being played by the player in the main context is never touched. Contexts are made on first need and reused, so only the first runs pay for loading;
 /// they go with the pool.
 /// </summary>
 public sealed class ProofPool
