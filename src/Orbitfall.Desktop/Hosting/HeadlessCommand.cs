@@ -13,7 +13,7 @@ internal static class HeadlessCommand
     public static int Run(DesktopOptions options, string dataFolder, ILog log)
     {
         // Nothing is heard: the sounds are made as silence of their lengths.
-        GameCore.Feedback.SoundBank.Silent = true;
+        GameCore.Audio.SoundBank.Silent = true;
         int seed = (int)((options.Seed ?? 1) & 0x7FFFFFFF);
         try
         {

@@ -1,6 +1,6 @@
 using Orbitfall.Engine;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// The part of the game's sound that outlives scenes: the sources of the effect sounds, so that a

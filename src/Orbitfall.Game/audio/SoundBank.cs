@@ -1,7 +1,7 @@
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// The game's sounds beyond the shot, one <see cref="AudioAsset"/> each, with how loud each plays

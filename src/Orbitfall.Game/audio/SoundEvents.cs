@@ -6,7 +6,7 @@ using Orbitfall.Engine;
 using TarnwickGames.Audio;
 using TarnwickGames.Events;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// Plays the game's sounds at the events they belong to (hits, kills, a burst, crossings, coins,

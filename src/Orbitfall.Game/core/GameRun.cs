@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.LevelGen;
 using GameCore.Records;

@@ -29,7 +29,7 @@ public class SteadyPlayAllocationTests
     {
         // The music loop is made on a worker and starts playing the frame it is there (an event):
         // made here, so that it does not come in the measured frames when the machine is busy.
-        _ = GameCore.Feedback.SoundBank.Music;
+        _ = GameCore.Audio.SoundBank.Music;
         var t = new GameTestWorld();
         save.Configure();
         if (campaign)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Player;
 using Orbitfall.Engine;

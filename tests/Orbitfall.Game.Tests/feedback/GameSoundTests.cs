@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore;
+using GameCore.Audio;
 using GameCore.Clicker;
 using GameCore.Feedback;
 using GameCore.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Settings;
 using GameCore.Tests.Levels;
