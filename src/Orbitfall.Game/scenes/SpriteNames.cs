@@ -1,4 +1,6 @@
-namespace Orbitfall.Engine;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
 
 /// <summary>Names of the sprites the host draws; pass them to <see cref="Sprite.Get"/>.</summary>
 public static class SpriteNames

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore;
 using GameCore.Audio;
 using GameCore.Feedback;
+using GameCore.Scenes;
 using GameCore.Settings;
 using GameCore.Tests.Levels;
 using GameCore.UI;
