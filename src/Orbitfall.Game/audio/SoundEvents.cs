@@ -154,25 +154,12 @@ public sealed class SoundEvents : Component
             _offer.OnShown -= _onOffer;
     }
 
-    // The stat power-ups, the freeze, the mirror and rapid fire act at the pick; the laser,
-    // lightning and volley are heard as they strike.
+    // Each power-up's entry names the sound of its pick; the laser, lightning and volley have none
+    // there, as they are heard when they strike.
     private void UpgradeUsed(UpgradeBase upgrade)
     {
-        switch (upgrade)
-        {
-            case Stun:
-                Play(sounds?.Freeze);
-                break;
-            case Mirror:
-                Play(sounds?.Mirror);
-                break;
-            case TemporaryFireRate:
-                Play(sounds?.RapidFire);
-                break;
-            case UpgradeBaseWithText:
-                Play(sounds?.StatPick);
-                break;
-        }
+        if (GameCore.Scenes.PowerUpCatalog.Of(upgrade)?.PickSound is { } name)
+            Play(sounds?.Of(name));
     }
 
     private void Play(AudioAsset? sound)
