@@ -28,29 +28,11 @@ public static class PowerUpCatalog
     public static readonly IReadOnlyList<Entry> All = new Entry[]
     {
         new(typeof(DamageUpgrade), "Damage", SpriteNames.IconDamage, SoundRecipes.StatPick, 1, 1, m =>
-        {
-            var damage = m.StatButton<DamageUpgrade>(UIBuild.Ember);
-            damage.playerStats = m.Stats;
-            damage.amount = PlayTuning.DamageStep;
-            damage.maxAmount = PlayTuning.DamageCeiling;
-            return damage;
-        }),
+            m.StatButton<DamageUpgrade>(UIBuild.Ember, PlayTuning.DamageStep, PlayTuning.DamageCeiling, (u, s) => u.playerStats = s)),
         new(typeof(FireRateUpgrade), "Fire rate", SpriteNames.IconFireRate, SoundRecipes.StatPick, 2, 2, m =>
-        {
-            var fireRate = m.StatButton<FireRateUpgrade>(UIBuild.Gold);
-            fireRate.playerStats = m.Stats;
-            fireRate.amount = PlayTuning.FireRateStep;
-            fireRate.maxAmount = PlayTuning.FireRateCeiling;
-            return fireRate;
-        }),
+            m.StatButton<FireRateUpgrade>(UIBuild.Gold, PlayTuning.FireRateStep, PlayTuning.FireRateCeiling, (u, s) => u.playerStats = s)),
         new(typeof(SpeedBoostUpgrade), "Boost speed", SpriteNames.IconBoost, SoundRecipes.StatPick, 9, 9, m =>
-        {
-            var speed = m.StatButton<SpeedBoostUpgrade>(UIBuild.Sky);
-            speed.playerStats = m.Stats;
-            speed.amount = PlayTuning.BoostSpeedStep;
-            speed.maxAmount = PlayTuning.BoostSpeedCeiling;
-            return speed;
-        }),
+            m.StatButton<SpeedBoostUpgrade>(UIBuild.Sky, PlayTuning.BoostSpeedStep, PlayTuning.BoostSpeedCeiling, (u, s) => u.playerStats = s)),
         new(typeof(TemporaryFireRate), "Rapid fire", SpriteNames.IconRapidFire, SoundRecipes.RapidFire, 4, 4, m =>
         {
             var rapid = m.TimedButton<TemporaryFireRate>("Triple fire rate for " + PowerUpTemplates.Seconds(PlayTuning.RapidFireSeconds),

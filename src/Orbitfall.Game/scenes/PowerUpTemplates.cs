@@ -45,9 +45,15 @@ public sealed class PowerUpTemplates
         public PlayerStats Stats => _assets.PlayerStats;
         internal PowerUpCatalog.Entry Entry { get; set; } = null!;
 
-        /// <summary>A stat's card: the name, and the value before and after the pick.</summary>
-        public T StatButton<T>(Color4 tint) where T : UpgradeBaseWithText, new() =>
-            PowerUpTemplates.StatButton<T>(World, Entry.Name, Entry.Icon, tint);
+        /// <summary>A stat's card: the name, and the value before and after the pick, which raises the stat by <paramref name="step"/> up to <paramref name="ceiling"/>.</summary>
+        public T StatButton<T>(Color4 tint, float step, float ceiling, Action<T, PlayerStats> giveStats) where T : UpgradeBaseWithText, new()
+        {
+            var upgrade = PowerUpTemplates.StatButton<T>(World, Entry.Name, Entry.Icon, tint);
+            giveStats(upgrade, Stats);
+            upgrade.amount = step;
+            upgrade.maxAmount = ceiling;
+            return upgrade;
+        }
 
         /// <summary>A card with a line of text and a duration bar while it lasts.</summary>
         public T TimedButton<T>(string text, Color4 tint, float duration) where T : TimedUpgradeBase, new() =>
