@@ -18,11 +18,7 @@ public static class PauseReasons
     private static PauseState Run => GameRun.Current.Pauses;
 
     /// <summary>The time scale while nothing holds play (<see cref="PauseState.PlaySpeed"/>).</summary>
-    public static float PlaySpeed
-    {
-        get => Run.PlaySpeed;
-        set => Run.PlaySpeed = value;
-    }
+    public static float PlaySpeed { get => Run.PlaySpeed; set => Run.PlaySpeed = value; }
 
     /// <summary>Raised after the set of reasons changed.</summary>
     public static event Action? Changed { add => Run.Changed += value; remove => Run.Changed -= value; }

@@ -15,11 +15,7 @@ public static class SaveManager
     private static SaveStore Run => GameRun.Current.Save;
 
     /// <summary>Keeps the file's text in memory until <see cref="WriteHeld"/> (<see cref="SaveStore.HoldWrites"/>).</summary>
-    public static bool HoldWrites
-    {
-        get => Run.HoldWrites;
-        set => Run.HoldWrites = value;
-    }
+    public static bool HoldWrites { get => Run.HoldWrites; set => Run.HoldWrites = value; }
 
     /// <summary>With <see cref="HoldWrites"/>: the bytes the save file would hold now, or null while nothing was saved.</summary>
     public static byte[]? HeldFile() => Run.HeldFile();

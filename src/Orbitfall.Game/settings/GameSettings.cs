@@ -30,55 +30,27 @@ public static class GameSettings
     /// <summary>Raised after any setting changed.</summary>
     public static event Action? Changed { add => Run.Changed += value; remove => Run.Changed -= value; }
 
-    public static bool ReducedMotion
-    {
-        get => Run.ReducedMotion;
-        set => Run.ReducedMotion = value;
-    }
+    public static bool ReducedMotion { get => Run.ReducedMotion; set => Run.ReducedMotion = value; }
 
     /// <summary>One of <see cref="GameSpeeds"/>; anything else is refused.</summary>
-    public static int GameSpeedPercent
-    {
-        get => Run.GameSpeedPercent;
-        set => Run.GameSpeedPercent = value;
-    }
+    public static int GameSpeedPercent { get => Run.GameSpeedPercent; set => Run.GameSpeedPercent = value; }
 
     /// <summary><see cref="HoldModeHold"/> or <see cref="HoldModeToggle"/>.</summary>
-    public static int HoldMode
-    {
-        get => Run.HoldMode;
-        set => Run.HoldMode = value;
-    }
+    public static int HoldMode { get => Run.HoldMode; set => Run.HoldMode = value; }
 
     /// <summary>One of <see cref="TextSizes"/>.</summary>
-    public static int TextSizePercent
-    {
-        get => Run.TextSizePercent;
-        set => Run.TextSizePercent = value;
-    }
+    public static int TextSizePercent { get => Run.TextSizePercent; set => Run.TextSizePercent = value; }
 
     /// <summary>What interface text is multiplied by (as far as its box allows, see <see cref="ScaledText"/>).</summary>
     public static float TextScale => Run.TextScale;
 
-    public static bool PlanetGauge
-    {
-        get => Run.PlanetGauge;
-        set => Run.PlanetGauge = value;
-    }
+    public static bool PlanetGauge { get => Run.PlanetGauge; set => Run.PlanetGauge = value; }
 
     /// <summary>The haptics switch (<see cref="SettingsState.Haptics"/>).</summary>
-    public static bool Haptics
-    {
-        get => Run.Haptics;
-        set => Run.Haptics = value;
-    }
+    public static bool Haptics { get => Run.Haptics; set => Run.Haptics = value; }
 
     /// <summary>The sound switch of the fold-out menu (<see cref="SettingsState.Sound"/>).</summary>
-    public static bool Sound
-    {
-        get => Run.Sound;
-        set => Run.Sound = value;
-    }
+    public static bool Sound { get => Run.Sound; set => Run.Sound = value; }
 
     /// <summary>Reads the settings of the world's store if not yet read, and hands the game speed to the time scale.</summary>
     public static void EnsureLoaded() => Run.EnsureLoaded();
