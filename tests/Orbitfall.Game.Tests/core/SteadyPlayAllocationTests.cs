@@ -57,10 +57,20 @@ public class SteadyPlayAllocationTests
 
         int hitsBefore = hits;
         int coinsBefore = GameCore.Records.RecordBook.Stat(GameCore.Records.RecordBook.CoinsEarned);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120 * 10; i++)
-            Frame(t, clock);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A collection started by another thread (tests run side by side) retires this thread's
+        // allocation block and counts its unused rest as allocated: a window that saw one and
+        // counted bytes is measured again. Frames that allocate show in a window without one too.
+        long allocated = 0;
+        for (int window = 0; window < 5; window++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120 * 10; i++)
+                Frame(t, clock);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0 || GC.CollectionCount(0) == collections)
+                break;
+        }
 
         Assert.True(hits - hitsBefore > 10, $"only {hits - hitsBefore} hits in the measured frames");
         if (campaign)
