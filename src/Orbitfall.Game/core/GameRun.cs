@@ -90,7 +90,7 @@ public sealed class GameRun
 
     /// <summary>
     /// The root of the world the static services act on (<see cref="World.Current"/>: the one this
-    /// thread made last). The one place the game looks the current world up.
+    /// thread made last). The one place the static services look the current world up.
     /// </summary>
     public static GameRun Current => World.Current is { } world ? Of(world) : t_worldless ??= new GameRun(null);
 
