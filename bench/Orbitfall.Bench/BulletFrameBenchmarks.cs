@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameCore.Player;
+using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;

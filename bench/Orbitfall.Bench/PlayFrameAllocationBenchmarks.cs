@@ -35,7 +35,7 @@ public class PlayFrameAllocationBenchmarks
     public void Setup()
     {
         var level = LevelFileReader.Read(Path.Combine(FindRoot(), "bench", "fixtures", "stress.json"));
-        _world = HeadlessRun.CreateWorld(7, new MemoryLog());
+        _world = HeadlessRun.CreateWorld(7, SilentLog.Instance);
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         assets.PlayerStats.FireRate = 12f;
@@ -142,7 +142,7 @@ public class PowerUpUseAllocationBenchmarks
     public void Setup()
     {
         var level = LevelFileReader.Read(Path.Combine(PlayFrameAllocationBenchmarks.FindRoot(), "bench", "fixtures", "stress.json"));
-        _world = HeadlessRun.CreateWorld(7, new MemoryLog());
+        _world = HeadlessRun.CreateWorld(7, SilentLog.Instance);
         _world.Clock = _clock;
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);

@@ -20,7 +20,7 @@ public class PreferenceWriteBenchmarks
     {
         _folder = Path.Combine(Path.GetTempPath(), "orbitfall-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(_folder);
-        _store = new PreferenceStore(Path.Combine(_folder, "preferences.json"), new MemoryLog());
+        _store = new PreferenceStore(Path.Combine(_folder, "preferences.json"), SilentLog.Instance);
         _store.SetInt("HeldPowerUpOffers", 0);
         _store.SetFloat("effectsVolume", 0.8f);
         // The first write takes the long way, once: the ones measured are the later ones.

@@ -31,7 +31,7 @@ public class ReplayRecordingBenchmarks
     public void Setup()
     {
         var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
-        _world = HeadlessRun.CreateWorld(1, new MemoryLog());
+        _world = HeadlessRun.CreateWorld(1, SilentLog.Instance);
         var assets = new GameAssets();
         GameDefaults.ApplyStartingStats(assets.PlayerStats);
         assets.PlayerStats.Damage = 0;

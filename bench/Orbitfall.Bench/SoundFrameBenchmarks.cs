@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using GameCore;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Scenes;
 using Orbitfall.Engine;

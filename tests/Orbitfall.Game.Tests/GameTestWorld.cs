@@ -6,21 +6,13 @@ using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests;
 
-/// <summary>A fresh world with the game's static services reset, and level building in code.</summary>
+/// <summary>A fresh world (a run of its own, so the game's services start anew), and level building in code.</summary>
 public sealed class GameTestWorld
 {
     public const float Dt = 1f / 120f;
 
     public GameTestWorld(int seed = 1)
     {
-        GameManager.ResetForTests();
-        Shooter.ResetForTests();
-        Bullet.ResetForTests();
-        TarnwickGames.Audio.AudioManager.ResetForTests();
-        TarnwickGames.Haptics.HapticManager.ResetForTests();
-        GameCore.Settings.GameSettings.ResetForTests();
-        GameCore.Upgrades.RoutineRunner.ResetForTests();
-        GameCore.Upgrades.Mirror.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         World = new World { Log = Log, Analytics = Analytics, Random = new SeededRandom(seed), Clock = new ManualClock() };

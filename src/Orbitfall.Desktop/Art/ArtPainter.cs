@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Desktop.Art;

@@ -33,7 +33,7 @@ internal static class BalanceCommand
     public static int Run(DesktopOptions options, ILog log)
     {
         // Nothing is heard: the sounds are made as silence of their lengths.
-        GameCore.Feedback.SoundBank.Silent = true;
+        GameCore.Audio.SoundBank.Silent = true;
         var clock = Stopwatch.StartNew();
         string content = HeadlessCommand.ContentRoot;
         RemoveStaleScratch(Path.GetTempPath());
@@ -360,7 +360,7 @@ internal static class BalanceCommand
     /// <summary>A worker: plays its jobs one after another and prints each outcome as a JSON line.</summary>
     public static int RunWorker(string taskFile, ILog log)
     {
-        GameCore.Feedback.SoundBank.Silent = true;
+        GameCore.Audio.SoundBank.Silent = true;
         var work = ReadWorkerTask(taskFile, out string? problem);
         if (work is null)
         {

@@ -13,7 +13,7 @@ internal static class HeadlessCommand
     public static int Run(DesktopOptions options, string dataFolder, ILog log)
     {
         // Nothing is heard: the sounds are made as silence of their lengths.
-        GameCore.Feedback.SoundBank.Silent = true;
+        GameCore.Audio.SoundBank.Silent = true;
         int seed = (int)((options.Seed ?? 1) & 0x7FFFFFFF);
         try
         {
@@ -59,7 +59,7 @@ internal static class HeadlessCommand
     /// <summary>--headless --replay FILE: checks the replay; needs no data folder, since it writes nothing.</summary>
     public static int CheckReplay(DesktopOptions options, ILog log)
     {
-        GameCore.Feedback.SoundBank.Silent = true;
+        GameCore.Audio.SoundBank.Silent = true;
         return GameCore.Replays.ReplayCheck.Run(options.Replay!, ContentRoot, BuildInfo.Line, options.UntilMismatch, Console.Out, Console.Error, log);
     }
 

@@ -327,8 +327,7 @@ public sealed class OrbitfallHost : Game
         if (world.Scenes.Factory is GameSceneFactory factory)
         {
             var library = new GameCore.Replays.ReplayLibrary(_dataFolder, _log);
-            GameCore.Replays.ReplayService.Library = library;
-            GameCore.Replays.ReplayService.Watch = file => ReplayWindow.WatchInNewWindow(file, _log);
+            GameCore.Replays.ReplayService.Use(world, library, file => ReplayWindow.WatchInNewWindow(file, _log));
             GameCore.Replays.ReplayRecorder.Attach(world, library, factory.Assets.PlayerStats, BuildInfo.Line, seed);
         }
         return world;

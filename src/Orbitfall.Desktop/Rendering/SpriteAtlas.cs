@@ -1,3 +1,4 @@
+using GameCore.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Orbitfall.Desktop.Art;
@@ -11,20 +12,19 @@ namespace Orbitfall.Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Every name the host paints.</summary>
+    /// <summary>Every name the host paints; the power-ups' icons are their entries' (<see cref="PowerUpCatalog"/>).</summary>
     public static readonly string[] Painted =
-    {
+    [
         SpriteNames.Circle, SpriteNames.Planet, SpriteNames.Ring, SpriteNames.Ship, SpriteNames.Rocket,
         SpriteNames.Rocket2, SpriteNames.Rocket3, SpriteNames.Rocket4,
         SpriteNames.Bullet, SpriteNames.Glow, SpriteNames.Spark, SpriteNames.Star, SpriteNames.Panel,
         SpriteNames.Button, SpriteNames.Bar, SpriteNames.IconPause, SpriteNames.IconPlay, SpriteNames.IconRetry,
         SpriteNames.IconMenu, SpriteNames.IconCoin, SpriteNames.Frost, SpriteNames.Flame, SpriteNames.IconSound, SpriteNames.IconHaptics,
         SpriteNames.IconSoundOff, SpriteNames.IconHapticsOff,
-        SpriteNames.IconDamage, SpriteNames.IconFireRate, SpriteNames.IconBoost, SpriteNames.IconRapidFire,
-        SpriteNames.IconLaser, SpriteNames.IconLightning, SpriteNames.IconVolley, SpriteNames.IconFreeze, SpriteNames.IconMirror,
+        .. PowerUpCatalog.All.Select(e => e.Icon),
         SpriteNames.FocusRing,
         SpriteNames.IconSettings,
-    };
+    ];
 
     private readonly Dictionary<string, SpriteArt> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, SpriteArt> _bySprite = new(ReferenceEqualityComparer.Instance);

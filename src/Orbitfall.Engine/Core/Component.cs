@@ -121,8 +121,6 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
-
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.FindObjectOfType<T>(includeInactive);

@@ -34,8 +34,40 @@ public sealed partial class World
         Current = this;
     }
 
-    /// <summary>The world that static game services act on: the most recently created one.</summary>
-    public static World? Current { get; set; }
+    [ThreadStatic]
+    private static World? t_current;
+    private static World? s_current;
+
+    /// <summary>
+    /// The world that static game services act on: the one most recently made (or set) on this
+    /// thread, else the one most recently made in the process. Per thread so that worlds made side
+    /// by side (tests run in parallel) do not see each other; the fallback because a host may build
+    /// its world on a worker and step it on the main thread.
+    /// </summary>
+    public static World? Current
+    {
+        get => t_current ?? s_current;
+        set
+        {
+            t_current = value;
+            s_current = value;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> with <paramref name="world"/> as this thread's current world, then puts the thread's own back.</summary>
+    internal static T OnThisThread<T>(World world, Func<T> work)
+    {
+        var before = t_current;
+        t_current = world;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            t_current = before;
+        }
+    }
 
     public GameTime Time { get; }
     public InputState Input { get; }

@@ -66,7 +66,10 @@ public sealed class ParticleSystem : Component
     public float ShapeArc { get; set; } = MathF.Tau;
 
     public bool PlayOnAwake { get; set; } = true;
-    public Sprite? Sprite { get; set; } = Sprite.Get(SpriteNames.Spark);
+    /// <summary>The sprite a particle shows unless told otherwise; the host paints one by this name.</summary>
+    public const string DefaultSpriteName = "Spark";
+
+    public Sprite? Sprite { get; set; } = Sprite.Get(DefaultSpriteName);
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
 
     /// <summary>Capacity of the particle buffer; changing it after creation makes a new buffer (not per frame).</summary>

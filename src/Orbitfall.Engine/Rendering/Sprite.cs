@@ -2,7 +2,7 @@ namespace Orbitfall.Engine;
 
 /// <summary>
 /// A piece of art identified by name. The engine never holds pixels: the host makes a texture for
-/// each name it knows (see <see cref="SpriteNames"/>) and draws by name.
+/// each name it knows (the game names its sprites) and draws by name.
 /// </summary>
 public sealed class Sprite
 {

@@ -39,12 +39,6 @@ public sealed class SceneManager
 
     public void SetBuildList(IEnumerable<string> paths) => _buildList = paths.ToArray();
 
-    public string GetScenePath(int buildIndex)
-    {
-        CheckIndex(buildIndex);
-        return _buildList[buildIndex];
-    }
-
     /// <summary>Starts loading the scene at <paramref name="buildIndex"/>; it replaces the current scene when ready and allowed.</summary>
     public SceneLoadOperation LoadAsync(int buildIndex)
     {
@@ -67,7 +61,12 @@ public sealed class SceneManager
         var factory = Factory ?? throw new InvalidOperationException("No scene factory is set; cannot load scenes.");
         var op = new SceneLoadOperation(buildIndex, path);
         if (PrepareInBackground)
-            op.PrepareTask = Task.Run(() => factory.Prepare(path));
+        {
+            var world = _world;
+            // The factory may ask the game's services, which act on the current world: on the
+            // worker that is the world loading, not whichever the process made last.
+            op.PrepareTask = Task.Run(() => World.OnThisThread(world, () => factory.Prepare(path)));
+        }
         else
         {
             try

@@ -178,9 +178,6 @@ public sealed partial class UISystem
         }
     }
 
-    // The button that owns the topmost blocking graphic: on its object or the nearest above it, within its canvas.
-    internal Button? ButtonAt(Vector2 screenPoint) => ButtonOf(Raycast(screenPoint));
-
     private static Button? ButtonOf(UIGraphic? graphic)
     {
         if (graphic is null)

@@ -1,93 +1,42 @@
-using Orbitfall.Engine;
-
 namespace GameCore;
 
 /// <summary>
-/// Process-wide hub of the level lifecycle. Static: it survives scene loads. It sets the target frame
-/// rate of the current world, pauses and resumes play through <see cref="PauseReasons"/> (a started
-/// level lets go of every pause of the level before it, an ended one holds still behind its end
-/// screen), and reports the start and the won finish of a level to analytics.
+/// Hub of the level lifecycle, as the game's parts know it: a static door onto the current run's
+/// <see cref="GameLifecycle"/> (<see cref="GameRun.Lifecycle"/>). It sets the target frame rate of
+/// the world, pauses and resumes play through <see cref="PauseReasons"/> (a started level lets go
+/// of every pause of the level before it, an ended one holds still behind its end screen), and
+/// reports the start and the won finish of a level to analytics.
 /// </summary>
 public static class GameManager
 {
-    public static event Action? OnGameLaunch;
-    public static event Action? OnGameQuit;
-    public static event Action? OnLevelStart;
-    public static event Action? OnLevelOver;
-    public static event Action? OnLevelSuccess;
-    public static event Action? OnLevelFail;
-    public static event Action? OnLevelSemiFail;
-
-    public static bool IsLevelPlaying { get; private set; }
-
-    /// <summary>
-    /// A planet burst: from that moment ships and bullets stand still, so nothing the player's
-    /// fleet does comes after the burst. Its explosion and the end of the level run on.
-    /// </summary>
-    public static bool IsPlayStopped { get; private set; }
-
-    /// <summary>Stops the fleet at a burst (see <see cref="IsPlayStopped"/>), until the next level starts.</summary>
-    public static void StopPlay() => IsPlayStopped = true;
-
     public const int TargetFrameRate = 120;
 
-    private static World? World => Orbitfall.Engine.World.Current;
+    private static GameLifecycle Run => GameRun.Current.Lifecycle;
 
-    public static void GameLaunch()
-    {
-        OnGameLaunch?.Invoke();
-        if (World is { } w)
-            w.Time.TargetFrameRate = TargetFrameRate;
-        LevelStart();
-    }
+    public static event Action? OnGameLaunch { add => Run.OnGameLaunch += value; remove => Run.OnGameLaunch -= value; }
+    public static event Action? OnGameQuit { add => Run.OnGameQuit += value; remove => Run.OnGameQuit -= value; }
+    public static event Action? OnLevelStart { add => Run.OnLevelStart += value; remove => Run.OnLevelStart -= value; }
+    public static event Action? OnLevelOver { add => Run.OnLevelOver += value; remove => Run.OnLevelOver -= value; }
+    public static event Action? OnLevelSuccess { add => Run.OnLevelSuccess += value; remove => Run.OnLevelSuccess -= value; }
+    public static event Action? OnLevelFail { add => Run.OnLevelFail += value; remove => Run.OnLevelFail -= value; }
+    public static event Action? OnLevelSemiFail { add => Run.OnLevelSemiFail += value; remove => Run.OnLevelSemiFail -= value; }
 
-    public static void LevelStart()
-    {
-        OnLevelStart?.Invoke();
-        // Runs again when the level starts over: nothing of the last one may keep it still. A
-        // lost focus stays until the player comes back and resumes.
-        PauseReasons.Clear(PauseReasons.LevelReasons);
-        IsLevelPlaying = true;
-        IsPlayStopped = false;
-        World?.Analytics?.Report("level_start");
-    }
+    public static bool IsLevelPlaying => Run.IsLevelPlaying;
 
-    public static void LevelSuccess()
-    {
-        OnLevelSuccess?.Invoke();
-        LevelOver();
-        World?.Analytics?.Report("level_finish");
-    }
+    /// <summary>A planet burst and the fleet stands still (<see cref="GameLifecycle.IsPlayStopped"/>).</summary>
+    public static bool IsPlayStopped => Run.IsPlayStopped;
 
-    public static void LevelFail()
-    {
-        OnLevelFail?.Invoke();
-        LevelOver();
-    }
+    public static void StopPlay() => Run.StopPlay();
 
-    public static void LevelSemiFail() => OnLevelSemiFail?.Invoke();
+    public static void GameLaunch() => Run.GameLaunch();
 
-    public static void GameQuit() => OnGameQuit?.Invoke();
+    public static void LevelStart() => Run.LevelStart();
 
-    private static void LevelOver()
-    {
-        OnLevelOver?.Invoke();
-        PauseReasons.Set(PauseReason.LevelEnd);
-        IsLevelPlaying = false;
-    }
+    public static void LevelSuccess() => Run.LevelSuccess();
 
-    /// <summary>Back to the state at process start: no subscribers, not playing. For tests and tools.</summary>
-    internal static void ResetForTests()
-    {
-        OnGameLaunch = null;
-        OnGameQuit = null;
-        OnLevelStart = null;
-        OnLevelOver = null;
-        OnLevelSuccess = null;
-        OnLevelFail = null;
-        OnLevelSemiFail = null;
-        IsLevelPlaying = false;
-        IsPlayStopped = false;
-        PauseReasons.ResetForTests();
-    }
+    public static void LevelFail() => Run.LevelFail();
+
+    public static void LevelSemiFail() => Run.LevelSemiFail();
+
+    public static void GameQuit() => Run.GameQuit();
 }

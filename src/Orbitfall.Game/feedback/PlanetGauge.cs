@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Scenes;
 using GameCore.Settings;
 using Orbitfall.Engine;
 

@@ -1,3 +1,4 @@
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Settings;
 

@@ -126,32 +126,27 @@ public static class Balance
             return true;
         }
 
-        ResetServices();
-        try
+        // A campaign is a world of its own, so it starts from the services' first state.
+        var run = HeadlessCampaign.Run(new HeadlessCampaign.Options
         {
-            var run = HeadlessCampaign.Run(new HeadlessCampaign.Options
-            {
-                ContentRoot = contentRoot,
-                DataFolder = folder,
-                Seed = seed,
-                Player = "good",
-                MaxSeconds = (tutorials + Laps * levels) * 2 * SceneSeconds,
-                SceneStarting = SceneStarting,
-                WriteFilesAtEnd = false,
-            }, TextWriter.Null, log);
-            // A report on the scenes before a stall would look complete and be wrong.
-            if (run.Stalled)
-                throw new InvalidOperationException($"the recording stalled in {run.Scenes[^1].Scene}");
-        }
-        finally
-        {
-            ResetServices();
-        }
+            ContentRoot = contentRoot,
+            DataFolder = folder,
+            Seed = seed,
+            Player = "good",
+            MaxSeconds = (tutorials + Laps * levels) * 2 * SceneSeconds,
+            SceneStarting = SceneStarting,
+            WriteFilesAtEnd = false,
+        }, TextWriter.Null, log);
+        // A report on the scenes before a stall would look complete and be wrong.
+        if (run.Stalled)
+            throw new InvalidOperationException($"the recording stalled in {run.Scenes[^1].Scene}");
         return states;
     }
 
     private static State Capture(string scene, int lap, bool tutorial, string folder)
     {
+        // The recording's world: the campaign is played on this thread and asks here between scenes.
+        var world = World.Current;
         var state = new State
         {
             Scene = scene,
@@ -160,8 +155,8 @@ public static class Balance
             LevelNumber = LevelManager.UILevelIndex,
             // As the files would hold them: the recording keeps them in memory.
             Save = SaveManager.HeldFile() ?? ReadOrNull(Path.Combine(folder, SaveManager.FileName)),
-            Preferences = World.Current?.Preferences?.HeldFile() ?? ReadOrNull(Path.Combine(folder, HeadlessCampaign.PreferencesFileName)),
-            Par = World.Current?.FindObjectOfType<LevelInfo>()?.Level?.Par ?? 0f,
+            Preferences = world?.Preferences?.HeldFile() ?? ReadOrNull(Path.Combine(folder, HeadlessCampaign.PreferencesFileName)),
+            Par = world?.FindObjectOfType<LevelInfo>()?.Level?.Par ?? 0f,
         };
         ref var data = ref SaveManager.SavedData;
         state.Damage = data.playerData.damage;
@@ -169,7 +164,7 @@ public static class Balance
         state.BoostedSpeed = data.playerData.boostedSpeed;
         state.Rockets = data.childRockets is null ? new List<int>() : new List<int>(data.childRockets);
         state.Strength = LevelDifficulty.Strength(data.playerData, data.childRockets);
-        state.Coins = World.Current?.Preferences?.GetInt(CoinManager.CoinKey) ?? 0;
+        state.Coins = world?.Preferences?.GetInt(CoinManager.CoinKey) ?? 0;
         return state;
     }
 
@@ -279,7 +274,6 @@ public static class Balance
         if (state.Preferences is not null)
             File.WriteAllBytes(Path.Combine(folder, HeadlessCampaign.PreferencesFileName), state.Preferences);
 
-        ResetServices();
         try
         {
             var result = HeadlessCampaign.Run(new HeadlessCampaign.Options
@@ -310,24 +304,8 @@ public static class Balance
         }
         finally
         {
-            ResetServices();
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    /// <summary>The game's static services back to their state before any run, so runs can follow each other in one process.</summary>
-    internal static void ResetServices()
-    {
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-        RoutineRunner.ResetForTests();
-        Mirror.ResetForTests();
-        Bullet.ResetForTests();
-        Shooter.ResetForTests();
-        HapticManager.ResetForTests();
-        AudioManager.ResetForTests();
-        GameCore.Records.RecordBook.ResetForTests();
     }
 
     /// <summary>The share of the good player's wins at the reference strength that a par lets through.</summary>

@@ -172,19 +172,9 @@ public sealed class GoodPlayer(int seed, bool holds = true, bool crosses = true,
         return best ?? cards[0].Button;
     }
 
-    private static int Rank(UpgradeBase powerUp, bool danger) => powerUp switch
-    {
-        Stun => danger ? 0 : 8,
-        DamageUpgrade => 1,
-        FireRateUpgrade => 2,
-        MultiShot => 3,
-        TemporaryFireRate => 4,
-        Mirror => 5,
-        Lightning => 6,
-        Laser => 7,
-        SpeedBoostUpgrade => 9,
-        _ => 10,
-    };
+    // Each power-up's entry says where the good player puts it; one the list does not hold comes last.
+    private static int Rank(UpgradeBase powerUp, bool danger) =>
+        Scenes.PowerUpCatalog.Of(powerUp) is { } entry ? danger ? entry.DangerRank : entry.Rank : 10;
 
     public override void Shop()
     {

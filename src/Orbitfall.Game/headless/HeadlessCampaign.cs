@@ -63,6 +63,9 @@ public sealed class HeadlessCampaign
         /// </summary>
         public Func<Scene, bool>? SceneStarting;
 
+        /// <summary>Called once the run's world is made, before it plays: for a tool that listens to the run's events (<see cref="GameRun.Of"/>).</summary>
+        public Action<World>? WorldReady;
+
         /// <summary>Unscaled seconds a screen shows before its button is pressed (and again, when a press changed nothing).</summary>
         public double ButtonDelay = 0.6;
 
@@ -158,6 +161,7 @@ public sealed class HeadlessCampaign
             Analytics = analytics,
         };
         SaveManager.HoldWrites = true;
+        options.WorldReady?.Invoke(world);
         // Prepared inline, so a run is the same every time: progress is ready at the first poll.
         world.Scenes.PrepareInBackground = false;
         var assets = new GameAssets();

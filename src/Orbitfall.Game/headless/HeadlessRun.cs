@@ -38,6 +38,8 @@ public sealed class HeadlessRun
 
         /// <summary>The build's version line, which the replay carries.</summary>
         public string Game = "";
+        /// <summary>Called once the run's world is made, before it plays: for a tool that listens to the run's events (<see cref="GameRun.Of"/>).</summary>
+        public Action<World>? WorldReady;
     }
 
     public sealed class Result
@@ -103,6 +105,7 @@ public sealed class HeadlessRun
         var recorder = options.Replays is { } replays
             ? GameCore.Replays.ReplayRecorder.Attach(world, replays, assets.PlayerStats, options.Game, options.Seed)
             : null;
+        options.WorldReady?.Invoke(world);
 
         var result = new Result();
         Action won = () => result.Outcome = "won";

@@ -13,8 +13,8 @@ namespace GameCore.LevelGen;
 /// Endless mode and the daily orbit as the player meets them: generated levels played as scenes
 /// outside the build list, one after another. Nothing of it touches the campaign's place or its
 /// records: its scenes carry no save controller, and a run's best and the day's best time live in
-/// the preferences under keys of their own, written at the win. Static like the level sequence:
-/// one run at a time, main thread only (the level itself is taken on the load's worker).
+/// the preferences under keys of their own, written at the win. Its state is the run's (<see cref="GameRun.Endless"/>):
+/// main thread only (the level itself is taken on the load's worker).
 /// </summary>
 public static class EndlessMode
 {
@@ -35,27 +35,38 @@ public static class EndlessMode
         string Take(int seed, float difficulty);
     }
 
-    private static readonly object Gate = new();
-    private static ILevelSource? s_source;
-    private static (int Seed, float Difficulty, string Json)? s_last;
-    private static int? s_nextRunSeed;
-    private static bool s_shipFromSave;
+    // The workers that prove levels are the process's: one pool however many worlds there are.
+    private static readonly Lazy<ILevelSource> Proven = new(() => new ProvenSource(Math.Max(1, Environment.ProcessorCount - 1)));
+
+    private static EndlessState S => GameRun.Current.Endless;
 
     /// <summary>The source of levels; the proven one (on all but one core) unless set.</summary>
     public static ILevelSource Source
     {
-        get => s_source ??= new ProvenSource(Math.Max(1, Environment.ProcessorCount - 1));
-        set => s_source = value;
+        get => S.Source ?? Proven.Value;
+        set => S.Source = value;
     }
 
     /// <summary>The calendar day the daily orbit is for; the machine's own date unless set (tests).</summary>
-    public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
+    public static Func<DateOnly> Today
+    {
+        get => S.Today;
+        set => S.Today = value;
+    }
 
     /// <summary>The endless run being played; null outside it (and in the daily orbit).</summary>
-    public static EndlessRun? Run { get; private set; }
+    public static EndlessRun? Run
+    {
+        get => S.Run;
+        private set => S.Run = value;
+    }
 
     /// <summary>True while the daily orbit is the mode being played.</summary>
-    public static bool IsDaily { get; private set; }
+    public static bool IsDaily
+    {
+        get => S.IsDaily;
+        private set => S.IsDaily = value;
+    }
 
     public static bool IsModeScene(string scenePath) =>
         scenePath is EndlessScenePath or DailyScenePath;
@@ -74,7 +85,7 @@ public static class EndlessMode
     // A run's seed is picked when its first level is asked for, so that the level proven while the
     // player looks at the map is the one a press of Endless plays. From the count of runs, mixed:
     // every run of a player meets new levels, and a fresh data folder always the same ones.
-    private static int NextRunSeed => s_nextRunSeed ??= RunSeed(World.Current?.Preferences?.GetInt(RunsKey) ?? 0);
+    private static int NextRunSeed => S.NextRunSeed ??= RunSeed(S.World?.Preferences?.GetInt(RunsKey) ?? 0);
 
     internal static int RunSeed(int runs)
     {
@@ -102,9 +113,9 @@ public static class EndlessMode
         if (!daily && world.Preferences is { } store)
         {
             store.SetInt(RunsKey, store.GetInt(RunsKey) + 1);
-            s_nextRunSeed = null;
+            S.NextRunSeed = null;
         }
-        s_shipFromSave = true;
+        S.ShipFromSave = true;
         SceneFade.LeaveThen(world, () => LoadLevel(world));
     }
 
@@ -130,16 +141,16 @@ public static class EndlessMode
     {
         get
         {
-            lock (Gate)
-                return s_last?.Json;
+            lock (S.Gate)
+                return S.Last?.Json;
         }
     }
 
     /// <summary>Whether the next level takes the ship from the save: part of where a replay of one starts.</summary>
     internal static bool ShipFromSave
     {
-        get => s_shipFromSave;
-        set => s_shipFromSave = value;
+        get => S.ShipFromSave;
+        set => S.ShipFromSave = value;
     }
 
     /// <summary>A campaign scene is being built: whatever run there was has been left.</summary>
@@ -157,15 +168,15 @@ public static class EndlessMode
     {
         (int seed, float difficulty) = Next();
         string json;
-        lock (Gate)
+        lock (S.Gate)
         {
             // A retry plays the level it retries, without proving it again.
-            if (s_last is { } last && last.Seed == seed && last.Difficulty == difficulty)
+            if (S.Last is { } last && last.Seed == seed && last.Difficulty == difficulty)
                 json = last.Json;
             else
             {
                 json = TakeOrNext(seed, difficulty);
-                s_last = (seed, difficulty, json);
+                S.Last = (seed, difficulty, json);
             }
         }
         var level = LevelFileReader.Parse(json, string.Create(CultureInfo.InvariantCulture, $"orbit-{seed}"));
@@ -187,7 +198,7 @@ public static class EndlessMode
             }
             catch (InvalidOperationException) when (step < SeedsTried - 1)
             {
-                World.Current?.Log.Warning($"endless: no level of seed {seed + step} passed its proof; trying the next seed");
+                S.World?.Log.Warning($"endless: no level of seed {seed + step} passed its proof; trying the next seed");
             }
         }
     }
@@ -202,13 +213,13 @@ public static class EndlessMode
     /// </summary>
     internal static float ShipAndFactor(LevelData level, PlayerStats stats)
     {
-        if (s_shipFromSave)
+        if (S.ShipFromSave)
         {
             ref var save = ref SaveManager.SavedData.playerData;
             stats.Damage = save.damage;
             stats.BaseFireRate = save.fireRate;
             stats.BoostedSpeed = save.boostedSpeed;
-            s_shipFromSave = false;
+            S.ShipFromSave = false;
         }
         stats.FireRate = stats.BaseFireRate;
         // No rockets fly in the mode's levels, so they count for nothing here.
@@ -262,17 +273,6 @@ public static class EndlessMode
         }
         int cleared = Run?.Cleared ?? 0;
         return string.Create(CultureInfo.InvariantCulture, $"Run over: {cleared} cleared, best {Run?.Best ?? cleared}");
-    }
-
-    internal static void ResetForTests()
-    {
-        s_source = null;
-        s_last = null;
-        s_nextRunSeed = null;
-        s_shipFromSave = false;
-        Run = null;
-        IsDaily = false;
-        Today = () => DateOnly.FromDateTime(DateTime.Now);
     }
 
     /// <summary>Levels proven by the machine players on worker threads before they are shown.</summary>

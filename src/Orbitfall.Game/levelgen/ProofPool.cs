@@ -5,10 +5,9 @@ using System.Runtime.Loader;
 namespace GameCore.LevelGen;
 
 /// <summary>
-/// Plays proof runs on worker threads. The game's services are static (one world per process), so
-/// each worker plays in a load context of its own holding its own copy of the game and the engine:
-/// their statics are its own, and a level being played by the player in the main context is never
-/// touched. Contexts are made on first need and reused, so only the first runs pay for loading;
+/// Plays proof runs on worker threads, each worker in a load context of its own holding its own copy
+/// of the game and the engine: their statics (the caches, the current world) are its own, and a
+/// level being played by the player in the main context is never touched. Contexts are made on first need and reused, so only the first runs pay for loading;
 /// they go with the pool.
 /// </summary>
 public sealed class ProofPool
@@ -16,6 +15,9 @@ public sealed class ProofPool
     private delegate string PlayRun(string json, string name, string profile, int seed);
 
     private readonly ConcurrentBag<PlayRun> _idle = new();
+    // Held for the pool's life: a collectible context nothing holds is unloaded once collected,
+    // and a run then fails as soon as it needs an assembly the context has not loaded yet.
+    private readonly ConcurrentBag<AssemblyLoadContext> _contexts = new();
     private readonly string? _folder;
     private readonly object _inProcess = new();
 
@@ -63,9 +65,14 @@ public sealed class ProofPool
         return results;
     }
 
+    /// <summary>Told of every load context the pool makes (tests follow their lives).</summary>
+    internal static event Action<AssemblyLoadContext>? ContextMade;
+
     private PlayRun Load()
     {
         var context = new GameContext(_folder!);
+        _contexts.Add(context);
+        ContextMade?.Invoke(context);
         var game = context.LoadFromAssemblyPath(typeof(ProofPool).Assembly.Location);
         var method = game.GetType(typeof(ProofWorker).FullName!, throwOnError: true)!
             .GetMethod(nameof(ProofWorker.Play), BindingFlags.Public | BindingFlags.Static)!;

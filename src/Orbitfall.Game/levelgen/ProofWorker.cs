@@ -31,17 +31,8 @@ public static class ProofWorker
         {
             return Refused + e.Message;
         }
-        // A context plays run after run: each starts from the services' first state, as in a new process.
-        Balance.ResetServices();
-        HeadlessRun.Result result;
-        try
-        {
-            result = HeadlessRun.Play(new HeadlessRun.Options { Player = profile, Seed = seed, MaxSeconds = MaxSeconds }, level, SilentLog.Instance);
-        }
-        finally
-        {
-            Balance.ResetServices();
-        }
+        // Each run is a world of its own, and so starts from the services' first state.
+        var result = HeadlessRun.Play(new HeadlessRun.Options { Player = profile, Seed = seed, MaxSeconds = MaxSeconds }, level, SilentLog.Instance);
         return result.Outcome + " " + result.Seconds.ToString("R", CultureInfo.InvariantCulture);
     }
 }

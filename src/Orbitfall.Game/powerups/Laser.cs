@@ -20,9 +20,6 @@ public sealed class Laser : UpgradeBase
     private PlanetHolder? planetHolder;
     private bool particleCalled;
 
-    /// <summary>Raised when a beam reaches its planet.</summary>
-    public static event Action? OnBeamHit;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -38,7 +35,7 @@ public sealed class Laser : UpgradeBase
         if (line is null)
             return;
         instantiatedLine = TakeBeam(line);
-        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(instantiatedLine));
+        Run.Routines.UseRoutine(UseUpgradeRoutine(instantiatedLine));
     }
 
     private LineRenderer TakeBeam(LineRenderer template)
@@ -108,7 +105,7 @@ public sealed class Laser : UpgradeBase
             {
                 particleCalled = true;
                 target.DamageVFXController?.PlayLaserParticle();
-                OnBeamHit?.Invoke();
+                GameRun.Of(World).Events.RaiseBeamHit();
             }
             yield return WaitForEndOfFrame.Instance;
         }

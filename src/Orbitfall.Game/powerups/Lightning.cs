@@ -20,9 +20,6 @@ public sealed class Lightning : UpgradeBase
     public float delayBetweenStrikes = 0.25f;
     private PlanetHolder? planetHolder;
 
-    /// <summary>Raised as each bolt strikes its planet.</summary>
-    public static event Action? OnStrike;
-
     /// <summary>Template of the jagged bolt drawn from the ship to each struck planet; none draws no bolt.</summary>
     public LineRenderer? bolt;
     private PlayerMono? player;
@@ -38,7 +35,7 @@ public sealed class Lightning : UpgradeBase
     // stack with its template.
     private readonly Stack<LineRenderer> _idleBolts = new();
 
-    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
+    public override void UseUpgrade() => Run.Routines.UseRoutine(UseUpgradeRoutine());
 
     /// <summary>
     /// The strikes of one use: the settings and the planets are read when it starts, each random
@@ -102,7 +99,7 @@ public sealed class Lightning : UpgradeBase
         if (!planet.IsAlive())
             return null;
         planet.DamageVFXController?.PlayLightningParticle();
-        OnStrike?.Invoke();
+        GameRun.Of(World).Events.RaiseStrike();
         if (boltTemplate is null || !ship.IsAlive())
             return null;
         var line = TakeBolt(world, boltTemplate);

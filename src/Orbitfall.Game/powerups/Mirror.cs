@@ -20,10 +20,10 @@ public sealed class Mirror : TimedUpgradeBase
     private OrbitalMovement? _orbitalMovement;
     private Action? _passStarted;
     private Action? _passComplete;
-    private static MirrorMovement? currentMirror;
-
     /// <summary>The mirror ship in play, or none.</summary>
-    public static MirrorMovement? CurrentMirror => currentMirror.IsAlive() ? currentMirror : null;
+    public static MirrorMovement? CurrentMirror => Live(GameRun.Current);
+
+    private static MirrorMovement? Live(GameRun run) => run.Mirror.IsAlive() ? run.Mirror : null;
 
     protected override void OnCreate()
     {
@@ -55,14 +55,14 @@ public sealed class Mirror : TimedUpgradeBase
 
     public override void UseUpgrade()
     {
-        if (currentMirror.IsAlive())
-            World.Destroy(currentMirror!.SceneObject);
-        RoutineRunner.Instance.UseRoutine(UpgradeRoutine());
+        if (Run.Mirror.IsAlive())
+            World.Destroy(Run.Mirror!.SceneObject);
+        Run.Routines.UseRoutine(UpgradeRoutine());
     }
 
     private void RePosition()
     {
-        var mirror = CurrentMirror;
+        var mirror = Live(Run);
         var movement = _orbitalMovement;
         if (mirror is null || !movement.IsAlive())
             return;
@@ -76,13 +76,13 @@ public sealed class Mirror : TimedUpgradeBase
 
     private void OnPassStarted()
     {
-        if (CurrentMirror is { } mirror)
+        if (Live(Run) is { } mirror)
             mirror.Transform.TweenLocalScale(Vector3.Zero, ScaleSeconds).SetLink(mirror.SceneObject);
     }
 
     private void OnPassComplete()
     {
-        if (CurrentMirror is not { } mirror)
+        if (Live(Run) is not { } mirror)
             return;
         mirror.Transform.TweenLocalScale(Vector3.One, ScaleSeconds).SetLink(mirror.SceneObject);
         RePosition();
@@ -98,15 +98,15 @@ public sealed class Mirror : TimedUpgradeBase
             yield break;
         var mine = World.Instantiate(mirrorTemplate);
         MatchPlayer(mine);
-        currentMirror = mine;
+        Run.Mirror = mine;
         RePosition();
         yield return Helpers.GetWait(duration);
         // A later use has put its own mirror in play: that one keeps its full time.
-        if (ReferenceEquals(currentMirror, mine))
+        if (ReferenceEquals(Run.Mirror, mine))
         {
             if (mine.IsAlive())
                 mine.World.Destroy(mine.SceneObject);
-            currentMirror = null;
+            Run.Mirror = null;
         }
     }
 
@@ -123,6 +123,4 @@ public sealed class Mirror : TimedUpgradeBase
         if (mirror.GetComponent<Shooter>() is { } shooter && player?.GetComponent<Shooter>() is { } playerShooter)
             shooter.bulletSpeed = playerShooter.bulletSpeed;
     }
-
-    internal static void ResetForTests() => currentMirror = null;
 }

@@ -15,9 +15,6 @@ public sealed class MultiShot : TimedUpgradeBase
     private PlanetHolder? planetHolder;
     private Shooter? shooter;
 
-    /// <summary>Raised after each volley is fired.</summary>
-    public static event Action? OnVolley;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -25,7 +22,7 @@ public sealed class MultiShot : TimedUpgradeBase
         shooter = World.FindObjectOfType<PlayerMono>()?.SceneObject.GetComponentInChildren<Shooter>();
     }
 
-    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine());
+    public override void UseUpgrade() => Run.Routines.UseRoutine(UseUpgradeRoutine());
 
     /// <summary>Holds the ship's own fire and runs the volleys for the duration, then lets the ship fire again.</summary>
     private IEnumerator UseUpgradeRoutine()
@@ -33,22 +30,22 @@ public sealed class MultiShot : TimedUpgradeBase
         var stats = playerStats;
         if (stats is null)
             yield break;
-        var runner = RoutineRunner.Instance;
+        var runner = Run.Routines;
         stats.IsShootable = false;
-        var volleys = runner.UseRoutine(Volleys(stats, planetHolder, shooter));
+        var volleys = runner.UseRoutine(Volleys(stats, planetHolder, shooter, Run.Events));
         yield return Helpers.GetWait(duration);
         runner.StopRoutine(volleys);
         stats.IsShootable = true;
     }
 
     /// <summary>A volley at every planet at the fire rate, until it is stopped or the level is gone.</summary>
-    private static IEnumerator Volleys(PlayerStats stats, PlanetHolder? holder, Shooter? from)
+    private static IEnumerator Volleys(PlayerStats stats, PlanetHolder? holder, Shooter? from, GameEvents events)
     {
         // The level gone: nothing left to fire from or at.
         while (holder.IsAlive() && from.IsAlive())
         {
             ShootAllPlanets(holder!, from!);
-            OnVolley?.Invoke();
+            events.RaiseVolley();
             yield return Helpers.GetWait(1f / stats.fireRate);
         }
     }

@@ -9,26 +9,8 @@ namespace GameCore.Upgrades;
 /// </summary>
 public sealed class RoutineRunner : Component
 {
-    private static RoutineRunner? instance;
-
-    /// <summary>The single runner of the current world, made on first use and kept across scene loads.</summary>
-    public static RoutineRunner Instance
-    {
-        get
-        {
-            var world = World.Current ?? throw new InvalidOperationException("No world to run routines in.");
-            // A runner of an earlier world (tests make many) does not count as live here.
-            if (!instance.IsAlive() || !ReferenceEquals(instance!.World, world))
-            {
-                var obj = world.CreateObject(nameof(RoutineRunner));
-                instance = obj.AddComponent<RoutineRunner>();
-                world.KeepAcrossLoads(obj);
-            }
-            return instance!;
-        }
-    }
+    /// <summary>The runner of the current world's run (<see cref="GameRun.Routines"/>).</summary>
+    public static RoutineRunner Instance => GameRun.Current.Routines;
 
     public RoutineHandle UseRoutine(IEnumerator routine) => StartRoutine(routine);
-
-    internal static void ResetForTests() => instance = null;
 }

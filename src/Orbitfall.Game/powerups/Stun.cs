@@ -21,7 +21,7 @@ public sealed class Stun : TimedUpgradeBase
         // No planet with health left: nothing to freeze.
         if (target is null)
             return;
-        RoutineRunner.Instance.UseRoutine(UseUpgradeRoutine(target, duration));
+        Run.Routines.UseRoutine(UseUpgradeRoutine(target, duration));
     }
 
     private Planet? FindBiggestPlanet()

@@ -10,7 +10,7 @@ public sealed class TemporaryFireRate : TimedUpgradeBase
     public PlayerStats? playerStats;
     public float value = 3f;
 
-    public override void UseUpgrade() => RoutineRunner.Instance.UseRoutine(IncreaseFireRate());
+    public override void UseUpgrade() => Run.Routines.UseRoutine(IncreaseFireRate());
 
     /// <summary>
     /// Multiplies the fire rate, waits out the duration and puts the base rate back. Runs on the

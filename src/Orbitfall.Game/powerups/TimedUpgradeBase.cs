@@ -19,7 +19,7 @@ public abstract class TimedUpgradeBase : UpgradeBase
     protected override void OnClick()
     {
         base.OnClick();
-        RoutineRunner.Instance.UseRoutine(ChangeBar(duration, barSprite, upgradeBarParent));
+        Run.Routines.UseRoutine(ChangeBar(duration, barSprite, upgradeBarParent));
     }
 
     /// <summary>

@@ -13,8 +13,8 @@ public abstract class UpgradeBase : Component
     protected Button? button;
     private Action? _picked;
 
-    /// <summary>Raised after every power-up picked from the offer has been applied, with the power-up.</summary>
-    public static event Action<UpgradeBase>? OnUpgradeUsed;
+    /// <summary>The run this power-up plays in: its routine host and its events.</summary>
+    protected GameRun Run => GameRun.Of(World);
 
     /// <summary>Weight in the random offer.</summary>
     public int DropChance => dropChance;
@@ -37,7 +37,7 @@ public abstract class UpgradeBase : Component
     {
         panelController?.ClosePanel();
         UseUpgrade();
-        OnUpgradeUsed?.Invoke(this);
+        Run.Events.RaiseUpgradeUsed(this);
     }
 
     // The offer waits behind the pause screen until the player resumes, however the press got there.

@@ -101,7 +101,7 @@ public sealed class LevelScore : Component
             _coins.OnMoneyTaken += _onEarn;
             _coins.OnMoneySpend += _onSpend;
         }
-        UpgradeBase.OnUpgradeUsed += _onPick;
+        GameRun.Of(World).Events.UpgradeUsed += _onPick;
     }
 
     protected override void OnDeactivate()
@@ -123,7 +123,7 @@ public sealed class LevelScore : Component
             _coins!.OnMoneyTaken -= _onEarn;
             _coins.OnMoneySpend -= _onSpend;
         }
-        UpgradeBase.OnUpgradeUsed -= _onPick;
+        GameRun.Of(World).Events.UpgradeUsed -= _onPick;
         // A level left part-way (a retry, the map, a quit) still counts the time it was played.
         CommitTime();
         if (_keeps)
@@ -216,9 +216,6 @@ public sealed class LevelScore : Component
 
     private void Picked(UpgradeBase upgrade)
     {
-        // Static events outlive a world dropped without being shut down (tests make many).
-        if (!ReferenceEquals(Orbitfall.Engine.World.Current, World))
-            return;
         if (PowerUpKinds.NameOf(upgrade) is { } name)
             Count(RecordBook.PickedPrefix + name, 1);
     }

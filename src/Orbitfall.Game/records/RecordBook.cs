@@ -1,16 +1,11 @@
-using System.Globalization;
 using Orbitfall.Engine;
 
 namespace GameCore.Records;
 
 /// <summary>
-/// The player's records per level and lap and their statistics, in <see cref="FileName"/> beside
-/// the save. A file of its own, so setting a damaged save aside never takes the records with it.
-/// It is held by a <see cref="PreferenceStore"/>, and so gets its rules: written whole and
-/// atomically with the last good file kept as the backup, a bad entry dropped with one log line
-/// while the rest is kept, an unreadable file set aside. Records read back are checked as well:
-/// one out of its range reads as no record, with one warning. Written at the end of every level,
-/// at a scene change and at quit. Static, as the save store is; main thread only.
+/// The player's records per level and lap and their statistics, as the screens know them: their
+/// keys, and a static door onto the current run's <see cref="RecordStore"/> (<see cref="GameRun.Records"/>),
+/// kept in <see cref="FileName"/> beside the save. Main thread only.
 /// </summary>
 public static class RecordBook
 {
@@ -31,123 +26,38 @@ public static class RecordBook
     /// <summary>A best time past this (about eleven days) is no time a level took.</summary>
     public const float MaxSeconds = 1_000_000f;
 
-    private static PreferenceStore? s_store;
-    private static string? s_path;
-    private static ILog? s_log;
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    private static RecordStore Run => GameRun.Current.Records;
 
     /// <summary>Whether a data folder was given: a level played on its own keeps no records.</summary>
-    public static bool IsOpen => s_store is not null;
+    public static bool IsOpen => Run.IsOpen;
 
     /// <summary>Opens the book in <paramref name="dataFolder"/>, reading what is there. Again with the same folder does nothing.</summary>
-    public static void Configure(string dataFolder, ILog log)
-    {
-        ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(log);
-        string path = Path.Combine(dataFolder, FileName);
-        if (s_path == path)
-            return;
-        s_path = path;
-        s_log = log;
-        s_store = new PreferenceStore(path, log);
-    }
+    public static void Configure(string dataFolder, ILog log) => Run.Configure(dataFolder, log);
 
     /// <summary>The level's name in the book: the scene path's last word ("Level05").</summary>
     public static string LevelKey(string scenePath) => scenePath[(scenePath.LastIndexOf('/') + 1)..];
 
-    private static string Key(string level, int lap, string field) =>
-        string.Create(CultureInfo.InvariantCulture, $"{level}#{lap}.{field}");
-
     /// <summary>The record of a level on a lap; none when the book is closed or holds none.</summary>
-    public static LevelRecord Get(string level, int lap)
-    {
-        if (s_store is not { } store)
-            return default;
-        string starsKey = Key(level, lap, "stars");
-        if (!store.HasKey(starsKey))
-            return default;
-        int stars = store.GetInt(starsKey);
-        float seconds = store.GetFloat(Key(level, lap, "seconds"), -1f);
-        int crossings = store.GetInt(Key(level, lap, "crossings"), -1);
-        if (stars is < 1 or > 3 || !(seconds > 0f && seconds <= MaxSeconds) || crossings < 0)
-        {
-            Warn(starsKey, $"The record of {level} on lap {lap} in '{s_path}' is out of range (stars {stars}, {seconds} s, {crossings} crossings); it counts as none.");
-            return default;
-        }
-        return new LevelRecord(seconds, stars, crossings);
-    }
+    public static LevelRecord Get(string level, int lap) => Run.Get(level, lap);
 
-    /// <summary>
-    /// Enters a won try; true when it beat a record there was (a faster time, more stars or fewer
-    /// crossings), false for the first win and for one that beat nothing.
-    /// </summary>
-    public static bool SubmitWin(string level, int lap, double seconds, int stars, int crossings)
-    {
-        if (s_store is not { } store)
-            return false;
-        var old = Get(level, lap);
-        float time = (float)Math.Clamp(seconds, 0.001, MaxSeconds);
-        stars = Math.Clamp(stars, 1, 3);
-        crossings = Math.Max(0, crossings);
-        bool beat = old.Exists && (time < old.BestSeconds || stars > old.Stars || crossings < old.FewestCrossings);
-        var best = old.Exists
-            ? new LevelRecord(MathF.Min(time, old.BestSeconds), Math.Max(stars, old.Stars), Math.Min(crossings, old.FewestCrossings))
-            : new LevelRecord(time, stars, crossings);
-        store.SetFloat(Key(level, lap, "seconds"), best.BestSeconds);
-        store.SetInt(Key(level, lap, "stars"), best.Stars);
-        store.SetInt(Key(level, lap, "crossings"), best.FewestCrossings);
-        return beat;
-    }
+    /// <summary>Enters a won try; true when it beat a record there was (<see cref="RecordStore.SubmitWin"/>).</summary>
+    public static bool SubmitWin(string level, int lap, double seconds, int stars, int crossings) =>
+        Run.SubmitWin(level, lap, seconds, stars, crossings);
 
     /// <summary>A statistic; 0 when the book is closed, and for one that reads below zero.</summary>
-    public static int Stat(string key)
-    {
-        int value = s_store?.GetInt(key) ?? 0;
-        return value >= 0 ? value : 0;
-    }
+    public static int Stat(string key) => Run.Stat(key);
 
     /// <summary>Adds to a statistic, held at int.MaxValue rather than wrapping.</summary>
-    public static void Add(string key, long amount)
-    {
-        if (s_store is not { } store || amount == 0)
-            return;
-        store.SetInt(key, (int)Math.Clamp(Stat(key) + amount, 0, int.MaxValue));
-    }
+    public static void Add(string key, long amount) => Run.Add(key, amount);
 
     /// <summary>Seconds of play in all; 0 for a value that is no time.</summary>
-    public static double Seconds
-    {
-        get
-        {
-            float s = s_store?.GetFloat(SecondsPlayed) ?? 0f;
-            return float.IsFinite(s) && s > 0f ? s : 0;
-        }
-    }
+    public static double Seconds => Run.Seconds;
 
-    public static void AddSeconds(double seconds)
-    {
-        if (s_store is not { } store || !(seconds > 0))
-            return;
-        store.SetFloat(SecondsPlayed, (float)Math.Min(Seconds + seconds, float.MaxValue));
-    }
+    public static void AddSeconds(double seconds) => Run.AddSeconds(seconds);
 
     /// <summary>The picks of a power-up, by its name on its card.</summary>
-    public static int Picks(string powerUp) => Stat(PickedPrefix + powerUp);
+    public static int Picks(string powerUp) => Run.Picks(powerUp);
 
     /// <summary>Writes what changed since the last write.</summary>
-    public static void Flush() => s_store?.Flush();
-
-    private static void Warn(string key, string message)
-    {
-        if (Warned.Add(key))
-            s_log?.Warning(message);
-    }
-
-    internal static void ResetForTests()
-    {
-        s_store = null;
-        s_path = null;
-        s_log = null;
-        Warned.Clear();
-    }
+    public static void Flush() => Run.Flush();
 }

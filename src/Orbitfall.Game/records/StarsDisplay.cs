@@ -23,9 +23,6 @@ public sealed class StarsDisplay : Component
     public TextLabel? newBest;
     public LevelScore? score;
 
-    /// <summary>Raised as each won star pops in, with its place from 0.</summary>
-    public static event Action<int>? OnStarShown;
-
     private Action? _onScored;
 
     /// <summary>How far apart the slots stand.</summary>
@@ -70,7 +67,7 @@ public sealed class StarsDisplay : Component
             World.Tweens.To(() => 0f, _ => { }, 1f, delay)
                 .SetLink(SceneObject)
                 .SetUnscaled()
-                .OnComplete(() => OnStarShown?.Invoke(place));
+                .OnComplete(() => GameRun.Of(World).Events.RaiseStarShown(place));
         }
         if (timeText is not null)
         {
@@ -93,5 +90,4 @@ public sealed class StarsDisplay : Component
         }
     }
 
-    internal static void ResetForTests() => OnStarShown = null;
 }

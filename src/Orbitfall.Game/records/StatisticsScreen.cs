@@ -20,14 +20,10 @@ public sealed class StatisticsScreen : Component
     public const string BackCaption = "Back";
 
     private const float RowHeight = 30f;
-    private readonly Dictionary<string, TextLabel> _values = new(StringComparer.Ordinal);
     private Button? _back;
 
     public Button BackButton => _back!;
     public bool IsOpen => !IsDestroyed;
-
-    /// <summary>The value shown on the row with that caption.</summary>
-    public string ValueOf(string caption) => _values[caption].Text;
 
     /// <summary>The rows above the power-ups: each caption with its value as the book holds it now.</summary>
     public static IReadOnlyList<(string Caption, string Value)> Rows() => new (string, string)[]
@@ -69,7 +65,7 @@ public sealed class StatisticsScreen : Component
         float y = 320f;
         foreach (var (caption, value) in Rows())
         {
-            screen.Row(world, card, caption, value, y, UIBuild.Ink);
+            Row(world, card, caption, value, y, UIBuild.Ink);
             y -= RowHeight + 4f;
         }
         y -= 14f;
@@ -77,7 +73,7 @@ public sealed class StatisticsScreen : Component
         y -= RowHeight + 6f;
         foreach (var kind in PowerUpKinds.Names)
         {
-            screen.Row(world, card, kind, Count(RecordBook.Picks(kind)), y, UIBuild.Mist);
+            Row(world, card, kind, Count(RecordBook.Picks(kind)), y, UIBuild.Mist);
             y -= RowHeight;
         }
 
@@ -88,13 +84,12 @@ public sealed class StatisticsScreen : Component
         return screen;
     }
 
-    private void Row(World world, Transform card, string caption, string value, float y, Color4 color)
+    private static void Row(World world, Transform card, string caption, string value, float y, Color4 color)
     {
         var name = UIBuild.Label(world, card, caption, caption, UIBuild.Centre, new Vector2(-70f, y), new Vector2(280f, RowHeight - 2f), 22f, color);
         name.Alignment = TextAlignment.Left;
         var shown = UIBuild.Label(world, card, caption + " Value", value, UIBuild.Centre, new Vector2(145f, y), new Vector2(140f, RowHeight - 2f), 22f, color);
         shown.Alignment = TextAlignment.Right;
-        _values[caption] = shown;
     }
 
     /// <summary>Closes the screen (as Back does).</summary>

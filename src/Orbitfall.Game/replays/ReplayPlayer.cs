@@ -139,7 +139,7 @@ public sealed class ReplayPlayer
         // A level that came up after another starts black and fades in: so must this one.
         if (_replay.StartsBlack)
             _world.Scenes.LoadImmediate("(replay)", static (_, _) => { });
-        var op = _replay.BuildIndex >= 0 && _replay.BuildIndex < _world.Scenes.SceneCount && _world.Scenes.GetScenePath(_replay.BuildIndex) == _replay.Scene
+        var op = _replay.BuildIndex >= 0 && _replay.BuildIndex < _world.Scenes.SceneCount && _world.Scenes.BuildList[_replay.BuildIndex] == _replay.Scene
             ? _world.Scenes.LoadAsync(_replay.BuildIndex)
             : _world.Scenes.LoadAsync(_replay.Scene);
         op.AllowActivation = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.UI;
 using Orbitfall.Engine;

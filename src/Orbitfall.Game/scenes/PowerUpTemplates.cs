@@ -17,46 +17,54 @@ public sealed class PowerUpTemplates
 
     public PowerUpTemplates(World world, GameAssets assets)
     {
-        var stats = assets.PlayerStats;
-
-        var damage = StatButton<DamageUpgrade>(world, "Damage", SpriteNames.IconDamage, UIBuild.Ember);
-        damage.playerStats = stats;
-        damage.amount = PlayTuning.DamageStep;
-        damage.maxAmount = PlayTuning.DamageCeiling;
-
-        var fireRate = StatButton<FireRateUpgrade>(world, "Fire rate", SpriteNames.IconFireRate, UIBuild.Gold);
-        fireRate.playerStats = stats;
-        fireRate.amount = PlayTuning.FireRateStep;
-        fireRate.maxAmount = PlayTuning.FireRateCeiling;
-
-        var speed = StatButton<SpeedBoostUpgrade>(world, "Boost speed", SpriteNames.IconBoost, UIBuild.Sky);
-        speed.playerStats = stats;
-        speed.amount = PlayTuning.BoostSpeedStep;
-        speed.maxAmount = PlayTuning.BoostSpeedCeiling;
-
-        var rapid = TimedButton<TemporaryFireRate>(world, "Rapid fire", "Triple fire rate for " + Seconds(PlayTuning.RapidFireSeconds), SpriteNames.IconRapidFire, UIBuild.Gold, PlayTuning.RapidFireSeconds);
-        rapid.playerStats = stats;
-        rapid.value = PlayTuning.RapidFireFactor;
-
-        var laser = Described<Laser>(world, "Laser", "Burns half of a planet", SpriteNames.IconLaser, PowerUpEffects.LaserRed);
-        laser.line = PowerUpEffects.Line(world, "Laser Beam", PowerUpEffects.LaserRed, 0.22f, 0.12f);
-        laser.lineSpeed = PlayTuning.LaserLineSpeed;
-        laser.duration = PlayTuning.LaserSeconds;
-
-        var lightning = Described<Lightning>(world, "Lightning", "Strikes two planets", SpriteNames.IconLightning, PowerUpEffects.BoltBlue);
-        lightning.bolt = PowerUpEffects.Line(world, "Lightning Bolt", PowerUpEffects.BoltBlue, 0.12f, 0.06f);
-
-        var volley = TimedButton<MultiShot>(world, "Volley", "Fire at every planet for " + Seconds(PlayTuning.VolleySeconds), SpriteNames.IconVolley, UIBuild.Gold, PlayTuning.VolleySeconds);
-        volley.playerStats = stats;
-
-        var stun = TimedButton<Stun>(world, "Freeze", "Stops the healthiest planet " + Seconds(PlayTuning.FreezeSeconds), SpriteNames.IconFreeze, PowerUpEffects.FrostBlue, PlayTuning.FreezeSeconds);
-
-        MirrorShip = BuildMirrorShip(world, assets);
-        var mirror = TimedButton<Mirror>(world, "Mirror", "A twin ship opposite for " + Seconds(PlayTuning.MirrorSeconds), SpriteNames.IconMirror, MirrorTint, PlayTuning.MirrorSeconds);
-        mirror.mirrorTemplate = MirrorShip;
-
-        Upgrades = new List<UpgradeBase> { damage, fireRate, speed, rapid, laser, lightning, volley, stun, mirror };
+        // Each card made as its entry says, in the entries' order, which is the offer's.
+        var maker = new Maker(world, assets, this);
+        Upgrades = new List<UpgradeBase>(PowerUpCatalog.All.Count);
+        foreach (var entry in PowerUpCatalog.All)
+        {
+            maker.Entry = entry;
+            Upgrades.Add(entry.Card(maker));
+        }
         DurationBar = BuildBar(world);
+    }
+
+    /// <summary>What an entry's card is made with: the world, the ship's stats and the card shapes, with the entry's name and icon.</summary>
+    public sealed class Maker
+    {
+        private readonly GameAssets _assets;
+        private readonly PowerUpTemplates _templates;
+
+        internal Maker(World world, GameAssets assets, PowerUpTemplates templates)
+        {
+            World = world;
+            _assets = assets;
+            _templates = templates;
+        }
+
+        public World World { get; }
+        public PlayerStats Stats => _assets.PlayerStats;
+        internal PowerUpCatalog.Entry Entry { get; set; } = null!;
+
+        /// <summary>A stat's card: the name, and the value before and after the pick, which raises the stat by <paramref name="step"/> up to <paramref name="ceiling"/>.</summary>
+        public T StatButton<T>(Color4 tint, float step, float ceiling, Action<T, PlayerStats> giveStats) where T : UpgradeBaseWithText, new()
+        {
+            var upgrade = PowerUpTemplates.StatButton<T>(World, Entry.Name, Entry.Icon, tint);
+            giveStats(upgrade, Stats);
+            upgrade.amount = step;
+            upgrade.maxAmount = ceiling;
+            return upgrade;
+        }
+
+        /// <summary>A card with a line of text and a duration bar while it lasts.</summary>
+        public T TimedButton<T>(string text, Color4 tint, float duration) where T : TimedUpgradeBase, new() =>
+            PowerUpTemplates.TimedButton<T>(World, Entry.Name, text, Entry.Icon, tint, duration);
+
+        /// <summary>A card with a line of text.</summary>
+        public T Described<T>(string text, Color4 tint) where T : UpgradeBase, new() =>
+            PowerUpTemplates.Described<T>(World, Entry.Name, text, Entry.Icon, tint);
+
+        /// <summary>Makes the mirror's ship (<see cref="MirrorShip"/>).</summary>
+        public MirrorMovement MirrorShip() => _templates.MirrorShip = BuildMirrorShip(World, _assets);
     }
 
     /// <summary>Every power-up a level offers, in candidate order.</summary>
@@ -65,7 +73,7 @@ public sealed class PowerUpTemplates
     public UpgradeDurationBar DurationBar { get; }
 
     /// <summary>The mirror power-up's ship: the player's ship in a ghostly tint, firing with it.</summary>
-    public MirrorMovement MirrorShip { get; }
+    public MirrorMovement MirrorShip { get; private set; } = null!;
 
     public static readonly Color4 MirrorTint = Color4.FromRgb(0xC9A8FF);
 
@@ -87,7 +95,7 @@ public sealed class PowerUpTemplates
     }
 
     // "8 s", as the cards write a duration.
-    private static string Seconds(float seconds) => seconds.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+    internal static string Seconds(float seconds) => seconds.ToString("0.#", CultureInfo.InvariantCulture) + " s";
 
     private static T TimedButton<T>(World world, string name, string text, string icon, Color4 tint, float duration)
         where T : TimedUpgradeBase, new()

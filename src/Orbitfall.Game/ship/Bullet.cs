@@ -21,8 +21,19 @@ public sealed class Bullet : Component
 
     public BulletPool? Pool { get; set; }
 
-    public static event Action? OnPlayerShot;
-    public static event Action<Vector3>? OnPlayerShotPosition;
+    /// <summary>A bullet of the player's fleet hit (the current run's <see cref="GameEvents.PlayerShot"/>).</summary>
+    public static event Action? OnPlayerShot
+    {
+        add => GameRun.Current.Events.PlayerShot += value;
+        remove => GameRun.Current.Events.PlayerShot -= value;
+    }
+
+    /// <summary>Where it hit (the current run's <see cref="GameEvents.PlayerShotPosition"/>).</summary>
+    public static event Action<Vector3>? OnPlayerShotPosition
+    {
+        add => GameRun.Current.Events.PlayerShotPosition += value;
+        remove => GameRun.Current.Events.PlayerShotPosition -= value;
+    }
 
     public int Damage => damage;
     public bool IsPlayer => isPlayer;
@@ -73,18 +84,9 @@ public sealed class Bullet : Component
             else
                 health.TakeDamage(damage);
             if (isPlayer)
-            {
-                OnPlayerShot?.Invoke();
-                OnPlayerShotPosition?.Invoke(pos);
-            }
+                GameRun.Of(World).Events.RaisePlayerShot(pos);
         }
         initialized = false;
         Pool?.Release(this);
-    }
-
-    internal static void ResetForTests()
-    {
-        OnPlayerShot = null;
-        OnPlayerShotPosition = null;
     }
 }

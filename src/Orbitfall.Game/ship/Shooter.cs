@@ -17,7 +17,11 @@ public sealed class Shooter : Component
     public OrbitalMovement? orbitalMovement;
 
     /// <summary>Raised by the fire routine after each shot it fires (not by direct <see cref="Shoot"/> calls).</summary>
-    public static event Action? OnShot;
+    public static event Action? OnShot
+    {
+        add => GameRun.Current.Events.Shot += value;
+        remove => GameRun.Current.Events.Shot -= value;
+    }
 
     protected override void OnCreate() => bulletPool = World.FindObjectOfType<BulletPool>();
 
@@ -45,7 +49,7 @@ public sealed class Shooter : Component
                 Vector3.Distance(orbitalMovement!.Transform.Position, planet.Transform.Position) <= planet.Orbit.Radius + Range)
             {
                 Shoot(planet.Transform);
-                OnShot?.Invoke();
+                GameRun.Of(World).Events.RaiseShot();
                 _betweenShots.Seconds = 1f / playerStats.fireRate;
                 yield return _betweenShots;
             }
@@ -61,8 +65,4 @@ public sealed class Shooter : Component
             return;
         bullet.Init(Transform, target, playerStats?.damage ?? 0, bulletSpeed, Range, isPlayer);
     }
-
-    internal static void ResetForTests() => OnShot = null;
-
-    internal static void RaiseShotForTests() => OnShot?.Invoke();
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using GameCore.Scenes;
 using Orbitfall.Desktop.Art;
 using Orbitfall.Desktop.Rendering;
 using Orbitfall.Engine;

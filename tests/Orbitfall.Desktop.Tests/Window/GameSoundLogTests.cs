@@ -1,4 +1,5 @@
 using System.Text;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GameCore.Audio;
 using GameCore.Feedback;
 using Xunit;
 

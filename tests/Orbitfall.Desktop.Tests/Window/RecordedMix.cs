@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameCore.Audio;
 using GameCore.Feedback;
 using Orbitfall.Engine;
 

@@ -10,11 +10,11 @@ public sealed class ControlsScreenTests
 {
     private const string Tutorial1 = "Scenes/Tutorial/Tutorial1";
 
-    private static (CampaignWorld, ScriptedGamepad, ControlsScreen) OpenOverPause(Action? onClosed = null)
+    private static (CampaignWorld, ScriptedDevices, ControlsScreen) OpenOverPause(Action? onClosed = null)
     {
         // With the preference store, as the application runs.
         var c = new CampaignWorld(_ => { });
-        var keys = new ScriptedGamepad();
+        var keys = new ScriptedDevices { Pointer = new System.Numerics.Vector2(-100f, -100f) };
         c.World.InputSource = keys;
         c.StepUntilScene(Tutorial1);
         Press(c, keys, Key.Enter); // Play
@@ -97,7 +97,7 @@ public sealed class ControlsScreenTests
         Assert.False(PauseReasons.IsPauseScreenUp);
     }
 
-    private static void Press(CampaignWorld c, ScriptedGamepad keys, Key key)
+    private static void Press(CampaignWorld c, ScriptedDevices keys, Key key)
     {
         keys.Keys.Add(key);
         c.Step();

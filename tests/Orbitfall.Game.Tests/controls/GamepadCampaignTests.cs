@@ -19,7 +19,7 @@ public sealed class GamepadCampaignTests
     public void A_gamepad_alone_plays_from_the_start_screen_through_the_tutorials_into_the_first_level()
     {
         using var c = new CampaignWorld();
-        var pad = new ScriptedGamepad();
+        var pad = new ScriptedDevices { Pointer = new System.Numerics.Vector2(-100f, -100f) };
         c.World.InputSource = pad;
         var clicked = new List<string>();
         c.World.UI.ButtonClicked += b => clicked.Add(b.Name);
@@ -52,7 +52,7 @@ public sealed class GamepadCampaignTests
                 return c.ScenePath == Level01;
             }
             // Play: boost with A held, and tap by letting it go for a frame every 18 frames.
-            pad.Held = frame % 18 == 0 ? GamepadButtons.None : GamepadButtons.A;
+            pad.Pad = frame % 18 == 0 ? GamepadButtons.None : GamepadButtons.A;
             return c.ScenePath == Level01;
         }, seconds: 240, what: "the first level");
 
@@ -63,7 +63,7 @@ public sealed class GamepadCampaignTests
 
         // Left alone (offers answered), the first level's far planet bursts: the fail screen's Try
         // again takes the focus and A retries.
-        pad.Held = GamepadButtons.None;
+        pad.Pad = GamepadButtons.None;
         c.Step(2);
         c.StepUntil(() =>
         {
@@ -85,7 +85,7 @@ public sealed class GamepadCampaignTests
     public void Start_pauses_and_B_resumes_and_the_pad_does_nothing_to_the_ship_behind_the_pause_screen()
     {
         using var c = new CampaignWorld();
-        var pad = new ScriptedGamepad();
+        var pad = new ScriptedDevices { Pointer = new System.Numerics.Vector2(-100f, -100f) };
         c.World.InputSource = pad;
         c.StepUntilScene(Tutorial1);
         c.Step(2);
@@ -99,18 +99,18 @@ public sealed class GamepadCampaignTests
         c.Step(2);
         Assert.True(PauseReasons.IsPauseScreenUp);
         Assert.Equal("Resume Button", c.World.UI.FocusedButton?.Name);
-        pad.Held = GamepadButtons.B;
+        pad.Pad = GamepadButtons.B;
         c.Step();
-        pad.Held = GamepadButtons.None;
+        pad.Pad = GamepadButtons.None;
         c.Step();
         Assert.False(PauseReasons.IsPauseScreenUp);
     }
 
-    private static void Tap(CampaignWorld c, ScriptedGamepad pad, GamepadButtons button)
+    private static void Tap(CampaignWorld c, ScriptedDevices pad, GamepadButtons button)
     {
-        pad.Held = button;
+        pad.Pad = button;
         c.Step();
-        pad.Held = GamepadButtons.None;
+        pad.Pad = GamepadButtons.None;
         c.Step();
     }
 }

@@ -23,25 +23,20 @@ public class SteadyPlayAllocationTests
     public void Frames_with_hits_damage_numbers_and_level_ups_allocate_nothing_once_warm(bool campaign, bool recording)
     {
         using var save = new GameCore.Tests.Levels.SaveStoreSandbox();
-        GameCore.Records.RecordBook.ResetForTests();
         if (campaign)
-        {
             save.WriteFile(save.SavePath, GameCore.Scenes.GameDefaults.NewPlayerSave());
-            GameCore.Records.RecordBook.Configure(save.Folder.Path, save.Log);
-        }
-        try
-        {
-            Measure(campaign, recording);
-        }
-        finally
-        {
-            GameCore.Records.RecordBook.ResetForTests();
-        }
+        Measure(campaign, recording, save);
     }
 
-    private static void Measure(bool campaign, bool recording)
+    private static void Measure(bool campaign, bool recording, GameCore.Tests.Levels.SaveStoreSandbox save)
     {
+        // The music loop is made on a worker and starts playing the frame it is there (an event):
+        // made here, so that it does not come in the measured frames when the machine is busy.
+        _ = GameCore.Audio.SoundBank.Music;
         var t = new GameTestWorld();
+        save.Configure();
+        if (campaign)
+            GameCore.Records.RecordBook.Configure(save.Folder.Path, save.Log);
         var recorder = recording ? GameCore.Replays.ReplayRecorder.Attach(t.World, null, t.Assets.PlayerStats, "test", 1) : null;
         var planet = GameTestWorld.PlanetAt(0, 0, 4, 12);
         planet.MaxHealth = 1_000_000f;
@@ -73,10 +68,20 @@ public class SteadyPlayAllocationTests
 
         int hitsBefore = hits;
         int coinsBefore = GameCore.Records.RecordBook.Stat(GameCore.Records.RecordBook.CoinsEarned);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120 * 10; i++)
-            Frame(t, clock);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A collection started by another thread (tests run side by side) retires this thread's
+        // allocation block and counts its unused rest as allocated: a window that saw one and
+        // counted bytes is measured again. Frames that allocate show in a window without one too.
+        long allocated = 0;
+        for (int window = 0; window < 5; window++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120 * 10; i++)
+                Frame(t, clock);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0 || GC.CollectionCount(0) == collections)
+                break;
+        }
 
         Assert.True(hits - hitsBefore > 10, $"only {hits - hitsBefore} hits in the measured frames");
         if (campaign)

@@ -27,6 +27,7 @@ internal sealed class FleetFixture : IDisposable
             _save.WriteFile(_save.SavePath, record);
         }
         T = new GameTestWorld();
+        _save.Configure();
         T.World.Preferences = new PreferenceStore(Path.Combine(_save.Folder.Path, "preferences.json"), T.Log);
         T.World.Preferences.SetInt(CoinManager.CoinKey, coins);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Player;
 using Orbitfall.Engine;
@@ -27,8 +28,6 @@ internal sealed class AudioFixture : IDisposable
 
     public AudioFixture(Action<PreferenceStore>? seed = null)
     {
-        AudioManager.ResetForTests();
-        Shooter.ResetForTests();
         World = new World { Log = new MemoryLog(), Clock = Clock, Random = new SeededRandom(3), Audio = Backend };
         World.Preferences = new PreferenceStore(Path.Combine(_folder, "preferences.json"), World.Log);
         seed?.Invoke(World.Preferences);
@@ -63,7 +62,6 @@ internal sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioManager.ResetForTests();
         Directory.Delete(_folder, recursive: true);
     }
 }
@@ -268,7 +266,7 @@ public sealed class SoundControllerTests
         f.Step();
         controller.isSoundEnabled = enabled;
 
-        Shooter.RaiseShotForTests();
+        GameCore.GameRun.Of(f.World).Events.RaiseShot();
 
         Assert.Equal(plays, f.Backend.Plays);
         Assert.Equal(enabled ? 9 : 10, controller.shootSound.IdleCount);
@@ -294,7 +292,6 @@ public sealed class SoundControllerTests
         string folder = Directory.CreateTempSubdirectory("orbitfall-save-").FullName;
         try
         {
-            SaveManager.ResetForTests();
             SaveManager.Configure(folder, f.World.Log);
             SaveManager.Init(new SavedData { menuData = new MenuData(soundEnabled: false, hapticEnabled: true) });
             var controller = f.World.CreateObject("Sound Controller").AddComponent<SoundController>();
@@ -302,12 +299,11 @@ public sealed class SoundControllerTests
             f.Step();
 
             Assert.False(controller.isSoundEnabled);
-            Shooter.RaiseShotForTests();
+            GameCore.GameRun.Of(f.World).Events.RaiseShot();
             Assert.Equal(0, f.Backend.Plays);
         }
         finally
         {
-            SaveManager.ResetForTests();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore;
+using GameCore.Audio;
 using GameCore.Clicker;
 using GameCore.Feedback;
 using GameCore.Player;
@@ -66,6 +67,7 @@ internal sealed class SoundWorld : IDisposable
         record.childRockets = fleet ?? new List<int>();
         _save.WriteFile(_save.SavePath, record);
         T = new GameTestWorld();
+        _save.Configure();
         T.World.Preferences = new PreferenceStore(Path.Combine(_save.Folder.Path, "preferences.json"), T.Log);
         T.World.Preferences.SetInt(CoinManager.CoinKey, 1000);
         prefs?.Invoke(T.World.Preferences);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using GameCore;
+using GameCore.Audio;
 using GameCore.Feedback;
+using GameCore.Scenes;
 using GameCore.Settings;
 using GameCore.Tests.Levels;
 using GameCore.UI;
@@ -287,7 +289,6 @@ public sealed class SwitchesWithoutSaveTests
 {
     private static GameTestWorld LevelOnItsOwn(Orbitfall.Testing.TempFolder folder, Action<PreferenceStore>? seed = null)
     {
-        SaveManager.ResetForTests();
         var g = new GameTestWorld();
         g.World.Preferences = new PreferenceStore(Path.Combine(folder.Path, "preferences.json"), g.Log);
         seed?.Invoke(g.World.Preferences);

@@ -12,23 +12,15 @@ public class CampaignDataFolderTests
 {
     private static HeadlessCampaign.Result Run(string folder, int scenes, Func<Scene, bool>? starting = null)
     {
-        Balance.ResetServices();
-        try
+        return HeadlessCampaign.Run(new HeadlessCampaign.Options
         {
-            return HeadlessCampaign.Run(new HeadlessCampaign.Options
-            {
-                ContentRoot = ContentPaths.Root,
-                DataFolder = folder,
-                Player = "good",
-                MaxScenes = scenes,
-                MaxSeconds = 3000,
-                SceneStarting = starting,
-            }, new StringWriter(), new MemoryLog());
-        }
-        finally
-        {
-            Balance.ResetServices();
-        }
+            ContentRoot = ContentPaths.Root,
+            DataFolder = folder,
+            Player = "good",
+            MaxScenes = scenes,
+            MaxSeconds = 3000,
+            SceneStarting = starting,
+        }, new StringWriter(), new MemoryLog());
     }
 
     private static int StoredCoins(string folder) =>

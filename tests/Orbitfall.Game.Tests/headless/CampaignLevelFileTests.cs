@@ -23,23 +23,15 @@ public class CampaignLevelFileTests
         File.WriteAllText(Path.Combine(content.Path, "levels", file), "{ \"player\": ");
 
         var output = new StringWriter();
-        Balance.ResetServices();
         LevelFileException e;
-        try
+        e = Assert.Throws<LevelFileException>(() => HeadlessCampaign.Run(new HeadlessCampaign.Options
         {
-            e = Assert.Throws<LevelFileException>(() => HeadlessCampaign.Run(new HeadlessCampaign.Options
-            {
-                ContentRoot = content.Path,
-                DataFolder = data.Path,
-                Player = "good",
-                MaxScenes = 3,
-                MaxSeconds = 600,
-            }, output, new MemoryLog()));
-        }
-        finally
-        {
-            Balance.ResetServices();
-        }
+            ContentRoot = content.Path,
+            DataFolder = data.Path,
+            Player = "good",
+            MaxScenes = 3,
+            MaxSeconds = 600,
+        }, output, new MemoryLog()));
 
         Assert.Equal("levels/" + file, e.File);
         Assert.Contains("not valid JSON", e.Problem);

@@ -25,17 +25,7 @@ public class ScriptedCampaignTests
 
     private static HeadlessCampaign.Result Run(HeadlessCampaign.Options options)
     {
-        Balance.ResetServices();
-        PauseReasons.ResetForTests();
-        try
-        {
-            return HeadlessCampaign.Run(options, new StringWriter(), new MemoryLog());
-        }
-        finally
-        {
-            Balance.ResetServices();
-            PauseReasons.ResetForTests();
-        }
+        return HeadlessCampaign.Run(options, new StringWriter(), new MemoryLog());
     }
 
     private static HoldSchedule Holds(string text)

@@ -1,3 +1,4 @@
+using GameCore;
 using GameCore.Headless;
 using GameCore.Player;
 using Orbitfall.Engine;
@@ -9,25 +10,11 @@ namespace Orbitfall.Game.Tests.headless;
 // is made again, and a run that stops moving on ends saying so.
 public class StallTests
 {
-    private static void Reset()
-    {
-        Balance.ResetServices();
-        GameCore.PauseReasons.ResetForTests();
-    }
-
     private static HeadlessCampaign.Result Campaign(HeadlessCampaign.Options options, Action? pauseOnShot = null)
     {
-        Reset();
         if (pauseOnShot is not null)
-            Shooter.OnShot += pauseOnShot;
-        try
-        {
-            return HeadlessCampaign.Run(options, new StringWriter(), new MemoryLog());
-        }
-        finally
-        {
-            Reset();
-        }
+            options.WorldReady = world => GameRun.Of(world).Events.Shot += pauseOnShot;
+        return HeadlessCampaign.Run(options, new StringWriter(), new MemoryLog());
     }
 
     // Pauses play once, at the given shot of the run, as a window losing focus or the pause button would.
@@ -130,47 +117,31 @@ public class StallTests
     [Fact]
     public void A_level_held_still_by_nothing_a_player_can_answer_ends_as_stalled()
     {
-        Reset();
-        Shooter.OnShot += PauseAtShot(3, GameCore.PauseReason.SceneChange);
-        try
+        var result = HeadlessRun.Play(new HeadlessRun.Options
         {
-            var result = HeadlessRun.Play(new HeadlessRun.Options
-            {
-                LevelFile = Path.Combine(ContentPaths.Levels, "level01.json"),
-                Player = "good",
-                MaxSeconds = 300,
-                StallSeconds = 20,
-            }, new MemoryLog());
+            LevelFile = Path.Combine(ContentPaths.Levels, "level01.json"),
+            Player = "good",
+            MaxSeconds = 300,
+            StallSeconds = 20,
+            WorldReady = world => GameRun.Of(world).Events.Shot += PauseAtShot(3, GameCore.PauseReason.SceneChange),
+        }, new MemoryLog());
 
-            Assert.Equal("stalled", result.Outcome);
-            Assert.Contains("\"outcome\":\"stalled\"", result.ToJson());
-            Assert.True(result.Seconds < 5, $"play stood still from the third shot on, at {result.Seconds} s");
-        }
-        finally
-        {
-            Reset();
-        }
+        Assert.Equal("stalled", result.Outcome);
+        Assert.Contains("\"outcome\":\"stalled\"", result.ToJson());
+        Assert.True(result.Seconds < 5, $"play stood still from the third shot on, at {result.Seconds} s");
     }
 
     [Fact]
     public void A_pause_screen_in_a_single_level_run_is_answered()
     {
-        Reset();
-        Shooter.OnShot += PauseAtShot(3, GameCore.PauseReason.FocusLoss);
-        try
+        var result = HeadlessRun.Play(new HeadlessRun.Options
         {
-            var result = HeadlessRun.Play(new HeadlessRun.Options
-            {
-                LevelFile = Path.Combine(ContentPaths.Levels, "level01.json"),
-                Player = "good",
-                MaxSeconds = 300,
-            }, new MemoryLog());
+            LevelFile = Path.Combine(ContentPaths.Levels, "level01.json"),
+            Player = "good",
+            MaxSeconds = 300,
+            WorldReady = world => GameRun.Of(world).Events.Shot += PauseAtShot(3, GameCore.PauseReason.FocusLoss),
+        }, new MemoryLog());
 
-            Assert.Equal("won", result.Outcome);
-        }
-        finally
-        {
-            Reset();
-        }
+        Assert.Equal("won", result.Outcome);
     }
 }

@@ -168,6 +168,42 @@ public sealed class LevelGeneratorTests
         Assert.StartsWith("bad.json: ", bad.Message);
     }
 
+    // A context dropped by the pool is unloaded after the next collection, and then refuses to load
+    // the engine when a run first needs it: the pool keeps its contexts as long as it lives.
+    [Fact]
+    public void A_pools_load_contexts_live_as_long_as_the_pool()
+    {
+        var made = new List<WeakReference>();
+        var pool = new ProofPool(2);
+        void Made(System.Runtime.Loader.AssemblyLoadContext context)
+        {
+            lock (made)
+                made.Add(new WeakReference(context));
+        }
+        ProofPool.ContextMade += Made;
+        try
+        {
+            var level = LevelGenerator.Generate(1, 0.5f);
+            pool.Run(level.Json, "a.json", new[] { ("idle", 1), ("idle", 2) });
+        }
+        finally
+        {
+            ProofPool.ContextMade -= Made;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        lock (made)
+        {
+            Assert.NotEmpty(made);
+            Assert.All(made, w => Assert.True(w.IsAlive, "a context of a live pool was collected"));
+        }
+        GC.KeepAlive(pool);
+    }
+
     [Fact]
     public void Proof_runs_leave_the_callers_world_alone_and_repeat_exactly()
     {

@@ -13,9 +13,6 @@ public class CampaignRunTests
 {
     private static HeadlessCampaign.Result Run(string dataFolder, int scenes, StringWriter output, string player = "good")
     {
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
         var options = new HeadlessCampaign.Options
         {
             ContentRoot = ContentPaths.Root,
@@ -24,16 +21,7 @@ public class CampaignRunTests
             MaxSeconds = 7200,
             Player = player,
         };
-        try
-        {
-            return HeadlessCampaign.Run(options, output, new MemoryLog());
-        }
-        finally
-        {
-            GameManager.ResetForTests();
-            LevelManager.ResetForTests();
-            SaveManager.ResetForTests();
-        }
+        return HeadlessCampaign.Run(options, output, new MemoryLog());
     }
 
     // A lost scene is played again; a won one leads to the next, the tutorials come once, and after

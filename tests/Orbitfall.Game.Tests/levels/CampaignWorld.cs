@@ -52,18 +52,6 @@ public sealed class CampaignWorld : IDisposable
 
     private void Start()
     {
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-        Shooter.ResetForTests();
-        Bullet.ResetForTests();
-        // Read again from the store, as a new process would.
-        GameCore.Settings.GameSettings.ResetForTests();
-        TarnwickGames.Audio.AudioManager.ResetForTests();
-        TarnwickGames.Haptics.HapticManager.ResetForTests();
-        // The record book is read again from its file too.
-        GameCore.Records.RecordBook.ResetForTests();
-        GameCore.LevelGen.EndlessMode.ResetForTests();
         Log = new MemoryLog();
         Analytics = new MemoryAnalytics();
         Clock = new ManualClock();
@@ -150,11 +138,6 @@ public sealed class CampaignWorld : IDisposable
     public void Dispose()
     {
         World.Quit();
-        GameManager.ResetForTests();
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-        GameCore.Records.RecordBook.ResetForTests();
-        GameCore.LevelGen.EndlessMode.ResetForTests();
         _folder.Dispose();
     }
 }

@@ -217,7 +217,6 @@ public class LevelScreensTests
     [InlineData(40f, 60f, 20f, -60f, -160f, -120f)] // each child's own height counts
     public void The_menu_drops_its_children_in_a_column_and_folds_them_away(float h0, float h1, float h2, float y0, float y1, float y2)
     {
-        GameManager.ResetForTests();
         var world = new World();
         var pointer = new TestPointer();
         world.InputSource = pointer;

@@ -72,7 +72,9 @@ public class LoadingScreenTests
             if (now == readyAt)
             {
                 gate.Set();
-                Assert.True(SpinWait.SpinUntil(() => LevelManager.CurrentLoad!.Progress >= LevelManager.ReadyProgress, 5000));
+                // Only a guard against a hang: the prepare runs on the thread pool, which other
+                // tests running beside this one may keep busy for seconds.
+                Assert.True(SpinWait.SpinUntil(() => LevelManager.CurrentLoad!.Progress >= LevelManager.ReadyProgress, 60_000));
             }
             b.S.Clock.Advance(10);
         }

@@ -11,7 +11,6 @@ public class LoneLevelRetryTests
     private static (GameTestWorld t, Scene first) Start()
     {
         var t = new GameTestWorld();
-        LevelManager.ResetForTests();
         t.World.Scenes.PrepareInBackground = false;
         t.World.Scenes.Factory = new GameSceneFactory(ContentPaths.Root, t.Assets);
         t.World.Scenes.SetBuildList(new[] { Path.Combine(ContentPaths.Levels, "level01.json") });

@@ -115,8 +115,11 @@ public class ReadyMomentTests
         using var c = AtReadyMoment();
         var ready = c.Find<ReadyMoment>();
         // An arrow key moves nothing here but says the player is on the keyboard.
-        c.World.InputSource = new KeyDown(Key.Down);
+        var keys = new ScriptedDevices();
+        keys.Keys.Add(Key.Down);
+        c.World.InputSource = keys;
         c.World.Step(CampaignWorld.Dt);
+        keys.Keys.Clear();
         c.World.Step(CampaignWorld.Dt);
 
         Assert.Equal("Press Space to start", ready.promptLabel!.Text);
@@ -171,16 +174,5 @@ public class ReadyMomentTests
 
         Assert.True(filled);
         Assert.InRange(t.World.Time.Time - at, estimate - 0.05, estimate + 0.05);
-    }
-
-    private sealed class KeyDown(Key key) : IInputSource
-    {
-        private int _frames;
-
-        public void Sample(InputState state)
-        {
-            state.ReleaseAllKeys();
-            state.SetKey(key, _frames++ == 0);
-        }
     }
 }

@@ -125,8 +125,10 @@ public class SaveCorruptionTests
         Orbitfall.Testing.NonRegularFiles.Make(sandbox.SavePath, kind);
         sandbox.WriteFile(sandbox.BackupPath, BackupRecord);
 
+        // The read runs on a worker, which has no world of its own: it is handed this run's store.
+        var store = GameCore.GameRun.Current.Save;
         Orbitfall.Testing.NonRegularFiles.WithoutHanging(kind == Orbitfall.Testing.NonRegularFiles.Fifo ? sandbox.SavePath : null,
-            () => SaveManager.Init(Defaults));
+            () => store.Init(Defaults));
 
         SaveStoreSandbox.AssertSameRecord(BackupRecord, SaveManager.SavedData);
         var entry = Assert.Single(sandbox.Log.Entries);
@@ -264,22 +266,16 @@ public class SaveCorruptionTests
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "a file where the data folder should be");
         var log = new MemoryLog();
-        SaveManager.ResetForTests();
-        try
-        {
-            SaveManager.Configure(Path.Combine(blocker, "Orbitfall"), log);
-            SaveManager.Init(Defaults);
+        // A run of its own, whose store has no folder yet.
+        _ = new World();
+        SaveManager.Configure(Path.Combine(blocker, "Orbitfall"), log);
+        SaveManager.Init(Defaults);
 
-            SaveManager.SaveLocal();
-            SaveManager.SaveLocal();
+        SaveManager.SaveLocal();
+        SaveManager.SaveLocal();
 
-            Assert.Equal(2, log.Entries.Count);
-            Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
-            SaveStoreSandbox.AssertSameRecord(Defaults, SaveManager.SavedData);
-        }
-        finally
-        {
-            SaveManager.ResetForTests();
-        }
+        Assert.Equal(2, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+        SaveStoreSandbox.AssertSameRecord(Defaults, SaveManager.SavedData);
     }
 }

@@ -81,8 +81,9 @@ public class SaveMutationTests
                     File.Delete(sandbox.Folder.File(name));
                 File.WriteAllText(sandbox.SavePath, Base64Encryptor.Encrypt(JsonMutator.Mutate(GoodJson, seed)));
                 File.WriteAllText(sandbox.BackupPath, backupBytes);
-                SaveManager.ResetForTests();
                 sandbox.Log.Clear();
+                // As a new process would: a run of its own reads the files.
+                _ = new World();
                 SaveManager.Configure(sandbox.Folder.Path, sandbox.Log);
 
                 SaveManager.Init(GameDefaults.NewPlayerSave());

@@ -4,21 +4,27 @@ using TarnwickGames.SaveSystem;
 
 namespace GameCore.Tests.Levels;
 
-/// <summary>The static save store pointed at a fresh folder with a recording log; reset on dispose.</summary>
+/// <summary>
+/// The save store of a new world (a run of its own) pointed at a fresh folder with a recording log.
+/// A test that makes its own world after the sandbox points that world's store here with <see cref="Configure"/>.
+/// </summary>
 public sealed class SaveStoreSandbox : IDisposable
 {
     private readonly TempFolder _folder = new();
 
     public SaveStoreSandbox()
     {
-        SaveManager.ResetForTests();
-        SaveManager.Configure(_folder.Path, Log);
+        _ = new World();
+        Configure();
     }
+
+    /// <summary>Points the current world's save store at the sandbox's folder.</summary>
+    public void Configure() => SaveManager.Configure(_folder.Path, Log);
 
     public MemoryLog Log { get; } = new();
     public TempFolder Folder => _folder;
-    public string SavePath => SaveManager.SavePath;
-    public string BackupPath => SaveManager.SavePath + ".bak";
+    public string SavePath => Path.Combine(_folder.Path, SaveManager.FileName);
+    public string BackupPath => SavePath + ".bak";
 
     /// <summary>A record with every field away from its zero value.</summary>
     public static SavedData Sample(int level = 3) =>
@@ -40,7 +46,6 @@ public sealed class SaveStoreSandbox : IDisposable
 
     public void Dispose()
     {
-        SaveManager.ResetForTests();
         _folder.Dispose();
     }
 }

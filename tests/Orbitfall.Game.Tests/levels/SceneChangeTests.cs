@@ -184,7 +184,6 @@ public class SceneChangeTests
     public void A_next_scene_that_is_refused_lifts_the_curtain_and_the_level_plays_on()
     {
         var t = new GameTestWorld();
-        LevelManager.ResetForTests();
         t.Load(GameTestWorld.Level(new Vector3(0, 5, 0), GameTestWorld.PlanetAt(0, 0)));
         t.Step();
         t.World.Scenes.Factory = new RefusingFactory();
@@ -203,6 +202,5 @@ public class SceneChangeTests
         Assert.False(fade.IsLeaving);
         Assert.Equal(0f, fade.Alpha);
         Assert.Equal(1f, t.World.Time.TimeScale);
-        LevelManager.ResetForTests();
     }
 }

@@ -6,8 +6,8 @@ using TarnwickGames.SaveSystem;
 namespace GameCore.Tests.Levels;
 
 /// <summary>
-/// A world whose build list is the given paths, with scenes that are empty markers, and the level
-/// sequence reset: for following which build index each step of the sequence loads.
+/// A world whose build list is the given paths, with scenes that are empty markers, and a level
+/// sequence of its own: for following which build index each step of the sequence loads.
 /// </summary>
 public sealed class SequenceWorld
 {
@@ -15,9 +15,6 @@ public sealed class SequenceWorld
 
     public SequenceWorld(params string[] paths)
     {
-        LevelManager.ResetForTests();
-        SaveManager.ResetForTests();
-        GameManager.ResetForTests();
         World = new World { Log = Log, Clock = Clock };
         World.Scenes.Factory = new MarkerSceneFactory();
         World.Scenes.PrepareInBackground = false;

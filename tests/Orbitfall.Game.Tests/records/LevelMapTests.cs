@@ -24,7 +24,7 @@ public sealed class LevelMapTests
             "{\"ints\":{\"Level01#1.stars\":2,\"Level01#1.crossings\":3},\"floats\":{\"Level01#1.seconds\":41.25}}");
     }
 
-    private static void Press(CampaignWorld c, ScriptedGamepad keys, Key key)
+    private static void Press(CampaignWorld c, ScriptedDevices keys, Key key)
     {
         keys.Keys.Add(key);
         c.Step();
@@ -36,7 +36,7 @@ public sealed class LevelMapTests
     public void The_map_opens_from_the_pause_screen_locks_later_levels_and_replays_a_reached_one_by_keys_alone()
     {
         using var c = new CampaignWorld(AtLevel03);
-        var keys = new ScriptedGamepad();
+        var keys = new ScriptedDevices { Pointer = new System.Numerics.Vector2(-100f, -100f) };
         c.World.InputSource = keys;
         c.StepUntilScene(Level03);
         int levelNumber = LevelManager.UILevelIndex;
@@ -89,7 +89,7 @@ public sealed class LevelMapTests
     public void Back_and_escape_close_the_map_and_statistics_opens_over_it()
     {
         using var c = new CampaignWorld(AtLevel03);
-        var keys = new ScriptedGamepad();
+        var keys = new ScriptedDevices { Pointer = new System.Numerics.Vector2(-100f, -100f) };
         c.World.InputSource = keys;
         c.StepUntilScene(Level03);
         Press(c, keys, Key.Escape);

@@ -18,13 +18,12 @@ public sealed class RecordBookTests : IDisposable
     // As a new process would: the book read again from the file.
     private void Reopen()
     {
-        RecordBook.ResetForTests();
+        _ = new World();
         RecordBook.Configure(_folder.Path, _log);
     }
 
     public void Dispose()
     {
-        RecordBook.ResetForTests();
         _folder.Dispose();
     }
 
@@ -96,18 +95,10 @@ public sealed class RecordBookTests : IDisposable
     {
         RecordBook.SubmitWin("Level02", 1, 30.0, 3, 2);
         RecordBook.Flush();
-        SaveManager.ResetForTests();
         SaveManager.Configure(_folder.Path, _log);
-        try
-        {
-            File.WriteAllText(Path.Combine(_folder.Path, SaveManager.FileName), "not a save");
-            SaveManager.Init(Scenes.GameDefaults.NewPlayerSave());
-            Assert.Contains(_log.Entries, e => e.Message.Contains(SaveManager.FileName, StringComparison.Ordinal));
-        }
-        finally
-        {
-            SaveManager.ResetForTests();
-        }
+        File.WriteAllText(Path.Combine(_folder.Path, SaveManager.FileName), "not a save");
+        SaveManager.Init(Scenes.GameDefaults.NewPlayerSave());
+        Assert.Contains(_log.Entries, e => e.Message.Contains(SaveManager.FileName, StringComparison.Ordinal));
         Reopen();
         Assert.Equal(new LevelRecord(30f, 3, 2), RecordBook.Get("Level02", 1));
     }

@@ -27,67 +27,50 @@ public sealed class StatisticsRunTests
             picked[name] = picked.GetValueOrDefault(name) + 1;
         };
 
-        HeadlessCampaign.Result result;
-        Balance.ResetServices();
-        UpgradeBase.OnUpgradeUsed += count;
-        try
+        var result = HeadlessCampaign.Run(new HeadlessCampaign.Options
         {
-            result = HeadlessCampaign.Run(new HeadlessCampaign.Options
-            {
-                ContentRoot = ContentPaths.Root,
-                DataFolder = folder.Path,
-                Player = "good",
-                Seed = 3,
-                MaxScenes = 2,
-                MaxSeconds = 600,
-            }, new StringWriter(), new MemoryLog());
-        }
-        finally
-        {
-            UpgradeBase.OnUpgradeUsed -= count;
-            Balance.ResetServices();
-        }
+            ContentRoot = ContentPaths.Root,
+            DataFolder = folder.Path,
+            Player = "good",
+            Seed = 3,
+            MaxScenes = 2,
+            MaxSeconds = 600,
+            WorldReady = world => GameRun.Of(world).Events.UpgradeUsed += count,
+        }, new StringWriter(), new MemoryLog());
 
         var scenes = result.Scenes;
         Assert.Equal(new[] { "Scenes/Levels/Level01", "Scenes/Levels/Level02" }, scenes.Select(s => s.Scene));
         var log = new MemoryLog();
         RecordBook.Configure(folder.Path, log);
-        try
+        int won = scenes.Count(s => s.Outcome == "won");
+        Assert.True(won > 0, "the good player won neither level");
+        Assert.Equal(won, RecordBook.Stat(RecordBook.Won));
+        Assert.Equal(scenes.Count(s => s.Outcome == "lost"), RecordBook.Stat(RecordBook.Lost));
+        Assert.Equal(scenes.Sum(s => s.Stars), RecordBook.Stat(RecordBook.StarsEarned));
+        Assert.Equal(scenes.Sum(s => s.Crossings), RecordBook.Stat(RecordBook.Crossings));
+        Assert.Equal(scenes.Sum(s => s.Seconds), RecordBook.Seconds, 1);
+
+        // A won level has every planet down; a lost one, one burst.
+        int planetsOfWins = scenes.Where(s => s.Outcome == "won")
+            .Sum(s => LevelFileReader.Read(Path.Combine(ContentPaths.Root, "levels", RecordBook.LevelKey(s.Scene).ToLowerInvariant() + ".json")).Planets.Count);
+        Assert.True(RecordBook.Stat(RecordBook.PlanetsDown) >= planetsOfWins);
+        Assert.Equal(scenes.Count(s => s.Outcome == "lost"), RecordBook.Stat(RecordBook.Bursts));
+
+        Assert.Equal(picked.Values.Sum(), PowerUpKinds.Names.Sum(RecordBook.Picks));
+        Assert.All(picked, p => Assert.Equal(p.Value, RecordBook.Picks(p.Key)));
+
+        // What came in less what went out is the wallet the run left.
+        var prefs = new PreferenceStore(Path.Combine(folder.Path, HeadlessCampaign.PreferencesFileName), log);
+        Assert.True(RecordBook.Stat(RecordBook.CoinsEarned) > 0);
+        Assert.Equal(prefs.GetInt(GameCore.Clicker.CoinManager.CoinKey),
+            RecordBook.Stat(RecordBook.CoinsEarned) - RecordBook.Stat(RecordBook.CoinsSpent));
+
+        foreach (var s in scenes.Where(s => s.Outcome == "won"))
         {
-            int won = scenes.Count(s => s.Outcome == "won");
-            Assert.True(won > 0, "the good player won neither level");
-            Assert.Equal(won, RecordBook.Stat(RecordBook.Won));
-            Assert.Equal(scenes.Count(s => s.Outcome == "lost"), RecordBook.Stat(RecordBook.Lost));
-            Assert.Equal(scenes.Sum(s => s.Stars), RecordBook.Stat(RecordBook.StarsEarned));
-            Assert.Equal(scenes.Sum(s => s.Crossings), RecordBook.Stat(RecordBook.Crossings));
-            Assert.Equal(scenes.Sum(s => s.Seconds), RecordBook.Seconds, 1);
-
-            // A won level has every planet down; a lost one, one burst.
-            int planetsOfWins = scenes.Where(s => s.Outcome == "won")
-                .Sum(s => LevelFileReader.Read(Path.Combine(ContentPaths.Root, "levels", RecordBook.LevelKey(s.Scene).ToLowerInvariant() + ".json")).Planets.Count);
-            Assert.True(RecordBook.Stat(RecordBook.PlanetsDown) >= planetsOfWins);
-            Assert.Equal(scenes.Count(s => s.Outcome == "lost"), RecordBook.Stat(RecordBook.Bursts));
-
-            Assert.Equal(picked.Values.Sum(), PowerUpKinds.Names.Sum(RecordBook.Picks));
-            Assert.All(picked, p => Assert.Equal(p.Value, RecordBook.Picks(p.Key)));
-
-            // What came in less what went out is the wallet the run left.
-            var prefs = new PreferenceStore(Path.Combine(folder.Path, HeadlessCampaign.PreferencesFileName), log);
-            Assert.True(RecordBook.Stat(RecordBook.CoinsEarned) > 0);
-            Assert.Equal(prefs.GetInt(GameCore.Clicker.CoinManager.CoinKey),
-                RecordBook.Stat(RecordBook.CoinsEarned) - RecordBook.Stat(RecordBook.CoinsSpent));
-
-            foreach (var s in scenes.Where(s => s.Outcome == "won"))
-            {
-                var record = RecordBook.Get(RecordBook.LevelKey(s.Scene), 1);
-                Assert.Equal(s.Stars, record.Stars);
-                Assert.Equal(s.Crossings, record.FewestCrossings);
-                Assert.Equal(s.Seconds, record.BestSeconds, 1);
-            }
-        }
-        finally
-        {
-            RecordBook.ResetForTests();
+            var record = RecordBook.Get(RecordBook.LevelKey(s.Scene), 1);
+            Assert.Equal(s.Stars, record.Stars);
+            Assert.Equal(s.Crossings, record.FewestCrossings);
+            Assert.Equal(s.Seconds, record.BestSeconds, 1);
         }
     }
 }

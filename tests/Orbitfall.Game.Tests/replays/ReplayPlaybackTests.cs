@@ -43,7 +43,6 @@ public class ReplayPlaybackTests
     public void Every_level_of_a_campaign_run_replays_with_every_hash_equal()
     {
         using var data = new TempFolder();
-        ReplayWorlds.ResetServices();
         var library = new ReplayLibrary(data.Path, new MemoryLog()) { WriteInline = true };
         var paths = new List<string>();
         library.Added += paths.Add;
@@ -61,7 +60,6 @@ public class ReplayPlaybackTests
         }
         finally
         {
-            ReplayWorlds.ResetServices();
         }
 
         Assert.Equal(5, paths.Count);
@@ -146,10 +144,8 @@ public class ReplayPlaybackTests
         string file = data.File("changed.ofr");
         File.WriteAllBytes(file, replay.ToBytes());
         var output = new StringWriter();
-        ReplayWorlds.ResetServices();
 
         int code = ReplayCheck.Run(file, ContentPaths.Root, "test", untilMismatch: true, output, new StringWriter(), new MemoryLog());
-        ReplayWorlds.ResetServices();
 
         Assert.Equal(ReplayCheck.ExitMismatch, code);
         var lines2 = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

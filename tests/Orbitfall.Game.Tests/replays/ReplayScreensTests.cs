@@ -8,14 +8,14 @@ namespace Orbitfall.Game.Tests.replays;
 
 // The screens' part: "Watch best" on the level map asks for a level and shows its best run, and
 // plays nothing; "Keep replay" under a level's end card keeps the level's replay for good.
-public sealed class ReplayScreensTests : IDisposable
+public sealed class ReplayScreensTests
 {
     private const string Level01 = "Scenes/Levels/Level01";
     private const string Level02 = "Scenes/Levels/Level02";
     private const string Level03 = "Scenes/Levels/Level03";
     private string _folder = "";
+    private ReplayLibrary? _library;
 
-    public void Dispose() => ReplayService.ResetForTests();
 
     // At the third level of the first lap: the first two reached, a best run kept of the first.
     private void AtLevel03(string folder, bool bestOfLevel01)
@@ -25,7 +25,7 @@ public sealed class ReplayScreensTests : IDisposable
             + "\"menuData\":{\"soundEnabled\":true,\"hapticEnabled\":true},\"uiData\":{\"unlockedLevel\":0},\"childRockets\":[]}";
         File.WriteAllText(Path.Combine(folder, "data.ksv"), Convert.ToBase64String(Encoding.ASCII.GetBytes(save)));
         var library = new ReplayLibrary(folder, new MemoryLog()) { WriteInline = true };
-        ReplayService.Library = library;
+        _library = library;
         if (bestOfLevel01)
         {
             Directory.CreateDirectory(library.Folder);
@@ -40,7 +40,7 @@ public sealed class ReplayScreensTests : IDisposable
     {
         var watched = new List<string>();
         using var c = new CampaignWorld(folder => AtLevel03(folder, bestKept));
-        ReplayService.Watch = watched.Add;
+        ReplayService.Use(c.World, _library, watched.Add);
         c.StepUntilScene(Level03);
         var map = LevelMapScreen.Open(c.World);
         c.Step();
@@ -76,6 +76,7 @@ public sealed class ReplayScreensTests : IDisposable
     public void Keep_replay_keeps_the_last_levels_replay_once()
     {
         using var c = new CampaignWorld(folder => AtLevel03(folder, bestOfLevel01: false));
+        ReplayService.Use(c.World, _library, null);
         c.StepUntilScene(Level03);
         var replay = new Replay { Scene = Level02, Kind = Replay.KindCampaign, Outcome = "lost", Frames = 1, FrameBytes = FrameLog.Pack(new[] { new FrameInput() }) };
         ReplayService.Library!.Add(replay);

@@ -9,22 +9,12 @@ using Orbitfall.Testing;
 
 namespace Orbitfall.Game.Tests.replays;
 
-/// <summary>Records levels headless and plays the files back, each in a world of its own with the game's services reset between, as two processes would have them.</summary>
+/// <summary>Records levels headless and plays the files back, each in a world of its own each world a run of its own, as two processes would have them.</summary>
 internal static class ReplayWorlds
 {
-    public static void ResetServices()
-    {
-        Balance.ResetServices();
-        PauseReasons.ResetForTests();
-        EndlessMode.ResetForTests();
-        GameSettings.ResetForTests();
-        ReplayService.ResetForTests();
-    }
-
     /// <summary>One level file played by a profile, its replay written into <paramref name="dataFolder"/>; returns that replay as read back from its file.</summary>
     public static Replay RecordLevel(string levelFile, string profile, int seed, string dataFolder, double maxSeconds = 120)
     {
-        ResetServices();
         var library = new ReplayLibrary(dataFolder, new MemoryLog()) { WriteInline = true };
         try
         {
@@ -40,7 +30,6 @@ internal static class ReplayWorlds
         }
         finally
         {
-            ResetServices();
         }
         return Replay.Read(library.LastPath!);
     }
@@ -48,7 +37,6 @@ internal static class ReplayWorlds
     /// <summary>Plays a replay back to its end (or its first mismatch); the player tells how it went.</summary>
     public static ReplayPlayer PlayBack(Replay replay, bool untilMismatch = false)
     {
-        ResetServices();
         using var scratch = new TempFolder();
         var log = new MemoryLog();
         var world = new World { Log = log, Random = new SeededRandom(99) };
@@ -61,7 +49,6 @@ internal static class ReplayWorlds
         finally
         {
             world.Quit();
-            ResetServices();
         }
     }
 }

@@ -1,4 +1,5 @@
 using GameCore;
+using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Player;
 using GameCore.Scenes;

@@ -9,25 +9,6 @@ public class HintWordsTests
 {
     private const string Hint = "{Boost} to fly faster. {Tap} at the bridge end, then {boosting} while you cross.";
 
-    private sealed class Devices : IInputSource
-    {
-        public Key Key;
-        public GamepadButtons Pad;
-        public bool Pointer;
-
-        public void Sample(InputState state)
-        {
-            state.ReleaseAllKeys();
-            if (Key != Key.None)
-                state.SetKey(Key, true);
-            state.SetGamepad(Pad);
-            state.SetPrimary(Pointer);
-            Key = Key.None;
-            Pad = GamepadButtons.None;
-            Pointer = false;
-        }
-    }
-
     [Theory]
     [InlineData("pointer", false, "Hold anywhere to fly faster. Tap at the bridge end, then hold while you cross.")]
     [InlineData("pointer", true, "Tap anywhere once to fly faster. Tap at the bridge end, then keep the boost on while you cross.")]
@@ -37,7 +18,7 @@ public class HintWordsTests
     public void The_hint_follows_the_device_last_used_and_the_boost_mode(string device, bool toggle, string shown)
     {
         var t = new Orbitfall.Game.Tests.GameTestWorld();
-        var devices = new Devices();
+        var devices = new ScriptedDevices();
         t.World.InputSource = devices;
         GameSettings.HoldMode = toggle ? GameSettings.HoldModeToggle : GameSettings.HoldModeHold;
         var level = Orbitfall.Game.Tests.GameTestWorld.Level(new Vector3(0, -5, 0), Orbitfall.Game.Tests.GameTestWorld.PlanetAt(0, 0));
@@ -45,19 +26,24 @@ public class HintWordsTests
         t.Load(level);
         t.Step();
 
+        // One frame of the device, then nothing.
         switch (device)
         {
             case "keyboard":
-                devices.Key = Key.Down;
+                devices.Keys.Add(Key.Down);
                 break;
             case "gamepad":
                 devices.Pad = GamepadButtons.DPadDown;
                 break;
             default:
-                devices.Pointer = true;
+                devices.PointerHeld = true;
                 break;
         }
-        t.Step(2);
+        t.Step();
+        devices.Keys.Clear();
+        devices.Pad = GamepadButtons.None;
+        devices.PointerHeld = false;
+        t.Step();
 
         var labels = new List<TextLabel>();
         t.World.FindObjectsOfType(labels);

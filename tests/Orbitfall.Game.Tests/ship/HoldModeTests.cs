@@ -16,7 +16,6 @@ public sealed class HoldModeTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.ResetForTests();
         _folder.Dispose();
     }
 
@@ -36,7 +35,7 @@ public sealed class HoldModeTests : IDisposable
         var seen = new bool[Presses.Length];
         for (int i = 0; i < Presses.Length; i++)
         {
-            devices.Set(source, Presses[i]);
+            Set(devices, source, Presses[i]);
             world.Step(1f / 120f);
             seen[i] = handler.Holding;
         }
@@ -49,13 +48,13 @@ public sealed class HoldModeTests : IDisposable
         var (world, devices, handler) = Make(0);
         world.Preferences!.SetInt(PlayerInputHandler.HoldModePreference, PlayerInputHandler.HoldModeToggle);
 
-        devices.Set("pointer", true);
+        Set(devices, "pointer", true);
         world.Step(1f / 120f);
-        devices.Set("pointer", false);
+        Set(devices, "pointer", false);
         world.Step(1f / 120f);
         Assert.True(handler.Holding);
         // The key's press ends what the pointer started.
-        devices.Set("key", true);
+        Set(devices, "key", true);
         world.Step(1f / 120f);
         Assert.False(handler.Holding);
     }
@@ -64,11 +63,11 @@ public sealed class HoldModeTests : IDisposable
     public void The_pads_A_taps_wherever_the_pointer_rests_and_the_boost_key_does_not_tap()
     {
         var (world, devices, handler) = Make(0);
-        devices.Set("key", true);
+        Set(devices, "key", true);
         world.Step(1f / 120f);
         Assert.False(handler.Clicked);
-        devices.Set("key", false);
-        devices.Set("pad", true);
+        Set(devices, "key", false);
+        Set(devices, "pad", true);
         world.Step(1f / 120f);
         Assert.True(handler.Clicked);
         world.Step(1f / 120f);
@@ -79,9 +78,9 @@ public sealed class HoldModeTests : IDisposable
     public void A_ship_added_while_the_boost_is_toggled_on_boosts_with_the_others_and_one_press_ends_it_for_all()
     {
         var (world, devices, ship) = Make(1);
-        devices.Set("pointer", true);
+        Set(devices, "pointer", true);
         world.Step(1f / 120f);
-        devices.Set("pointer", false);
+        Set(devices, "pointer", false);
         world.Step(1f / 120f);
         Assert.True(ship.Holding);
 
@@ -89,7 +88,7 @@ public sealed class HoldModeTests : IDisposable
         world.Step(1f / 120f);
         Assert.True(rocket.Holding);
 
-        devices.Set("key", true);
+        Set(devices, "key", true);
         world.Step(1f / 120f);
         Assert.False(ship.Holding);
         Assert.False(rocket.Holding);
@@ -101,9 +100,9 @@ public sealed class HoldModeTests : IDisposable
         var (world, devices, _) = Make(1);
         PlayerInputHandler ship = null!;
         world.Scenes.LoadImmediate("level", (w, _) => ship = w.CreateObject("Ship").AddComponent<PlayerInputHandler>());
-        devices.Set("pointer", true);
+        Set(devices, "pointer", true);
         world.Step(1f / 120f);
-        devices.Set("pointer", false);
+        Set(devices, "pointer", false);
         world.Step(1f / 120f);
         Assert.True(ship.Holding);
 
@@ -112,39 +111,27 @@ public sealed class HoldModeTests : IDisposable
         Assert.False(ship.Holding);
     }
 
-    private (World, Devices, PlayerInputHandler) Make(int holdMode)
+    private (World, ScriptedDevices, PlayerInputHandler) Make(int holdMode)
     {
-        GameManager.ResetForTests();
         var world = new World { Log = new MemoryLog() };
         world.Preferences = new PreferenceStore(_folder.File("preferences.json"), world.Log);
         world.Preferences.SetInt(PlayerInputHandler.HoldModePreference, holdMode);
-        var devices = new Devices();
+        var devices = new ScriptedDevices { Pointer = new Vector2(270, 700) };
         world.InputSource = devices;
         var handler = world.CreateObject("Ship").AddComponent<PlayerInputHandler>();
         world.Step(1f / 120f);
         return (world, devices, handler);
     }
 
-    private sealed class Devices : IInputSource
+    // The pointer, the boost key or the pad's A, each the device of the hold it names.
+    private static void Set(ScriptedDevices devices, string source, bool down)
     {
-        private bool _pointer, _key, _pad;
-
-        public void Set(string source, bool down)
+        switch (source)
         {
-            switch (source)
-            {
-                case "pointer": _pointer = down; break;
-                case "key": _key = down; break;
-                default: _pad = down; break;
-            }
-        }
-
-        public void Sample(InputState state)
-        {
-            state.PointerPosition = new Vector2(270, 700);
-            state.SetPrimary(_pointer);
-            state.SetKey(Key.LeftShift, _key);
-            state.SetGamepad(_pad ? GamepadButtons.A : GamepadButtons.None);
+            case "pointer": devices.PointerHeld = down; break;
+            case "key" when down: devices.Keys.Add(Key.LeftShift); break;
+            case "key": devices.Keys.Remove(Key.LeftShift); break;
+            default: devices.Pad = down ? GamepadButtons.A : GamepadButtons.None; break;
         }
     }
 }

@@ -108,7 +108,7 @@ public class OrbitalMovementTests
         var p = planet.GetOrbitPositions();
         m.Transform.Position = p[6] + (p[5] - p[6]) * 0.2f; // well short of position 5
         m.ChangeMovement(planet, 5, clockwise: false, passingBridge: passing);
-        t.World.InputSource = new HeldPointer(holding);
+        t.World.InputSource = new ScriptedDevices { Pointer = new Vector2(270, 700), PointerHeld = holding };
         var before = m.Transform.Position;
         t.Step();
         float moved = Vector3.Distance(before, m.Transform.Position);
@@ -154,14 +154,5 @@ public class OrbitalMovementTests
         t.Step(240);
         Assert.Equal(1, started);
         Assert.Equal(1, complete);
-    }
-
-    private sealed class HeldPointer(bool held) : IInputSource
-    {
-        public void Sample(InputState state)
-        {
-            state.PointerPosition = new Vector2(270, 700);
-            state.SetPrimary(held);
-        }
     }
 }

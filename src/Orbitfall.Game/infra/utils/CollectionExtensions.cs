@@ -30,6 +30,7 @@ public static class CollectionExtensions
         return item;
     }
 
+    // A list knows no world: the draw comes from the seeded source of the one this thread runs.
     private static int RandomIndex(int count) => (World.Current?.Random ?? Fallback).Next(count);
 
     private static readonly IRandom Fallback = new SeededRandom(7);

@@ -1,7 +1,7 @@
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// The game's sounds beyond the shot, one <see cref="AudioAsset"/> each, with how loud each plays
@@ -26,6 +26,7 @@ public sealed class SoundBank
     };
 
     private readonly List<AudioAsset> _all = new();
+    private readonly Dictionary<string, AudioAsset> _byName = new(StringComparer.Ordinal);
 
     /// <summary>
     /// For a process that plays nothing (the headless runs): every sound is made as silence of its
@@ -87,6 +88,9 @@ public sealed class SoundBank
     public AudioAsset Lose { get; }
     public AudioAsset Star { get; }
 
+    /// <summary>The effect sound made by the recipe of that name; null for none.</summary>
+    public AudioAsset? Of(string name) => _byName.GetValueOrDefault(name);
+
     /// <summary>Every effect sound of the bank.</summary>
     public IReadOnlyList<AudioAsset> All => _all;
 
@@ -128,6 +132,7 @@ public sealed class SoundBank
             random = new SeededRandom(0x5EED + _all.Count),
         };
         _all.Add(asset);
+        _byName[name] = asset;
         return asset;
     }
 

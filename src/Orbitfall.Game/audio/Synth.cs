@@ -1,4 +1,4 @@
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// A buffer of mono samples that the game's sounds are written into by code: tones with a glide

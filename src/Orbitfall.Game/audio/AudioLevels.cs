@@ -1,30 +1,25 @@
+using GameCore;
 using Orbitfall.Engine;
 
 namespace TarnwickGames.Audio;
 
 /// <summary>
-/// The global volume level and mute flag, and under them the effects and music volumes, kept in the
-/// preference store. All are read the first time any is used and then kept in memory for the run.
+/// A run's global volume level and mute flag, and under them the effects and music volumes, kept in
+/// the preference store (<see cref="GameRun.Audio"/>; <see cref="AudioManager"/> is its static door). All are read the first time any is used and then kept in memory for the run.
 /// </summary>
-public static class AudioManager
+public sealed class AudioLevels
 {
-    public const string VolumeKey = "VolumeKEY";
-    public const string MuteKey = "MuteKEY";
+    private readonly GameRun _run;
+    private float _volumeLevel = 1f;
+    private bool _isMuted;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
+    private bool _loaded;
 
-    /// <summary>Preference key of the effects volume (a float, 0 to 1, absent = 1).</summary>
-    public const string EffectsVolumeKey = "EffectsVolume";
-
-    /// <summary>Preference key of the music volume (a float, 0 to 1, absent = 1).</summary>
-    public const string MusicVolumeKey = "MusicVolume";
-
-    private static float _volumeLevel = 1f;
-    private static bool _isMuted;
-    private static float _effectsVolume = 1f;
-    private static float _musicVolume = 1f;
-    private static bool _loaded;
+    internal AudioLevels(GameRun run) => _run = run;
 
     /// <summary>0 while muted, the volume level otherwise.</summary>
-    public static float VolumeLevel
+    public float VolumeLevel
     {
         get
         {
@@ -33,7 +28,7 @@ public static class AudioManager
         }
     }
 
-    public static bool IsMuted
+    public bool IsMuted
     {
         get
         {
@@ -43,7 +38,7 @@ public static class AudioManager
     }
 
     /// <summary>The effects volume, 0 to 1, on its own (not yet under the global level).</summary>
-    public static float EffectsVolume
+    public float EffectsVolume
     {
         get
         {
@@ -53,7 +48,7 @@ public static class AudioManager
     }
 
     /// <summary>The music volume, 0 to 1, on its own (not yet under the global level).</summary>
-    public static float MusicVolume
+    public float MusicVolume
     {
         get
         {
@@ -63,30 +58,30 @@ public static class AudioManager
     }
 
     /// <summary>What a sound of <paramref name="bus"/> is multiplied by: the global level (0 while muted) times the bus's own volume.</summary>
-    public static float LevelFor(AudioBus bus) =>
+    public float LevelFor(AudioBus bus) =>
         VolumeLevel * (bus == AudioBus.Music ? _musicVolume : _effectsVolume);
 
     /// <summary>Clamps to 0..1 (not a number counts as 0) and stores it. Zero silences the effects only; the global mute is left alone.</summary>
-    public static void SetEffectsVolume(float v)
+    public void SetEffectsVolume(float v)
     {
         EnsureLoaded();
         _effectsVolume = ClampLevel(v, 0f);
-        Store?.SetFloat(EffectsVolumeKey, _effectsVolume);
+        Store?.SetFloat(AudioManager.EffectsVolumeKey, _effectsVolume);
     }
 
     /// <summary>Clamps to 0..1 (not a number counts as 0) and stores it. Zero silences the music only.</summary>
-    public static void SetMusicVolume(float v)
+    public void SetMusicVolume(float v)
     {
         EnsureLoaded();
         _musicVolume = ClampLevel(v, 0f);
-        Store?.SetFloat(MusicVolumeKey, _musicVolume);
+        Store?.SetFloat(AudioManager.MusicVolumeKey, _musicVolume);
     }
 
     /// <summary>
     /// Clamps to 0..1. Zero mutes and keeps the level it had (so unmuting brings it back);
     /// anything else becomes the level, is stored, and unmutes.
     /// </summary>
-    public static void SetVolume(float v)
+    public void SetVolume(float v)
     {
         EnsureLoaded();
         v = float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
@@ -96,56 +91,47 @@ public static class AudioManager
             return;
         }
         _volumeLevel = v;
-        Store?.SetFloat(VolumeKey, v);
+        Store?.SetFloat(AudioManager.VolumeKey, v);
         UnMute();
     }
 
-    public static void Mute()
+    public void Mute()
     {
         EnsureLoaded();
         _isMuted = true;
-        Store?.SetInt(MuteKey, 1);
+        Store?.SetInt(AudioManager.MuteKey, 1);
     }
 
-    public static void UnMute()
+    public void UnMute()
     {
         EnsureLoaded();
         _isMuted = false;
-        Store?.SetInt(MuteKey, 0);
+        Store?.SetInt(AudioManager.MuteKey, 0);
     }
 
-    private static PreferenceStore? Store => World.Current?.Preferences;
+    private PreferenceStore? Store => _run.World?.Preferences;
 
-    private static void EnsureLoaded()
+    private void EnsureLoaded()
     {
         if (_loaded)
             return;
         _loaded = true;
         var store = Store;
-        _volumeLevel = ReadLevel(store, VolumeKey);
-        _isMuted = store is not null && store.GetInt(MuteKey, 0) == 1;
-        _effectsVolume = ReadLevel(store, EffectsVolumeKey);
-        _musicVolume = ReadLevel(store, MusicVolumeKey);
+        _volumeLevel = ReadLevel(store, AudioManager.VolumeKey);
+        _isMuted = store is not null && store.GetInt(AudioManager.MuteKey, 0) == 1;
+        _effectsVolume = ReadLevel(store, AudioManager.EffectsVolumeKey);
+        _musicVolume = ReadLevel(store, AudioManager.MusicVolumeKey);
     }
 
     // A stored level outside 0..1 (edited by hand) is clamped rather than trusted, and said once.
-    private static float ReadLevel(PreferenceStore? store, string key)
+    private float ReadLevel(PreferenceStore? store, string key)
     {
         float stored = store?.GetFloat(key, 1f) ?? 1f;
         float level = ClampLevel(stored, 1f);
         if (!level.Equals(stored))
-            World.Current?.Log.Warning($"Setting '{key}' is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not between 0 and 1; using {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            _run.World?.Log.Warning($"Setting '{key}' is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not between 0 and 1; using {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return level;
     }
 
     private static float ClampLevel(float v, float ifNaN) => float.IsNaN(v) ? ifNaN : Math.Clamp(v, 0f, 1f);
-
-    internal static void ResetForTests()
-    {
-        _loaded = false;
-        _volumeLevel = 1f;
-        _isMuted = false;
-        _effectsVolume = 1f;
-        _musicVolume = 1f;
-    }
 }

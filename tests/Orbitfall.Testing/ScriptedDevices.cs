@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orbitfall.Engine;
 
-namespace Orbitfall.Engine.Tests.Input;
+namespace Orbitfall.Testing;
 
 /// <summary>Keys, a gamepad and a pointer the test holds, sampled at the start of each frame as the host samples its devices.</summary>
 public sealed class ScriptedDevices : IInputSource

@@ -1,7 +1,7 @@
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>The shot sound, made by code: a short falling "pew" with a soft click on top.</summary>
 public static class ShotSound

@@ -1,7 +1,7 @@
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// Plays the music loop on a source of its own, fading in when it starts. It follows the level's

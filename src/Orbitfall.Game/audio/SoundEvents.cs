@@ -6,7 +6,7 @@ using Orbitfall.Engine;
 using TarnwickGames.Audio;
 using TarnwickGames.Events;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// Plays the game's sounds at the events they belong to (hits, kills, a burst, crossings, coins,
@@ -78,6 +78,8 @@ public sealed class SoundEvents : Component
         _host.Music?.Duck(!GameManager.IsLevelPlaying);
     }
 
+    private GameRun Run => GameRun.Of(World);
+
     protected override void OnActivate()
     {
         onShotEvent?.AddListener(_onHit!);
@@ -102,15 +104,15 @@ public sealed class SoundEvents : Component
             _mergeButton.OnMerge += _onMerge;
         if (_levelUser is not null)
             _levelUser.OnLevelUp += _onLevelUp;
-        UpgradeBase.OnUpgradeUsed += _onUpgrade;
-        Laser.OnBeamHit += _onLaser;
-        Lightning.OnStrike += _onLightning;
-        MultiShot.OnVolley += _onVolley;
-        GameCore.Records.StarsDisplay.OnStarShown += _onStar;
-        GameManager.OnLevelSuccess += _onWin;
-        GameManager.OnLevelFail += _onLose;
-        GameManager.OnLevelOver += _onLevelOver;
-        GameManager.OnLevelStart += _onLevelStart;
+        Run.Events.UpgradeUsed += _onUpgrade;
+        Run.Events.BeamHit += _onLaser;
+        Run.Events.Strike += _onLightning;
+        Run.Events.Volley += _onVolley;
+        Run.Events.StarShown += _onStar;
+        Run.Lifecycle.OnLevelSuccess += _onWin;
+        Run.Lifecycle.OnLevelFail += _onLose;
+        Run.Lifecycle.OnLevelOver += _onLevelOver;
+        Run.Lifecycle.OnLevelStart += _onLevelStart;
         if (_offer is not null)
             _offer.OnShown += _onOffer;
     }
@@ -139,44 +141,30 @@ public sealed class SoundEvents : Component
             _mergeButton.OnMerge -= _onMerge;
         if (_levelUser is not null)
             _levelUser.OnLevelUp -= _onLevelUp;
-        UpgradeBase.OnUpgradeUsed -= _onUpgrade;
-        Laser.OnBeamHit -= _onLaser;
-        Lightning.OnStrike -= _onLightning;
-        MultiShot.OnVolley -= _onVolley;
-        GameCore.Records.StarsDisplay.OnStarShown -= _onStar;
-        GameManager.OnLevelSuccess -= _onWin;
-        GameManager.OnLevelFail -= _onLose;
-        GameManager.OnLevelOver -= _onLevelOver;
-        GameManager.OnLevelStart -= _onLevelStart;
+        Run.Events.UpgradeUsed -= _onUpgrade;
+        Run.Events.BeamHit -= _onLaser;
+        Run.Events.Strike -= _onLightning;
+        Run.Events.Volley -= _onVolley;
+        Run.Events.StarShown -= _onStar;
+        Run.Lifecycle.OnLevelSuccess -= _onWin;
+        Run.Lifecycle.OnLevelFail -= _onLose;
+        Run.Lifecycle.OnLevelOver -= _onLevelOver;
+        Run.Lifecycle.OnLevelStart -= _onLevelStart;
         if (_offer is not null)
             _offer.OnShown -= _onOffer;
     }
 
-    // The stat power-ups, the freeze, the mirror and rapid fire act at the pick; the laser,
-    // lightning and volley are heard as they strike.
+    // Each power-up's entry names the sound of its pick; the laser, lightning and volley have none
+    // there, as they are heard when they strike.
     private void UpgradeUsed(UpgradeBase upgrade)
     {
-        switch (upgrade)
-        {
-            case Stun:
-                Play(sounds?.Freeze);
-                break;
-            case Mirror:
-                Play(sounds?.Mirror);
-                break;
-            case TemporaryFireRate:
-                Play(sounds?.RapidFire);
-                break;
-            case UpgradeBaseWithText:
-                Play(sounds?.StatPick);
-                break;
-        }
+        if (GameCore.Scenes.PowerUpCatalog.Of(upgrade)?.PickSound is { } name)
+            Play(sounds?.Of(name));
     }
 
     private void Play(AudioAsset? sound)
     {
-        // Static events outlive a world that was dropped without being shut down (tests make many).
-        if (sound is null || !ReferenceEquals(Orbitfall.Engine.World.Current, World))
+        if (sound is null)
             return;
         _switch?.Play(sound);
     }

@@ -3,7 +3,7 @@ using GameCore.Settings;
 using Orbitfall.Engine;
 using TarnwickGames.Audio;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>Plays the shot sound on every shot a fire routine fires, while the player's sound switch is on.</summary>
 public sealed class SoundController : Component

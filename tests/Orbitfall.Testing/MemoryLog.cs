@@ -1,4 +1,6 @@
-namespace Orbitfall.Engine;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Testing;
 
 /// <summary>Keeps every line in memory, in order, so tests can check what was reported.</summary>
 public sealed class MemoryLog : ILog

@@ -1,6 +1,6 @@
 using Orbitfall.Engine;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// The part of the game's sound that outlives scenes: the sources of the effect sounds, so that a
@@ -9,23 +9,23 @@ namespace GameCore.Feedback;
 /// </summary>
 public sealed class AudioHost : Component
 {
-    private static AudioHost? instance;
-
     public SoundBank? Bank { get; private set; }
     public MusicPlayer? Music { get; private set; }
 
     /// <summary>The host of <paramref name="world"/>, with <paramref name="bank"/>'s pools under it.</summary>
     public static AudioHost For(World world, SoundBank bank)
     {
-        // A host of an earlier world (tests make many) does not count here.
-        if (!instance.IsAlive() || !ReferenceEquals(instance!.World, world))
+        var run = GameRun.Of(world);
+        var instance = run.AudioHost;
+        if (!instance.IsAlive())
         {
             var obj = world.CreateObject("Game Audio");
             world.KeepAcrossLoads(obj);
             instance = obj.AddComponent<AudioHost>();
             instance.Music = obj.AddComponent<MusicPlayer>();
+            run.AudioHost = instance;
         }
-        if (!ReferenceEquals(instance.Bank, bank))
+        if (!ReferenceEquals(instance!.Bank, bank))
         {
             instance.Bank = bank;
             bank.Initialize(instance.Transform);

@@ -1,4 +1,4 @@
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>The shapes a <see cref="Synth"/> tone can have, from the purest to the brightest.</summary>
 internal enum Wave

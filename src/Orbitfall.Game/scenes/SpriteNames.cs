@@ -1,4 +1,6 @@
-namespace Orbitfall.Engine;
+using Orbitfall.Engine;
+
+namespace GameCore.Scenes;
 
 /// <summary>Names of the sprites the host draws; pass them to <see cref="Sprite.Get"/>.</summary>
 public static class SpriteNames
@@ -14,7 +16,8 @@ public static class SpriteNames
     public const string Rocket4 = "Rocket4";
     public const string Bullet = "Bullet";
     public const string Glow = "Glow";
-    public const string Spark = "Spark";
+    /// <summary>The particles' own, unless a system is given another.</summary>
+    public const string Spark = ParticleSystem.DefaultSpriteName;
     public const string Star = "Star";
     public const string Panel = "Panel";
     public const string Button = "Button";

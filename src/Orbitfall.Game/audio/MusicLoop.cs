@@ -1,6 +1,6 @@
 using Orbitfall.Engine;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// The game's music, made by code: 24 seconds in D major at 80 beats a minute that loop without a

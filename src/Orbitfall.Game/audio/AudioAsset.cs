@@ -100,7 +100,7 @@ public sealed class AudioAsset
     /// </summary>
     public void Play()
     {
-        var world = World.Current;
+        var world = HostWorld;
         if (world is null)
             return;
         if (maxVoices > 0 && PlayingCount >= maxVoices)
@@ -118,9 +118,13 @@ public sealed class AudioAsset
         world.Routines.Start(play.Begin());
     }
 
+    // The world of the host its sources hang under; one not given a host yet (a sound made on its
+    // own, in tests) plays in the world this thread runs.
+    private World? HostWorld => _parent?.SceneObject.World ?? World.Current;
+
     private void CreateSource(int count)
     {
-        var world = _parent?.SceneObject.World ?? World.Current;
+        var world = HostWorld;
         if (world is null)
             return;
         for (int i = 0; i < count; i++)

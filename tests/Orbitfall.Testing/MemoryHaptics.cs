@@ -1,4 +1,6 @@
-namespace Orbitfall.Engine;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Testing;
 
 /// <summary>Records each preset played, in order, for tests.</summary>
 public sealed class MemoryHaptics : IHaptics

@@ -1,6 +1,6 @@
 using Orbitfall.Engine;
 
-namespace GameCore.Feedback;
+namespace GameCore.Audio;
 
 /// <summary>
 /// How each of the game's short sounds is made, by code, at <see cref="Synth.Rate"/>. Pitches are

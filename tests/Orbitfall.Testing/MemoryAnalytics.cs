@@ -1,4 +1,6 @@
-namespace Orbitfall.Engine;
+using Orbitfall.Engine;
+
+namespace Orbitfall.Testing;
 
 /// <summary>Records each event name, in order, for tests.</summary>
 public sealed class MemoryAnalytics : IAnalytics
