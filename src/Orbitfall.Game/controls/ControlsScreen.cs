@@ -57,14 +57,8 @@ public sealed class ControlsScreen : Component
     public static ControlsScreen Open(World world, Action? onClosed = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var canvas = UIBuild.Canvas(world, "Controls Canvas", CanvasOrder);
-        var backdrop = UIBuild.Fill(world, canvas.Transform, "Backdrop");
-        UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.86f), blocksPointer: true);
-
-        var cardRect = UIBuild.Rect(world, canvas.Transform, "Controls Card", UIBuild.Centre, Vector2.Zero, new Vector2(470f, 640f));
-        UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
-        var card = cardRect.Transform;
-        UIBuild.Label(world, card, "Title", Title, UIBuild.Centre, new Vector2(0f, 260f), new Vector2(420f, 64f), 50f, UIBuild.Gold);
+        var (canvas, card) = UIBuild.CardScreen(world, "Controls Canvas", "Controls Card", CanvasOrder, 0.86f, new Vector2(470f, 640f),
+            Title, 260f, new Vector2(420f, 64f), 50f);
 
         var screen = canvas.SceneObject.AddComponent<ControlsScreen>();
         for (int i = 0; i < Rows.Length; i++)

@@ -60,17 +60,12 @@ public sealed class LevelMapScreen : Component
         var entries = LevelMap.Of(world.Scenes.BuildList, LevelManager.UILevelIndex, LevelManager.CurrentBuildIndex,
             path => factory?.ParOf(path) ?? 0f);
 
-        var canvas = UIBuild.Canvas(world, "Level Map Canvas", CanvasOrder);
-        var backdrop = UIBuild.Fill(world, canvas.Transform, "Backdrop");
-        UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.9f), blocksPointer: true);
-        var cardRect = UIBuild.Rect(world, canvas.Transform, "Map Card", UIBuild.Centre, Vector2.Zero, new Vector2(500f, 920f));
-        UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
-        var card = cardRect.Transform;
+        var (canvas, card) = UIBuild.CardScreen(world, "Level Map Canvas", "Map Card", CanvasOrder, 0.9f, new Vector2(500f, 920f),
+            Title, 408f, new Vector2(440f, 60f), 46f);
 
         int lap = LevelMap.LapOf(entries);
         var levels = entries.Where(e => !e.Tutorial).ToList();
         int won = levels.Sum(e => e.Record.Stars), most = levels.Sum(e => e.MostStars);
-        UIBuild.Label(world, card, "Title", Title, UIBuild.Centre, new Vector2(0f, 408f), new Vector2(440f, 60f), 46f, UIBuild.Gold);
         UIBuild.Label(world, card, "Lap", string.Create(CultureInfo.InvariantCulture, $"Lap {lap}: {won} of {most} stars"), UIBuild.Centre,
             new Vector2(0f, 360f), new Vector2(440f, 32f), 24f, UIBuild.Mist);
 

@@ -53,14 +53,9 @@ public sealed class StatisticsScreen : Component
     public static StatisticsScreen Open(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var canvas = UIBuild.Canvas(world, "Statistics Canvas", CanvasOrder);
-        var backdrop = UIBuild.Fill(world, canvas.Transform, "Backdrop");
-        UIBuild.Image(backdrop.SceneObject, null, UIBuild.Night.WithAlpha(0.9f), blocksPointer: true);
-        var cardRect = UIBuild.Rect(world, canvas.Transform, "Statistics Card", UIBuild.Centre, Vector2.Zero, new Vector2(480f, 880f));
-        UIBuild.Image(cardRect.SceneObject, SpriteNames.Panel, UIBuild.CardBlue, blocksPointer: true);
-        var card = cardRect.Transform;
+        var (canvas, card) = UIBuild.CardScreen(world, "Statistics Canvas", "Statistics Card", CanvasOrder, 0.9f, new Vector2(480f, 880f),
+            Title, 388f, new Vector2(420f, 60f), 46f);
         var screen = canvas.SceneObject.AddComponent<StatisticsScreen>();
-        UIBuild.Label(world, card, "Title", Title, UIBuild.Centre, new Vector2(0f, 388f), new Vector2(420f, 60f), 46f, UIBuild.Gold);
 
         float y = 320f;
         foreach (var (caption, value) in Rows())

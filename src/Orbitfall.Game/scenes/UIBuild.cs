@@ -31,6 +31,24 @@ internal static class UIBuild
         return canvas;
     }
 
+    /// <summary>
+    /// A full-screen card over a dimmed backdrop that takes the pointer, with its title near the top:
+    /// the start of every screen opened over play (map, statistics, controls). Returns the canvas and
+    /// the card to lay the rest on.
+    /// </summary>
+    public static (Canvas Canvas, Transform Card) CardScreen(World world, string canvasName, string cardName, int sortingOrder,
+        float backdropAlpha, Vector2 cardSize, string title, float titleY, Vector2 titleBox, float titleSize)
+    {
+        var canvas = Canvas(world, canvasName, sortingOrder);
+        var backdrop = Fill(world, canvas.Transform, "Backdrop");
+        Image(backdrop.SceneObject, null, Night.WithAlpha(backdropAlpha), blocksPointer: true);
+        var cardRect = Rect(world, canvas.Transform, cardName, Centre, Vector2.Zero, cardSize);
+        Image(cardRect.SceneObject, SpriteNames.Panel, CardBlue, blocksPointer: true);
+        var card = cardRect.Transform;
+        Label(world, card, "Title", title, Centre, new Vector2(0f, titleY), titleBox, titleSize, Gold);
+        return (canvas, card);
+    }
+
     /// <summary>An element whose pivot sits <paramref name="position"/> away from the anchor point.</summary>
     public static UIRect Rect(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
