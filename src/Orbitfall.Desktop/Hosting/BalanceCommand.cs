@@ -346,11 +346,10 @@ internal static class BalanceCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // A worker plays thousands of short runs: its hot methods are worth optimising from the
-        // start, not after the runtime's wait for start-up to settle.
-        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        // A worker plays thousands of short runs: set here too, where no restart in place is made.
+        SimulationRuntime.Apply(start);
         // Started as "dotnet Orbitfall.Desktop.dll": the host needs the assembly again.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        if (SimulationRuntime.IsDotnetHost(exe))
             start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);
         foreach (var a in args)
             start.ArgumentList.Add(a);
