@@ -113,6 +113,28 @@ run() {
   echo "$line launch_unix_ms=$t0" >> "$work/$name.runs"
 }
 
+# held CASE REASON ARGS...: a run of a screen that holds play, measured once it stands still. On the
+# fixed clock every frame is 1/120 s, so the warm-up outlasts the screen's own animations and the
+# kept frame is redrawn as often per frame as at the 120 fps cap. The run must reach the screen
+# (the level's "held REASON" line): a press schedule that missed would measure something else.
+held() {
+  local name="$1" reason="$2"
+  shift 2
+  local t0 out line
+  t0="$(now_ms)"
+  out="$(dotnet "$exe" --window "$window" --seed 7 --stats --log-ui --fixed-clock "$@" 2>/dev/null || true)"
+  if ! grep -q "^ui: held $reason at " <<< "$out"; then
+    echo "$name: the run never came to '$reason' (dotnet $exe $*)" >&2
+    exit 1
+  fi
+  line="$(grep '^stats:' <<< "$out" || true)"
+  if [ -z "$line" ]; then
+    echo "$name: no stats line (dotnet $exe $*)" >&2
+    exit 1
+  fi
+  echo "$line launch_unix_ms=$t0" >> "$work/$name.runs"
+}
+
 uncapped=(--fps 0 --frames "$frames" --warmup "$warmup")
 
 # The art cache starts empty: the first launch of a build paints (and is reported apart), every
@@ -124,9 +146,11 @@ for ((i = 0; i < runs; i++)); do
   run empty "${uncapped[@]}" --empty-loop --data-dir "$(folder empty '"coin":0')"
   # The level's ready prompt pressed, as a player starts it: without it the level stands still.
   run play "${uncapped[@]}" --data-dir "$(folder play '"coin":260')" --press 'Ready Button@30'
-  run offer "${uncapped[@]}" --data-dir "$(folder offer '"coin":260,"HeldPowerUpOffers":1')"
-  run paused "${uncapped[@]}" --data-dir "$(folder paused '"coin":260')" --press 'Pause/Icon@120'
-  run won "${uncapped[@]}" --data-dir "$(folder won '"coin":0')" --level bench/fixtures/won.json
+  # The ready prompt first in these too: the held offer opens only once play has started, and a
+  # pause over the ready moment keeps its pulsing prompt under the dimmed level.
+  held offer Offer "${uncapped[@]}" --data-dir "$(folder offer '"coin":260,"HeldPowerUpOffers":1')" --press 'Ready Button@30'
+  held paused Player "${uncapped[@]}" --data-dir "$(folder paused '"coin":260')" --press 'Ready Button@30,Pause/Icon@120'
+  held won LevelEnd "${uncapped[@]}" --data-dir "$(folder won '"coin":0')" --level bench/fixtures/won.json --press 'Ready Button@30'
   run stress "${uncapped[@]}" --data-dir "$(folder stress '"coin":0' 4,4,4,4 12)"
 done
 
@@ -241,9 +265,9 @@ awk -v e="$e_ms" -v p="$p_ms" -v x="$x_ms" -v pc="$p_cpu" -v oc="$o_cpu" -v sc="
     -v el="$e_launch" -v pl="$p_launch" -v pp="$p_picture" -v cl="$c_launch" -v cp2="$c_picture" -v em="$e_mem" -v pm="$p_mem" -v pa="$p_alloc" -v xa="$x_alloc" \
     -v hg="$hl_game" -v hw="$hl_wall" -v pb="$per_bullet" -v ba="$bullet_alloc" -v cp="$c_p99" -v ca="$c_alloc" \
     -v b1="$bal1" -v b15="$bal15" -v suite="$suite" -v secs="$stress_seconds" -v picks="$capped_picks" 'BEGIN {
-  line = "+------+----------------------------------------------+------------------------------+-----------+--------+------+"
+  line = "+------+----------------------------------------------+------------------------------+-----------+---------+------+"
   print line
-  printf "| goal | figure                                       | measured                     | value     | goal   | met  |\n"
+  printf "| goal | figure                                       | measured                     | value     | goal    | met  |\n"
   print line
   row("1", "launch to first frame / empty loop", sprintf("%.0f / %.0f ms", pl, el), pl / el, "x", "<= 1.10", pl / el <= 1.1)
   row("1", "launch to first picture / empty loop, warm", sprintf("%.0f / %.0f ms", pp, el), pp / el, "x", "<= 1.50", pp / el <= 1.5)
@@ -251,13 +275,13 @@ awk -v e="$e_ms" -v p="$p_ms" -v x="$x_ms" -v pc="$p_cpu" -v oc="$o_cpu" -v sc="
   row("2", "gameplay frame / empty loop frame", sprintf("%.3f / %.3f ms", p, e), p / e, "x", "<= 1.50", p / e <= 1.5)
   row("2", "stress: host added / empty loop frame", sprintf("%.3f - %.3f ms", x, e), (x - e) / e, "x", "<= 1.50", (x - e) / e <= 1.5)
   row("2", sprintf("stress: p99 frame interval at 120 fps, %d s", secs), sprintf("%d power-ups picked", picks), cp, "ms", "<= 8.6", cp <= 8.6)
-  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "stress: bytes per frame, uncapped", "after warm-up", xa " B", "0 B", (xa + 0 == 0 ? "yes" : "NO")
-  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "stress: bytes per frame, 120 fps cap", "over " secs " s", ca " B", "0 B", (ca + 0 == 0 ? "yes" : "NO")
+  printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "2", "stress: bytes per frame, uncapped", "after warm-up", xa " B", "0 B", (xa + 0 == 0 ? "yes" : "NO")
+  printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "2", "stress: bytes per frame, 120 fps cap", "over " secs " s", ca " B", "0 B", (ca + 0 == 0 ? "yes" : "NO")
   if (pb == "n/a") {
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "engine cost per bullet per frame", "(benchmark skipped)", "n/a", "<= 0.1", "-"
+    printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "2", "engine cost per bullet per frame", "(benchmark skipped)", "n/a", "<= 0.1", "-"
   } else {
     row("2", "engine cost per bullet per frame", "1,000 vs 10,000 bullets", pb, "us", "<= 0.1", pb <= 0.1)
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "2", "engine frame allocation (bullets)", "BenchmarkDotNet", ba, "0 B", (ba == "0B" ? "yes" : "NO")
+    printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "2", "engine frame allocation (bullets)", "BenchmarkDotNet", ba, "0 B", (ba == "0B" ? "yes" : "NO")
   }
   row("3", "pause screen CPU per frame / gameplay", sprintf("%.3f / %.3f ms", sc, pc), sc / pc, "x", "<= 0.25", sc / pc <= 0.25)
   row("3", "offer CPU per frame / gameplay", sprintf("%.3f / %.3f ms", oc, pc), oc / pc, "x", "<= 0.25", oc / pc <= 0.25)
@@ -265,22 +289,22 @@ awk -v e="$e_ms" -v p="$p_ms" -v x="$x_ms" -v pc="$p_cpu" -v oc="$o_cpu" -v sc="
   row("4", "window peak memory / empty loop", sprintf("%.0f / %.0f MB", pm / 1024, em / 1024), pm / em, "x", "<= 1.40", pm / em <= 1.4)
   row("5", "headless campaign, 15 scenes: game / wall", sprintf("%.0f s / %.2f s", hg, hw / 1000), hg / (hw / 1000), "x", ">= 1000", hg / (hw / 1000) >= 1000)
   if (b1 == "n/a") {
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "5", "balance: 1 worker / 15 workers", "(skipped)", "n/a", ">= 10", "-"
+    printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "5", "balance: 1 worker / 15 workers", "(skipped)", "n/a", ">= 10", "-"
   } else {
     row("5", "balance: 1 worker / 15 workers", sprintf("%.1f / %.1f s", b1 / 1000, b15 / 1000), b1 / b15, "x", ">= 10", b1 / b15 >= 10)
   }
   if (suite == "n/a" || suite == "failed") {
-    printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", "6", "test suite, wall clock", (suite == "failed" ? "(a test failed)" : "(skipped)"), "n/a", "<= 90", (suite == "failed" ? "NO" : "-")
+    printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", "6", "test suite, wall clock", (suite == "failed" ? "(a test failed)" : "(skipped)"), "n/a", "<= 90", (suite == "failed" ? "NO" : "-")
   } else {
     row("6", "test suite, wall clock", "dotnet test Orbitfall.sln", suite, "s", "<= 90", suite <= 90)
   }
   print line
-  printf "| -    | gameplay bytes per frame                     | after warm-up                | %-9s | 0 B    | %-4s |\n", pa " B", (pa + 0 == 0 ? "yes" : "NO")
-  printf "| -    | launch to first frame, cold art cache        | %-28s | %-9s | -      | -    |\n", sprintf("%.0f / %.0f ms", cl, el), sprintf("%.2fx", cl / el)
+  printf "| -    | gameplay bytes per frame                     | after warm-up                | %-9s | 0 B     | %-4s |\n", pa " B", (pa + 0 == 0 ? "yes" : "NO")
+  printf "| -    | launch to first frame, cold art cache        | %-28s | %-9s | -       | -    |\n", sprintf("%.0f / %.0f ms", cl, el), sprintf("%.2fx", cl / el)
   print line
 }
 function row(goal, what, measured, value, unit, target, ok) {
-  printf "| %-4s | %-44s | %-28s | %-9s | %-6s | %-4s |\n", goal, what, measured, sprintf("%.3f%s", value, unit == "x" ? "x" : " " unit), target, ok ? "yes" : "NO"
+  printf "| %-4s | %-44s | %-28s | %-9s | %-7s | %-4s |\n", goal, what, measured, sprintf("%.3f%s", value, unit == "x" ? "x" : " " unit), target, ok ? "yes" : "NO"
 }'
 echo
 for name in empty play offer paused won stress; do

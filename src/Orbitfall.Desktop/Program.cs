@@ -18,6 +18,8 @@ if (options.ShowVersion)
     Console.Out.WriteLine(BuildInfo.Line);
     return 0;
 }
+// A simulation's runtime tiers up as a simulation's should: started again in place with that set.
+SimulationRuntime.RestartIfWanted(options, args);
 if (options.WriteIcons is { } iconFolder)
     return Orbitfall.Desktop.Art.IconCommand.Run(iconFolder);
 if (CommandLine.CheckOutputFolders(options, Directory.Exists) is { } missingFolder)

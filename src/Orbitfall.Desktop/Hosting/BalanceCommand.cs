@@ -7,10 +7,11 @@ using Orbitfall.Engine;
 namespace Orbitfall.Desktop;
 
 /// <summary>
-/// The balance report: records the campaign as the good player makes it, then plays every scene
+/// The balance report: records the campaign as the good player makes it and plays every scene
 /// from those states with every profile and seed in worker processes (one per core: the game's
-/// services are static, so one process plays one run at a time), and prints one JSON line per
-/// scene, profile and lap on standard output and the table on standard error.
+/// services are static, so one process plays one run at a time; <see cref="BalanceWorkers"/>
+/// hands them out while the recording goes on), and prints one JSON line per scene, profile and
+/// lap on standard output and the table on standard error.
 /// </summary>
 internal static class BalanceCommand
 {
@@ -22,7 +23,16 @@ internal static class BalanceCommand
         public string Content { get; set; } = "";
         public string Scratch { get; set; } = "";
         public List<string> Jobs { get; set; } = new();
+
+        /// <summary>More states and jobs follow on standard input, one a line, after the listed jobs.</summary>
+        public bool Stream { get; set; }
     }
+
+    /// <summary>A line of a worker's input that brings a state ("state " and the state's JSON).</summary>
+    public const string StateLine = "state ";
+
+    /// <summary>A line of a worker's input that asks for a run ("job " and the job's JSON).</summary>
+    public const string JobLine = "job ";
 
     /// <summary>What every run's scratch folder in the temporary folder is called, before the process id.</summary>
     public const string ScratchPrefix = "orbitfall-balance-";
@@ -53,11 +63,21 @@ internal static class BalanceCommand
         try
         {
             int seeds = options.Seeds ?? DefaultSeeds;
-            Console.Error.WriteLine($"balance: the good player records {Balance.Laps} laps of the campaign");
+            int workers = Math.Max(1, options.Workers ?? Environment.ProcessorCount);
+            // The workers start now and play each state as the recording keeps it.
+            string statesFile = Path.Combine(scratch, "states.json");
+            Balance.WriteStates(statesFile, new List<Balance.State>());
+            using var pool = new BalanceWorkers(workers, seeds, options.Only, w =>
+            {
+                string taskFile = Path.Combine(scratch, $"worker-{w}.json");
+                File.WriteAllText(taskFile, JsonSerializer.Serialize(new WorkerTask { States = statesFile, Content = content, Scratch = scratch, Stream = true }));
+                return SelfStart("--balance-worker", taskFile);
+            });
+            Console.Error.WriteLine($"balance: the good player records {Balance.Laps} laps of the campaign; {workers} workers play each scene state as it comes");
             List<Balance.State> states;
             try
             {
-                states = Balance.Record(content, Path.Combine(scratch, "record"), seed: 1, new QuietLog(log));
+                states = Balance.Record(content, Path.Combine(scratch, "record"), seed: 1, new QuietLog(log), pool.Add);
             }
             catch (InvalidOperationException e)
             {
@@ -70,24 +90,15 @@ internal static class BalanceCommand
                 return CommandLine.ExitUsage;
             }
             int levelsPerLap = states.Count(s => !s.Tutorial && s.Lap == 1);
-            states.AddRange(Balance.HandMade(states, levelsPerLap));
-            string statesFile = Path.Combine(scratch, "states.json");
-            Balance.WriteStates(statesFile, states);
-
-            var only = options.Only;
-            var jobs = Balance.Jobs(states, seeds, only);
-            int workers = Math.Clamp(options.Workers ?? Environment.ProcessorCount, 1, Math.Max(1, jobs.Count));
-            Console.Error.WriteLine($"balance: {jobs.Count} runs ({states.Count} scene states × profiles × {seeds} seeds) on {workers} workers");
-            var outcomes = RunWorkers(jobs, workers, statesFile, content, scratch);
+            var made = Balance.HandMade(states, levelsPerLap);
+            foreach (var state in made)
+                pool.Add(state);
+            states.AddRange(made);
+            pool.Close();
+            var outcomes = pool.Wait();
             if (outcomes is null)
                 return 1;
-            // The quitters stop at a share of the good player's own length, known only now.
-            var quitJobs = Balance.QuitJobs(states, outcomes, seeds, only);
-            Console.Error.WriteLine($"balance: {quitJobs.Count} runs of the players who stop deciding");
-            var quitOutcomes = RunWorkers(quitJobs, workers, statesFile, content, scratch);
-            if (quitOutcomes is null)
-                return 1;
-            outcomes.AddRange(quitOutcomes);
+            Console.Error.WriteLine($"balance: {pool.Runs} runs ({states.Count} scene states × profiles × {seeds} seeds, {pool.QuitRuns} of them of the players who stop deciding) on {workers} workers");
 
             // Judged by the pars being written, so the report says what they will give.
             var pars = options.WritePar ? Balance.Pars(states, outcomes) : null;
@@ -97,7 +108,7 @@ internal static class BalanceCommand
             string table = BalanceReport.Tables(states, rows);
             Console.Error.WriteLine();
             Console.Error.Write(table);
-            if (pars is not null && !WritePars(SourceContentRoot(content), pars, only))
+            if (pars is not null && !WritePars(SourceContentRoot(content), pars, options.Only))
                 return 1;
             Console.Error.WriteLine($"balance: done in {clock.Elapsed.TotalSeconds:0} s");
             if (outFile is not null)
@@ -281,61 +292,6 @@ internal static class BalanceCommand
         }
     }
 
-    private static List<Balance.Outcome>? RunWorkers(List<Balance.Job> jobs, int workers, string statesFile, string content, string scratch)
-    {
-        // Round robin, so every worker gets its share of the long scenes.
-        var tasks = new WorkerTask[workers];
-        for (int w = 0; w < workers; w++)
-            tasks[w] = new WorkerTask { States = statesFile, Content = content, Scratch = scratch };
-        for (int i = 0; i < jobs.Count; i++)
-            tasks[i % workers].Jobs.Add(Balance.ToLine(jobs[i]));
-
-        if (jobs.Count == 0)
-            return new List<Balance.Outcome>();
-        workers = Math.Min(workers, jobs.Count);
-        var processes = new List<Process>();
-        var outcomes = new List<Balance.Outcome>();
-        var gate = new object();
-        bool failed = false;
-        for (int w = 0; w < workers; w++)
-        {
-            string taskFile = Path.Combine(scratch, $"worker-{w}.json");
-            File.WriteAllText(taskFile, JsonSerializer.Serialize(tasks[w]));
-            var start = SelfStart("--balance-worker", taskFile);
-            var p = new Process { StartInfo = start };
-            p.OutputDataReceived += (_, e) =>
-            {
-                if (string.IsNullOrWhiteSpace(e.Data))
-                    return;
-                var outcome = Balance.OutcomeFromLine(e.Data);
-                lock (gate)
-                    outcomes.Add(outcome);
-            };
-            p.ErrorDataReceived += (_, e) =>
-            {
-                if (!string.IsNullOrWhiteSpace(e.Data))
-                    Console.Error.WriteLine("balance worker: " + e.Data);
-            };
-            p.Start();
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            processes.Add(p);
-        }
-        foreach (var p in processes)
-        {
-            p.WaitForExit();
-            if (p.ExitCode != 0)
-                failed = true;
-            p.Dispose();
-        }
-        if (failed || outcomes.Count != jobs.Count)
-        {
-            Console.Error.WriteLine($"balance: a worker failed ({outcomes.Count} of {jobs.Count} runs came back)");
-            return null;
-        }
-        return outcomes;
-    }
-
     /// <summary>This same program, started again with <paramref name="args"/>.</summary>
     private static ProcessStartInfo SelfStart(params string[] args)
     {
@@ -346,11 +302,10 @@ internal static class BalanceCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // A worker plays thousands of short runs: its hot methods are worth optimising from the
-        // start, not after the runtime's wait for start-up to settle.
-        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        // A worker plays thousands of short runs: set here too, where no restart in place is made.
+        SimulationRuntime.Apply(start);
         // Started as "dotnet Orbitfall.Desktop.dll": the host needs the assembly again.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        if (SimulationRuntime.IsDotnetHost(exe))
             start.ArgumentList.Add(typeof(BalanceCommand).Assembly.Location);
         foreach (var a in args)
             start.ArgumentList.Add(a);
@@ -367,7 +322,7 @@ internal static class BalanceCommand
             Console.Error.WriteLine("Orbitfall: --balance-worker: " + problem);
             return CommandLine.ExitUsage;
         }
-        var (task, jobs) = work.Value;
+        var (task, jobs, states) = work.Value;
         var quiet = new QuietLog(log);
         foreach (var (job, state) in jobs)
         {
@@ -375,6 +330,54 @@ internal static class BalanceCommand
             Console.Out.WriteLine(Balance.ToLine(outcome));
         }
         Console.Out.Flush();
+        return task.Stream ? RunStream(task, states, quiet) : 0;
+    }
+
+    // The lines on standard input until it closes: each run's outcome goes out as soon as it is played.
+    private static int RunStream(WorkerTask task, Dictionary<string, Balance.State> states, ILog log)
+    {
+        int number = 0;
+        while (Console.In.ReadLine() is { } line)
+        {
+            number++;
+            string? problem = null;
+            try
+            {
+                if (line.StartsWith(StateLine, StringComparison.Ordinal))
+                {
+                    if (Balance.StateFromLine(line[StateLine.Length..]) is { } state)
+                        states[state.Key] = state;
+                    else
+                        problem = "holds no state";
+                }
+                else if (line.StartsWith(JobLine, StringComparison.Ordinal))
+                {
+                    var job = Balance.JobFromLine(line[JobLine.Length..]);
+                    if (job?.State is null || !states.TryGetValue(job.State, out var state))
+                    {
+                        problem = "names no state it was given";
+                    }
+                    else
+                    {
+                        Console.Out.WriteLine(Balance.ToLine(Balance.Play(state, job, task.Content, task.Scratch, log)));
+                        Console.Out.Flush();
+                    }
+                }
+                else if (line.Length > 0)
+                {
+                    problem = "is neither a state nor a job";
+                }
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+            {
+                problem = "cannot be read: " + CommandLine.Clip(e.Message.ReplaceLineEndings(" "), 160);
+            }
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"Orbitfall: --balance-worker: input line {number.ToString(System.Globalization.CultureInfo.InvariantCulture)} {problem}");
+                return CommandLine.ExitUsage;
+            }
+        }
         return 0;
     }
 
@@ -382,7 +385,7 @@ internal static class BalanceCommand
     private const int MaxTaskBytes = 256 << 20;
 
     // The task and every job with its state, read and checked before any is played; null with the problem in a few words.
-    private static (WorkerTask Task, List<(Balance.Job Job, Balance.State State)> Jobs)? ReadWorkerTask(string taskFile, out string? problem)
+    private static (WorkerTask Task, List<(Balance.Job Job, Balance.State State)> Jobs, Dictionary<string, Balance.State> States)? ReadWorkerTask(string taskFile, out string? problem)
     {
         string name = CommandLine.Clip(taskFile, 160);
         problem = null;
@@ -420,7 +423,7 @@ internal static class BalanceCommand
                 }
                 jobs.Add((job, state));
             }
-            return (task, jobs);
+            return (task, jobs, states);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
         {

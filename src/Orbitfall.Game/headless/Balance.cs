@@ -101,9 +101,10 @@ public static class Balance
     /// <summary>
     /// Plays the campaign as the good player from a new save in <paramref name="folder"/> (emptied
     /// first) through <see cref="Laps"/> laps, keeping the state going into each scene the first
-    /// time it comes up on each lap.
+    /// time it comes up on each lap. Each state is handed to <paramref name="recorded"/> as soon as it
+    /// is kept, so its runs can start while the recording goes on.
     /// </summary>
-    public static List<State> Record(string contentRoot, string folder, int seed, ILog log)
+    public static List<State> Record(string contentRoot, string folder, int seed, ILog log, Action<State>? recorded = null)
     {
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
@@ -122,7 +123,10 @@ public static class Balance
                 return false;
             var state = Capture(scene.Path, lap, tutorial, folder);
             if (seen.Add(state.Key))
+            {
                 states.Add(state);
+                recorded?.Invoke(state);
+            }
             return true;
         }
 
@@ -370,6 +374,8 @@ public static class Balance
     public static List<State> ReadStates(string path) =>
         JsonSerializer.Deserialize<List<State>>(File.ReadAllText(path), FileJson) ?? new List<State>();
 
+    public static string ToLine(State state) => JsonSerializer.Serialize(state, FileJson);
+    public static State? StateFromLine(string line) => JsonSerializer.Deserialize<State>(line, FileJson);
     public static string ToLine(Job job) => JsonSerializer.Serialize(job, FileJson);
     public static Job JobFromLine(string line) => JsonSerializer.Deserialize<Job>(line, FileJson)!;
     public static string ToLine(Outcome outcome) => JsonSerializer.Serialize(outcome, FileJson);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using GameCore.Headless;
 using Orbitfall.Desktop.Tests.Window;
 
 namespace Orbitfall.Desktop.Tests.Hosting;
@@ -88,6 +90,39 @@ public class BalanceCommandTests
         Assert.StartsWith("Orbitfall: --balance-worker: ", line);
         Assert.Contains(problem, line);
         Assert.Equal("", p.Stdout);
+    }
+
+    // The report's workers are sent their states and runs as they come: each run's outcome goes out
+    // when it is played, and a run of a state the worker was never sent stops it with one line.
+    [Fact]
+    public void A_streaming_worker_plays_what_it_is_sent_and_refuses_a_run_of_a_state_it_lacks()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("states.json"), "[]");
+        string content = Path.Combine(Path.GetDirectoryName(DesktopProcess.DesktopDll)!, "content");
+        File.WriteAllText(temp.File("task.json"), JsonSerializer.Serialize(new
+        {
+            States = temp.File("states.json"),
+            Content = content,
+            Scratch = temp.Path,
+            Jobs = Array.Empty<string>(),
+            Stream = true,
+        }));
+        var state = new Balance.State { Scene = "Scenes/Tutorial/Tutorial1", Tutorial = true, LevelNumber = 1 };
+        string Job(string key, int seed) => "job " + Balance.ToLine(new Balance.Job { State = key, Scene = state.Scene, Profile = "good", Seed = seed });
+        using var p = Start(temp, new[] { "--balance-worker", temp.File("task.json") });
+        p.Input("state " + Balance.ToLine(state));
+        p.Input(Job(state.Key, 1));
+        p.Input(Job(state.Key, 2));
+        p.Input(Job("campaign:Scenes/Levels/Level01#1", 1));
+        p.EndInput();
+
+        Assert.Equal(2, p.WaitForExit(TimeSpan.FromSeconds(60)));
+        var outcomes = p.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Balance.OutcomeFromLine).ToList();
+        Assert.Equal(new[] { 1, 2 }, outcomes.Select(o => o.Seed));
+        Assert.All(outcomes, o => Assert.Equal("won", o.Result));
+        string line = Assert.Single(p.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Orbitfall: --balance-worker: input line 4 names no state", line);
     }
 
     // A killed report leaves its scratch folder; the next start removes those whose run is gone.

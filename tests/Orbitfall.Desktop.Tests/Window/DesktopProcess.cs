@@ -197,6 +197,22 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Ends a window run at its next frame (a --screenshot is taken of it); then wait for its exit.</summary>
     public void Quit() => Send("quit");
 
+    /// <summary>Writes a line to the run's standard input.</summary>
+    public void Input(string line) => Send(line);
+
+    /// <summary>Closes the run's standard input: a run that reads it sees its end.</summary>
+    public void EndInput()
+    {
+        try
+        {
+            _process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+            // The run has ended already.
+        }
+    }
+
     /// <summary>A test drives this window from now on: an uncapped run keeps real time.</summary>
     internal static void Driven(int pid)
     {

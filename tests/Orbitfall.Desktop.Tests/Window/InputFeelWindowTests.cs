@@ -92,11 +92,16 @@ public sealed class InputFeelWindowTests
         Assert.Contains("app: quit", process.Stderr + process.Stdout);
     }
 
-    // Right from each row's last choice and Left from its first wrap round within the row.
+    // Right from each row's last choice and Left from its first wrap round within the row. The
+    // volumes start at half, so each bar's "−" and "+" both take the focus and every key moves it.
     [WindowFact]
     public void Left_and_Right_never_leave_a_row_on_the_settings_screen()
     {
         using var folder = new TempFolder();
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"),
+            "{\"ints\":{},\"floats\":{\"VolumeKEY\":0.5,\"EffectsVolume\":0.5,\"MusicVolume\":0.5}}");
         var (process, window) = Open(folder);
         using var _ = process;
         Assert.True(process.WaitForLine(FocusedPrefix + "Start Button", TimeSpan.FromSeconds(60)) is not null, process.Describe());
@@ -112,16 +117,14 @@ public sealed class InputFeelWindowTests
             foreach (string key in new[] { "Right", "Right", "Right", "Right", "Left", "Left", "Left", "Left", "Left" })
             {
                 Xdo.Key(window, key);
-                string? line = process.WaitForLine(l => l.StartsWith(card, StringComparison.Ordinal), TimeSpan.FromSeconds(3));
-                // A row of two wraps onto the one it started from, which moves no focus and says nothing.
-                if (line is null)
-                    continue;
-                Assert.True(line.StartsWith(card + row + " ", StringComparison.Ordinal), $"{key} left the {row} row for {line}\n{process.Describe()}");
+                string? line = process.WaitForLine(l => l.StartsWith(card, StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+                Assert.True(line is not null, $"{key} in the {row} row moved no focus\n{process.Describe()}");
+                Assert.True(line!.StartsWith(card + row + " ", StringComparison.Ordinal), $"{key} left the {row} row for {line}\n{process.Describe()}");
             }
             if (next.Length == 0)
                 break;
             Xdo.Key(window, "Down");
-            string? moved = process.WaitForLine(l => l.StartsWith(card, StringComparison.Ordinal), TimeSpan.FromSeconds(3));
+            string? moved = process.WaitForLine(l => l.StartsWith(card, StringComparison.Ordinal), TimeSpan.FromSeconds(5));
             if (moved is not null && moved.StartsWith(card + next + " ", StringComparison.Ordinal))
                 row = next;
             else

@@ -71,7 +71,15 @@ public class PointerClickTests
         Xdo.Run("key", "--delay", "80", "F11");
         Assert.True(process.WaitForLine("ui: full screen on", TimeSpan.FromSeconds(10)) is not null, "F11 did not switch to full screen\n" + process.Describe());
         Thread.Sleep(200);
-        Xdo.Run("key", "--delay", "80", "alt+Return");
+        // Alt held first and let go last, each a frame or more apart: a chord sent in one go can reach
+        // a frame as Enter alone when the machine is busy.
+        Xdo.Run("keydown", "alt");
+        Thread.Sleep(100);
+        Xdo.Run("keydown", "Return");
+        Thread.Sleep(100);
+        Xdo.Run("keyup", "Return");
+        Thread.Sleep(60);
+        Xdo.Run("keyup", "alt");
         Assert.True(process.WaitForLine("ui: full screen off", TimeSpan.FromSeconds(10)) is not null, "Alt+Enter did not leave full screen\n" + process.Describe());
     }
 }
