@@ -37,13 +37,15 @@ public sealed class EndlessWindowTests
         KeyboardWindowTests.PressUntil(process, window, "Down", FocusedPrefix + "Pause Panel/Pause Card/Settings Button");
         KeyboardWindowTests.PressUntil(process, window, "Right", FocusedPrefix + "Pause Panel/Pause Card/Levels Button");
         KeyboardWindowTests.PressUntil(process, window, "Return", "ui: click Pause Panel/Pause Card/Levels Button");
-        // Down from the current level, row by row, to the mode's entries.
+        // Down from the current level, row by row, to the mode's entries: one press at a time, each
+        // waiting for the focus it moves, so that no press still on its way takes the focus past.
         var watch = Stopwatch.StartNew();
-        while (!process.Stdout.Contains(FocusedPrefix + "Map Card/Endless Button", StringComparison.Ordinal))
+        string? focused = process.WaitForLine(FocusedPrefix + "Map Card/", TimeSpan.FromSeconds(10));
+        while (focused != FocusedPrefix + "Map Card/Endless Button")
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the focus never came to Endless\n" + process.Describe());
             Xdo.Key(window, "Down");
-            Thread.Sleep(200);
+            focused = process.WaitForLine(FocusedPrefix, TimeSpan.FromSeconds(3)) ?? focused;
         }
         KeyboardWindowTests.PressUntil(process, window, "Return", "ui: click Map Card/Endless Button");
         Assert.True(process.WaitForLine("ui: scene Endless/Orbit", TimeSpan.FromSeconds(60)) is not null,
