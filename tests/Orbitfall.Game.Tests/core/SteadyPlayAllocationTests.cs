@@ -10,6 +10,7 @@ namespace Orbitfall.Game.Tests.core;
 /// the collector. Counted on this thread around stepped frames, after a long warm-up that has hit,
 /// floated damage numbers and levelled up.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyPlayAllocationTests
 {
     // In the campaign every hit's coin is also counted in the record book's statistics. The wallet
