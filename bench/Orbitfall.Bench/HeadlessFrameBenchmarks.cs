@@ -2,7 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameCore;
 using GameCore.Headless;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;

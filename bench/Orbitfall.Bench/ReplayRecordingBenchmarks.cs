@@ -2,8 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameCore;
 using GameCore.Headless;
+using GameCore.LevelFiles;
 using GameCore.Replays;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;

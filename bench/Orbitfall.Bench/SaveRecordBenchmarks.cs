@@ -26,7 +26,7 @@ public class SaveRecordBenchmarks
         new(new PlayerData(20, 4.5f, 30f), 14, 9, new MenuData(true, false), new UIData(3), new List<int> { 3, 2, 2, 1 });
 
     private string _file = "";
-    private readonly SavedData _newPlayer = GameCore.Scenes.GameDefaults.NewPlayerSave();
+    private readonly SavedData _newPlayer = GameCore.Tuning.GameDefaults.NewPlayerSave();
 
     [GlobalSetup]
     public void Setup()

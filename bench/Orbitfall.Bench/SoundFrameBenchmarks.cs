@@ -2,7 +2,9 @@ using BenchmarkDotNet.Attributes;
 using GameCore;
 using GameCore.Audio;
 using GameCore.Feedback;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;

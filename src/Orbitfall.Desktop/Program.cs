@@ -91,9 +91,9 @@ if (options.Level is { } levelFile)
 {
     try
     {
-        GameCore.Scenes.LevelFileReader.Read(levelFile);
+        GameCore.LevelFiles.LevelFileReader.Read(levelFile);
     }
-    catch (GameCore.Scenes.LevelFileException e)
+    catch (GameCore.LevelFiles.LevelFileException e)
     {
         Console.Error.WriteLine("Orbitfall: " + e.Message);
         return CommandLine.ExitUsage;

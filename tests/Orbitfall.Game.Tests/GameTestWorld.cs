@@ -1,7 +1,9 @@
 using System.Numerics;
 using GameCore;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests;

@@ -1,5 +1,5 @@
 using System.Text;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using SharpFuzz;
 
 // Under afl-fuzz: every input is a level file's bytes, decoded as the game reads a file. The

@@ -84,7 +84,7 @@ internal static class BalanceCommand
                 Console.Error.WriteLine("balance: " + e.Message);
                 return 1;
             }
-            catch (GameCore.Scenes.LevelFileException e)
+            catch (GameCore.LevelFiles.LevelFileException e)
             {
                 Console.Error.WriteLine("balance: " + e.Message);
                 return CommandLine.ExitUsage;
@@ -140,7 +140,7 @@ internal static class BalanceCommand
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Orbitfall.sln")) && File.Exists(Path.Combine(candidate, GameCore.Scenes.SceneList.FileName)))
+            if (File.Exists(Path.Combine(dir.FullName, "Orbitfall.sln")) && File.Exists(Path.Combine(candidate, GameCore.LevelFiles.SceneList.FileName)))
                 return candidate;
         }
         return content;
@@ -150,7 +150,7 @@ internal static class BalanceCommand
     // new ship keeps what its file says, with a line about it.
     private static bool WritePars(string content, Dictionary<string, float> pars, IReadOnlyList<string>? only)
     {
-        var list = GameCore.Scenes.SceneList.Read(Path.Combine(content, GameCore.Scenes.SceneList.FileName));
+        var list = GameCore.LevelFiles.SceneList.Read(Path.Combine(content, GameCore.LevelFiles.SceneList.FileName));
         bool ok = true;
         foreach (var entry in list.Entries)
         {
@@ -168,7 +168,7 @@ internal static class BalanceCommand
                 ParWriter.Write(file, par);
                 Console.Error.WriteLine($"balance: par {par.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s written into '{entry.Level}'");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameCore.Scenes.LevelFileException or FormatException or DecoderFallbackException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameCore.LevelFiles.LevelFileException or FormatException or DecoderFallbackException)
             {
                 Console.Error.WriteLine($"balance: could not write the par into '{CommandLine.Clip(file, 160)}': {CommandLine.Clip(e.Message, 160)}");
                 ok = false;

@@ -1,4 +1,5 @@
 using GameCore.Headless;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 

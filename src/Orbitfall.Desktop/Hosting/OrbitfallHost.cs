@@ -1,5 +1,7 @@
 using System.Runtime;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;

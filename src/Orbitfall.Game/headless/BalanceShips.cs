@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using GameCore.Clicker;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using TarnwickGames.SaveSystem;
 
 namespace GameCore.Headless;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace GameCore.Headless;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using GameCore.Clicker;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;

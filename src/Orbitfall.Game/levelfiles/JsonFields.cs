@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using GameCore.Scenes;
 using Orbitfall.Engine;
 
-namespace GameCore.Scenes;
+namespace GameCore.LevelFiles;
 
 /// <summary>
 /// Reads one JSON object's fields with their full path kept for messages, refusing missing

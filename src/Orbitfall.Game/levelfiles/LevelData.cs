@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbitfall.Engine;
 
-namespace GameCore.Scenes;
+namespace GameCore.LevelFiles;
 
 /// <summary>A level file, read and checked: everything the scene builder needs to assemble the level.</summary>
 public sealed class LevelData

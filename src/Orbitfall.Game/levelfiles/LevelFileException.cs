@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace GameCore.Scenes;
+namespace GameCore.LevelFiles;
 
 /// <summary>
 /// A level file that was refused: names the file, the field and the problem, on one short line

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Orbitfall.Engine;
 
-namespace GameCore.Scenes;
+namespace GameCore.LevelFiles;
 
 /// <summary>
 /// Reads a level file (JSON, see docs/levels.md) and checks every field, refusing the whole file on

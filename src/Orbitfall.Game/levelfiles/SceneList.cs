@@ -1,7 +1,7 @@
 using System.Text.Json;
 using TarnwickGames.LevelSystem;
 
-namespace GameCore.Scenes;
+namespace GameCore.LevelFiles;
 
 /// <summary>
 /// The build's scenes in order (content/scenes.json): first the boot scene, whose path names a

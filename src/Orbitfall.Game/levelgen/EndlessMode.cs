@@ -1,7 +1,9 @@
 using System.Globalization;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Records;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;

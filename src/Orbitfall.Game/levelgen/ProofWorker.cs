@@ -1,6 +1,6 @@
 using System.Globalization;
 using GameCore.Headless;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 
 namespace GameCore.LevelGen;

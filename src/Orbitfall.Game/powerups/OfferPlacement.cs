@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace GameCore.Upgrades;

@@ -1,4 +1,5 @@
 using GameCore.Clicker;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
 using GameCore.Upgrades;

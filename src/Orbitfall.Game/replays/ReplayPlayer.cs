@@ -1,7 +1,9 @@
+using GameCore.LevelFiles;
 using GameCore.LevelGen;
 using GameCore.Player;
 using GameCore.Records;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using GameCore.Clicker;
+using GameCore.LevelFiles;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;

@@ -1,6 +1,7 @@
 using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Player;
+using GameCore.Tuning;
 using TarnwickGames.Audio;
 using TarnwickGames.Events;
 

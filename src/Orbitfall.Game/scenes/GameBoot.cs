@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
 

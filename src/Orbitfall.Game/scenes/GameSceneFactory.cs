@@ -1,3 +1,5 @@
+using GameCore.LevelFiles;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;

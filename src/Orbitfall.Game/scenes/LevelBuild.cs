@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using GameCore.UI;
 using Orbitfall.Engine;
 

@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using GameCore.Feedback;
+using GameCore.LevelFiles;
 using GameCore.Player;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore.Feedback;
 using GameCore.Records;
 using GameCore.Settings;
+using GameCore.Tuning;
 using GameCore.UI;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;

@@ -1,4 +1,5 @@
 using GameCore.Audio;
+using GameCore.Tuning;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore.LevelFiles;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 

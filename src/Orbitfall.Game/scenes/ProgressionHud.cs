@@ -1,5 +1,7 @@
 using System.Numerics;
+using GameCore.LevelFiles;
 using GameCore.Progression;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.LevelSystem;
 

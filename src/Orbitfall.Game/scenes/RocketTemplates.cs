@@ -2,6 +2,7 @@ using System.Numerics;
 using GameCore.Clicker;
 using GameCore.Feedback;
 using GameCore.Player;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace GameCore.Scenes;

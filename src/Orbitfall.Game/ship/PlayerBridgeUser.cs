@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.Utils;
 

@@ -2,7 +2,7 @@ using GameCore.Player;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;
 
-namespace GameCore.Scenes;
+namespace GameCore.Tuning;
 
 /// <summary>What a new player starts with, and what play pays: coins per hit, experience per level-up.</summary>
 public static class GameDefaults

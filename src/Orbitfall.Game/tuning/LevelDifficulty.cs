@@ -1,6 +1,8 @@
+using GameCore.LevelFiles;
+using GameCore.Scenes;
 using TarnwickGames.SaveSystem;
 
-namespace GameCore.Scenes;
+namespace GameCore.Tuning;
 
 /// <summary>
 /// How tough a campaign level's planets are. A level file is tuned for a ship fresh from the

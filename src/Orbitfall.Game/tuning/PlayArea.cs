@@ -1,7 +1,8 @@
 using System.Numerics;
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 
-namespace GameCore.Scenes;
+namespace GameCore.Tuning;
 
 /// <summary>
 /// The band of the 540 × 960 screen a level's world is shown in. A level file frames its planets

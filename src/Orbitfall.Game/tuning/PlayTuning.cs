@@ -1,4 +1,4 @@
-namespace GameCore.Scenes;
+namespace GameCore.Tuning;
 
 /// <summary>
 /// The numbers that tune play beyond the level files and a new player's start: what each stat

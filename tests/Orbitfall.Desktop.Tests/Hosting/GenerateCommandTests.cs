@@ -1,4 +1,4 @@
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using Orbitfall.Desktop.Tests.Window;
 
 namespace Orbitfall.Desktop.Tests.Hosting;

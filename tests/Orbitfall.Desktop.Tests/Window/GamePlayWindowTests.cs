@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using GameCore.Clicker;
 using GameCore.Scenes;
+using GameCore.Tuning;
 
 namespace Orbitfall.Desktop.Tests.Window;
 

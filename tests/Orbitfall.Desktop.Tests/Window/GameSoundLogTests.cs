@@ -2,6 +2,7 @@ using System.Text;
 using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.Scenes;
+using GameCore.Tuning;
 
 namespace Orbitfall.Desktop.Tests.Window;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GameCore;
+using GameCore.LevelFiles;
 using GameCore.Player;
-using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.core;

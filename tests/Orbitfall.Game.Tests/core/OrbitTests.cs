@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameCore;
-using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.core;

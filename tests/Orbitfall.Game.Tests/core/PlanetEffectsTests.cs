@@ -71,7 +71,7 @@ public class PlanetEffectsTests
         var b = GameTestWorld.PlanetAt(12, 0, 4, 20);
         a.HealSpeed = b.HealSpeed = 0f;
         var level = GameTestWorld.Level(new Vector3(0, 4, 0), a, b);
-        level.Bridges.Add(new GameCore.Scenes.LevelData.BridgeData { EndA = new Vector3(4, 0, 0), EndB = new Vector3(8, 0, 0) });
+        level.Bridges.Add(new GameCore.LevelFiles.LevelData.BridgeData { EndA = new Vector3(4, 0, 0), EndB = new Vector3(8, 0, 0) });
         t.Assets.PlayerStats.FireRate = 0.001f;
         t.Load(level);
         t.Step();

@@ -6,7 +6,7 @@ namespace Orbitfall.Game.Tests.core;
 
 public class PlanetHealthTests
 {
-    private static (GameTestWorld t, PlanetHealth health) OnePlanet(Action<GameCore.Scenes.LevelData.PlanetData>? tune = null)
+    private static (GameTestWorld t, PlanetHealth health) OnePlanet(Action<GameCore.LevelFiles.LevelData.PlanetData>? tune = null)
     {
         var t = new GameTestWorld();
         var p = GameTestWorld.PlanetAt(0, 0, 10, 30);

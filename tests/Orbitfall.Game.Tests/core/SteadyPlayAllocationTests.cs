@@ -25,7 +25,7 @@ public class SteadyPlayAllocationTests
     {
         using var save = new GameCore.Tests.Levels.SaveStoreSandbox();
         if (campaign)
-            save.WriteFile(save.SavePath, GameCore.Scenes.GameDefaults.NewPlayerSave());
+            save.WriteFile(save.SavePath, GameCore.Tuning.GameDefaults.NewPlayerSave());
         Measure(campaign, recording, save);
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using GameCore;
 using GameCore.Clicker;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
 using GameCore.Tests.Levels;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
 

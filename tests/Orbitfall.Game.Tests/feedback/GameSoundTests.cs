@@ -7,6 +7,7 @@ using GameCore.Player;
 using GameCore.Progression;
 using GameCore.Scenes;
 using GameCore.Tests.Levels;
+using GameCore.Tuning;
 using GameCore.UI;
 using GameCore.Upgrades;
 using Orbitfall.Engine;

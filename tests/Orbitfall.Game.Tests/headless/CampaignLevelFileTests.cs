@@ -1,5 +1,5 @@
 using GameCore.Headless;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 using Orbitfall.Testing;
 

@@ -1,5 +1,5 @@
 using GameCore.Headless;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using Orbitfall.Testing;
 
 namespace Orbitfall.Game.Tests.headless;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using GameCore;
 using GameCore.Headless;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using GameCore.LevelFiles;
 using GameCore.Scenes;
 using Orbitfall.Engine;
 

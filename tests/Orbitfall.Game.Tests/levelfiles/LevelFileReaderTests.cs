@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using GameCore.Scenes;
 
 namespace Orbitfall.Game.Tests.scenes;

@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using GameCore.Scenes;
 using Orbitfall.Game.Tests;
 using TarnwickGames.LevelSystem;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using GameCore;
+using GameCore.LevelFiles;
 using GameCore.LevelGen;
 using GameCore.Player;
-using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.LevelGen;

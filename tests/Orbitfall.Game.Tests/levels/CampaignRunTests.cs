@@ -1,6 +1,6 @@
 using System.Text.Json;
 using GameCore.Headless;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
 using Orbitfall.Engine;
 using Orbitfall.Game.Tests;
 using Orbitfall.Testing;

@@ -1,3 +1,4 @@
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
 using Orbitfall.Engine;

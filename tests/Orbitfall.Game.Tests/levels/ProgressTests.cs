@@ -30,8 +30,8 @@ public class ProgressTests
         c.StepUntilScene(Tutorial1);
 
         Assert.Equal(1, LevelManager.UILevelIndex);
-        Assert.Equal(GameCore.Scenes.GameDefaults.Damage, c.Stats.Damage);
-        Assert.Equal(GameCore.Scenes.GameDefaults.FireRate, c.Stats.FireRate);
+        Assert.Equal(GameCore.Tuning.GameDefaults.Damage, c.Stats.Damage);
+        Assert.Equal(GameCore.Tuning.GameDefaults.FireRate, c.Stats.FireRate);
         // The boot scene's controller wrote the file when the boot scene went.
         Assert.True(File.Exists(c.SavePath));
     }

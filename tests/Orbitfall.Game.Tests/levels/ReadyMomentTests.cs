@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using GameCore.Player;
-using GameCore.Scenes;
 using GameCore.UI;
 using Orbitfall.Engine;
 using Orbitfall.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Text;
 using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using Orbitfall.Testing;
 using TarnwickGames.SaveSystem;

@@ -1,5 +1,5 @@
 using System.Text;
-using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using TarnwickGames.SaveSystem;
 

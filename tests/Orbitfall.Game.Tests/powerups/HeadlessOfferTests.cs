@@ -1,5 +1,4 @@
 using GameCore.Headless;
-using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.powerups;

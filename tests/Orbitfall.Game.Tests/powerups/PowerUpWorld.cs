@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore;
+using GameCore.LevelFiles;
 using GameCore.Progression;
 using GameCore.Scenes;
 using GameCore.Tests.Levels;

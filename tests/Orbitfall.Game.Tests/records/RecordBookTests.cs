@@ -97,7 +97,7 @@ public sealed class RecordBookTests : IDisposable
         RecordBook.Flush();
         SaveManager.Configure(_folder.Path, _log);
         File.WriteAllText(Path.Combine(_folder.Path, SaveManager.FileName), "not a save");
-        SaveManager.Init(Scenes.GameDefaults.NewPlayerSave());
+        SaveManager.Init(GameCore.Tuning.GameDefaults.NewPlayerSave());
         Assert.Contains(_log.Entries, e => e.Message.Contains(SaveManager.FileName, StringComparison.Ordinal));
         Reopen();
         Assert.Equal(new LevelRecord(30f, 3, 2), RecordBook.Get("Level02", 1));

@@ -1,7 +1,7 @@
 using System.Text;
 using GameCore.Headless;
+using GameCore.LevelFiles;
 using GameCore.Records;
-using GameCore.Scenes;
 using GameCore.Upgrades;
 using Orbitfall.Engine;
 using Orbitfall.Game.Tests;

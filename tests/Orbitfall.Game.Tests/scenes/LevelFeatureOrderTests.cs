@@ -1,6 +1,7 @@
 using GameCore;
 using GameCore.Audio;
 using GameCore.Feedback;
+using GameCore.LevelFiles;
 using GameCore.Player;
 using GameCore.Scenes;
 using GameCore.UI;

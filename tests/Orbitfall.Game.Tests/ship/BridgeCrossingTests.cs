@@ -1,7 +1,8 @@
 using System.Numerics;
 using GameCore;
+using GameCore.LevelFiles;
 using GameCore.Player;
-using GameCore.Scenes;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.ship;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameCore;
 using GameCore.Player;
-using GameCore.Scenes;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Game.Tests.ship;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
+using GameCore.Tuning;
 using Orbitfall.Game.Tests;
 using TarnwickGames.LevelSystem;
 using TarnwickGames.SaveSystem;

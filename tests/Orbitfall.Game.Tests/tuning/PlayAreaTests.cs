@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameCore;
-using GameCore.Scenes;
+using GameCore.LevelFiles;
+using GameCore.Tuning;
 using Orbitfall.Engine;
 using Xunit;
 
