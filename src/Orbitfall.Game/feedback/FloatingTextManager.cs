@@ -121,6 +121,19 @@ public sealed class FloatingTextManager : Component
         Float(label);
     }
 
+    /// <summary>
+    /// As <see cref="SpawnText"/> in a colour of the caller's, a callout rather than a number: it draws
+    /// nothing from the game's random numbers, so play goes on exactly as without it.
+    /// </summary>
+    public void SpawnText(string text, Vector3 position, Color4 color)
+    {
+        var label = Take(position);
+        if (label is null)
+            return;
+        label.SetText(text);
+        Float(label, color);
+    }
+
     /// <summary>As <see cref="SpawnText"/> with a whole number, written without making a string.</summary>
     public void SpawnNumber(int value, Vector3 position)
     {
@@ -147,9 +160,11 @@ public sealed class FloatingTextManager : Component
         return label;
     }
 
-    private void Float(FloatingCanvas label)
+    private void Float(FloatingCanvas label) => Float(label, GetTextColor());
+
+    private void Float(FloatingCanvas label, Color4 color)
     {
-        label.SetTextColor(GetTextColor());
+        label.SetTextColor(color);
         if (randomRotation)
         {
             float roll = World.Random.Range(rotationRange.X, rotationRange.Y) * DegreesToRadians;

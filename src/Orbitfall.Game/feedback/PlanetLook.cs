@@ -28,6 +28,12 @@ public sealed class PlanetLook : Component
     /// <summary>Seconds before waking over which a sleeping planet stirs back to its own colours.</summary>
     public const float StirSeconds = 3f;
 
+    /// <summary>Said over a planet as its guard's shield rises, and as it drops.</summary>
+    public const string ShieldedText = "Shielded";
+    public const string ShieldDownText = "Shield down";
+
+    private PlanetHealth? _shownShield;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (planetHealth is null)
@@ -35,9 +41,12 @@ public sealed class PlanetLook : Component
         float f = planetHealth.MaxHealth > 0f ? Math.Clamp(planetHealth.Health / planetHealth.MaxHealth, 0f, 1f) : 0f;
         float heat = Math.Clamp((f - heatStart) / (1f - heatStart), 0f, 1f);
         heat *= heat;
-        if (planetHealth.ShieldedBy is { } guard)
+        var shield = planetHealth.ShieldedBy;
+        if (!ReferenceEquals(shield, _shownShield))
+            SayShield(shield);
+        if (shield is not null)
         {
-            ShowShielded(guard);
+            ShowShielded(shield);
             return;
         }
         if (planetHealth.IsAsleep)
@@ -59,6 +68,21 @@ public sealed class PlanetLook : Component
                 alpha = Math.Max(alpha, 0.3f + 0.45f * ShieldBeat());
             glow.Color = c.WithAlpha(alpha);
         }
+    }
+
+    // A callout over the planet: a shield rising or dropping is an event, and the player must see why
+    // the planet stopped (or started again) taking fire.
+    private void SayShield(PlanetHealth? shield)
+    {
+        var was = _shownShield;
+        _shownShield = shield;
+        if (planetHealth is not { IsDestroyed: false } || World?.FindObjectOfType<TarnwickGames.FloatingText.FloatingTextManager>() is not { } texts)
+            return;
+        var above = Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f);
+        if (shield is not null)
+            texts.SpawnText(ShieldedText, above, shield.GetComponent<PlanetLook>()?.baseColor ?? shieldColor);
+        else if (was is not null)
+            texts.SpawnText(ShieldDownText, above, baseColor);
     }
 
     // 0 to 1 and back, once a second, on the level's clock: the same for the guard and its planet.

@@ -63,16 +63,24 @@ public class GuardPlanetTests
         Assert.Equal(0, shots);
     }
 
+    // The floating labels on show, by text.
+    private static List<string> Callouts(GameTestWorld t) =>
+        t.FindAll<TarnwickGames.FloatingText.FloatingCanvas>().Where(c => c.SceneObject.ActiveInHierarchy && c.text is not null)
+            .Select(c => c.text!.Text).ToList();
+
     [Fact]
     public void Shooting_the_guard_down_drops_the_shield()
     {
         var (t, hub, guard) = HubAndGuard(wakeBelow: 0.3f);
         RunWhile(t, 30, () => guard.IsAsleep);
         Assert.True(hub.IsShielded);
+        t.Step();
+        Assert.Contains(GameCore.Feedback.PlanetLook.ShieldedText, Callouts(t));
         guard.TakeDamage(guard.Health + 1f);
         t.RunSeconds(1);
         Assert.True(guard.IsDestroyed);
         Assert.False(hub.IsShielded);
+        Assert.Contains(GameCore.Feedback.PlanetLook.ShieldDownText, Callouts(t));
         Assert.False(hub.IsAsleep);
         Assert.Equal(0f, hub.SleepLeft);
         float before = hub.Health;
