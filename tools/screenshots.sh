@@ -155,7 +155,7 @@ for name in "${wanted[@]}"; do
     # proven within the frame of its load, and the good player plays it.
     endless)         shot endless 2900 "$(folder endless 16 0 '' 0)" --fixed-clock --player good \
                        --press "$go@200,Pause/Icon@300,Pause Panel/Pause Card/Levels Button@380,Map Card/Endless Button@460,$go@600" ;;
-    guard)           shot guard 400 "$(folder guard 4 0 '' 0)" --level "$guard" --press "$go@30" ;;
+    guard)           shot guard 120 "$(folder guard 4 0 '' 0)" --level "$guard" --press "$go@30" ;;
     success)         shot success 900 "$(folder won 4 0 '' 0)" --level "$won" --press "$go@30" ;;
     # The first tutorial won by the ship alone, faster than the record written for it.
     success-stars)   dir="$(folder stars 1 0 '' 0)"

@@ -14,6 +14,9 @@ public sealed class FloatingCanvas : Component
     /// <summary>Set by the manager that pools this label: what follows the fade-in.</summary>
     internal Action? afterFadeIn;
 
+    /// <summary>Set by the manager: seconds this label stays put, beyond the manager's own delay, before it floats off.</summary>
+    internal float linger;
+
     protected override void OnCreate()
     {
         text ??= GetComponent<WorldText>();

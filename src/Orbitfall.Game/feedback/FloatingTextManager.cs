@@ -122,15 +122,17 @@ public sealed class FloatingTextManager : Component
     }
 
     /// <summary>
-    /// As <see cref="SpawnText"/> in a colour of the caller's, a callout rather than a number: it draws
-    /// nothing from the game's random numbers, so play goes on exactly as without it.
+    /// As <see cref="SpawnText"/> in a colour of the caller's, a callout rather than a number, which
+    /// stays <paramref name="linger"/> seconds more before it floats off: it draws nothing from the
+    /// game's random numbers, so play goes on exactly as without it.
     /// </summary>
-    public void SpawnText(string text, Vector3 position, Color4 color)
+    public void SpawnText(string text, Vector3 position, Color4 color, float linger)
     {
         var label = Take(position);
         if (label is null)
             return;
         label.SetText(text);
+        label.linger = linger;
         Float(label, color);
     }
 
@@ -157,6 +159,8 @@ public sealed class FloatingTextManager : Component
         var label = _textPool?.Get(position);
         // When every label is busy the oldest is taken over; its old fades must not cut the new one short.
         label?.StopTweens();
+        if (label is not null)
+            label.linger = 0f;
         return label;
     }
 
@@ -180,8 +184,9 @@ public sealed class FloatingTextManager : Component
 
     private void StartFloating(FloatingCanvas textPanel)
     {
-        textPanel.FadeOutInTime(floatDuration, floatEase, floatDelay);
+        float delay = floatDelay + textPanel.linger;
+        textPanel.FadeOutInTime(floatDuration, floatEase, delay);
         var to = textPanel.Transform.Position + new Vector3(0f, floatAmount, 0f);
-        textPanel.Transform.TweenPosition(to, floatDuration).SetEase(floatEase).SetDelay(floatDelay);
+        textPanel.Transform.TweenPosition(to, floatDuration).SetEase(floatEase).SetDelay(delay);
     }
 }

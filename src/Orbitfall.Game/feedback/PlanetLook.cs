@@ -34,6 +34,9 @@ public sealed class PlanetLook : Component
 
     private PlanetHealth? _shownShield;
 
+    // Long enough to be read from across the level, short enough to be gone by the next crossing.
+    private const float CalloutSeconds = 1.2f;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (planetHealth is null)
@@ -80,9 +83,9 @@ public sealed class PlanetLook : Component
             return;
         var above = Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f);
         if (shield is not null)
-            texts.SpawnText(ShieldedText, above, shield.GetComponent<PlanetLook>()?.baseColor ?? shieldColor);
+            texts.SpawnText(ShieldedText, above, shield.GetComponent<PlanetLook>()?.baseColor ?? shieldColor, CalloutSeconds);
         else if (was is not null)
-            texts.SpawnText(ShieldDownText, above, baseColor);
+            texts.SpawnText(ShieldDownText, above, baseColor, CalloutSeconds);
     }
 
     // 0 to 1 and back, once a second, on the level's clock: the same for the guard and its planet.
