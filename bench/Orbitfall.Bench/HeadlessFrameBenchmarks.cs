@@ -4,7 +4,6 @@ using GameCore;
 using GameCore.Headless;
 using GameCore.LevelFiles;
 using GameCore.Scenes;
-using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;
@@ -29,10 +28,7 @@ public class HeadlessFrameBenchmarks
     {
         var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _world = HeadlessRun.CreateWorld(1, SilentLog.Instance);
-        var assets = new GameAssets();
-        GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        assets.PlayerStats.Damage = 0;
-        var templates = new SharedTemplates(_world, assets);
+        var (assets, templates) = BenchContent.HarmlessShip(_world);
         _player = PlayerProfiles.Create(Profile, 1);
         _world.InputSource = new Input(_world, _player);
         _world.Scenes.LoadImmediate("bench", (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using GameCore;
 using GameCore.LevelFiles;
 using GameCore.Scenes;
-using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;
@@ -24,10 +23,7 @@ public class InputFrameBenchmarks
     {
         var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _world = new World { Random = new SeededRandom(1), Log = new ConsoleLog(), InputSource = _devices };
-        var assets = new GameAssets();
-        GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        assets.PlayerStats.Damage = 0;
-        var templates = new SharedTemplates(_world, assets);
+        var (assets, templates) = BenchContent.HarmlessShip(_world);
         _world.Scenes.LoadImmediate("bench", (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
         var healths = new List<PlanetHealth>();
         _world.Step(1f / 120f);

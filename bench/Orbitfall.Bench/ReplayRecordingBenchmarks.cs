@@ -5,7 +5,6 @@ using GameCore.Headless;
 using GameCore.LevelFiles;
 using GameCore.Replays;
 using GameCore.Scenes;
-using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;
@@ -34,10 +33,7 @@ public class ReplayRecordingBenchmarks
     {
         var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _world = HeadlessRun.CreateWorld(1, SilentLog.Instance);
-        var assets = new GameAssets();
-        GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        assets.PlayerStats.Damage = 0;
-        var templates = new SharedTemplates(_world, assets);
+        var (assets, templates) = BenchContent.HarmlessShip(_world);
         var player = PlayerProfiles.Create("good", 1);
         _world.InputSource = new Input(_world, player, this);
         _recorder = ReplayRecorder.Attach(_world, null, assets.PlayerStats, "bench", 1);

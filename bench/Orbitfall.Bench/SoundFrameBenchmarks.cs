@@ -4,7 +4,6 @@ using GameCore.Audio;
 using GameCore.Feedback;
 using GameCore.LevelFiles;
 using GameCore.Scenes;
-using GameCore.Tuning;
 using Orbitfall.Engine;
 
 namespace Orbitfall.Bench;
@@ -28,10 +27,7 @@ public class SoundFrameBenchmarks
         var level = LevelFileReader.Read(Path.Combine(BenchContent.Find(), "levels", "level02.json"));
         _clock = new ManualClock();
         _world = new World { Random = new SeededRandom(1), Log = new ConsoleLog(), Clock = _clock, Audio = new PooledVoices() };
-        var assets = new GameAssets();
-        GameDefaults.ApplyStartingStats(assets.PlayerStats);
-        assets.PlayerStats.Damage = 0;
-        var templates = new SharedTemplates(_world, assets);
+        var (assets, templates) = BenchContent.HarmlessShip(_world);
         _world.Scenes.LoadImmediate("bench", (w, _) => LevelSceneBuilder.Build(w, level, assets, templates));
         _world.Step(1f / 120f);
         _switch = _world.FindObjectOfType<SoundController>()!;

@@ -33,6 +33,7 @@ public sealed class PlanetLook : Component
     public const string ShieldDownText = "Shield down";
 
     private PlanetHealth? _shownShield;
+    private Color4 _shieldColour;
 
     // Long enough to be read from across the level, short enough to be gone by the next crossing.
     private const float CalloutSeconds = 1.2f;
@@ -49,7 +50,7 @@ public sealed class PlanetLook : Component
             SayShield(shield);
         if (shield is not null)
         {
-            ShowShielded(shield);
+            ShowShielded();
             return;
         }
         if (planetHealth.IsAsleep)
@@ -79,11 +80,12 @@ public sealed class PlanetLook : Component
     {
         var was = _shownShield;
         _shownShield = shield;
+        _shieldColour = shield?.GetComponent<PlanetLook>()?.baseColor ?? shieldColor;
         if (planetHealth is not { IsDestroyed: false } || World?.FindObjectOfType<TarnwickGames.FloatingText.FloatingTextManager>() is not { } texts)
             return;
         var above = Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f);
         if (shield is not null)
-            texts.SpawnText(ShieldedText, above, shield.GetComponent<PlanetLook>()?.baseColor ?? shieldColor, CalloutSeconds);
+            texts.SpawnText(ShieldedText, above, _shieldColour, CalloutSeconds);
         else if (was is not null)
             texts.SpawnText(ShieldDownText, above, baseColor, CalloutSeconds);
     }
@@ -91,15 +93,12 @@ public sealed class PlanetLook : Component
     // 0 to 1 and back, once a second, on the level's clock: the same for the guard and its planet.
     private float ShieldBeat() => 0.5f + 0.5f * MathF.Sin((float)((World?.Time.Time ?? 0.0) % 1.0) * MathF.Tau);
 
-    private void ShowShielded(PlanetHealth guard)
+    private void ShowShielded()
     {
         if (body is not null)
             body.Color = Color4.Lerp(baseColor, sleepColor, 0.7f);
         if (glow is not null)
-        {
-            var colour = guard.GetComponent<PlanetLook>()?.baseColor ?? shieldColor;
-            glow.Color = colour.WithAlpha(0.35f + 0.45f * ShieldBeat());
-        }
+            glow.Color = _shieldColour.WithAlpha(0.35f + 0.45f * ShieldBeat());
     }
 
     private void ShowAsleep(float sleepLeft)

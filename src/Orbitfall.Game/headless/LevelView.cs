@@ -228,28 +228,16 @@ public sealed class LevelView
     /// <summary>Whether a tap now would take the ship over <paramref name="end"/>.</summary>
     public bool InReach(OrbitConnector end)
     {
-        if (Movement is null || BridgeUser is null || World is null)
+        if (Movement is null || BridgeUser is null)
             return false;
         // Within the query radius, allowing for the end's own collider, with a little margin.
         float reach = BridgeUser.checkRadius + (end.GetComponent<SphereCollider>()?.WorldRadius ?? 0f);
         if (Vector3.Distance(Movement.Transform.Position, end.Transform.Position) > reach * 0.9f)
             return false;
-        // Where two ends are in reach the tap takes the first one the ship's query finds, which need
-        // not be this one: a player aims for the end that is lit.
-        int count = World.Physics.OverlapSphere(Movement.Transform.Position, BridgeUser.checkRadius, _hits);
-        for (int i = 0; i < count; i++)
-        {
-            if (_hits[i].SceneObject.GetComponent<OrbitConnector>() is { } first)
-            {
-                Array.Clear(_hits);
-                return ReferenceEquals(first, end);
-            }
-        }
-        Array.Clear(_hits);
-        return true;
+        // Where two ends are in reach the tap takes the one the ship would cross from (the lit one),
+        // which need not be this one.
+        return ReferenceEquals(BridgeUser.EndInReach(), end);
     }
-
-    private readonly Collider[] _hits = new Collider[10];
 
     /// <summary>A rough time for the ship to reach <paramref name="target"/>: per bridge, half an orbit and the bridge itself.</summary>
     public float TravelSeconds(Planet target, int hops, bool boosted)
